@@ -1,0 +1,34 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Loop;
+
+namespace HaloHorns.App;
+
+/// <summary>A small scene that shows the loop running until the game's own scenes are registered.</summary>
+public static class PlaceholderScene
+{
+    public const string Name = "Placeholder";
+
+    public static void Register() => Platform.Scenes.Scenes.Register(Name, Build);
+
+    private static void Build()
+    {
+        var ground = new SceneObject("Ground");
+        ground.Transform.LocalScale = new Vector3(6f, 0.2f, 6f);
+        for (int i = 0; i < 3; i++)
+        {
+            var cube = new SceneObject("Cube " + i);
+            cube.Transform.Position = new Vector3((i - 1) * 2.2f, 1f, 0f);
+            cube.AddComponent<Spinner>().degreesPerSecond = 45f * (i + 1);
+        }
+    }
+
+    /// <summary>Turns its object about the vertical axis.</summary>
+    public sealed class Spinner : Behaviour
+    {
+        [Saved] public float degreesPerSecond = 90f;
+
+        protected override void Update() =>
+            Transform.Rotate(new Vector3(0f, degreesPerSecond * Time.DeltaTime, 0f));
+    }
+}

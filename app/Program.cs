@@ -1,0 +1,69 @@
+using Platform.Diagnostics;
+using Platform.Hosting;
+
+namespace HaloHorns.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        AppOptions? options = CommandLine.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("error: " + error);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            Log.Error("fatal: " + e);
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(AppOptions options)
+    {
+        using var host = new HeadlessHost(new HostOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            RethrowHookExceptions = false,
+        });
+        Boot();
+        host.Step(options.Frames);
+        return 0;
+    }
+
+    private static int RunWindow(AppOptions options)
+    {
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        Boot();
+        host.Run();
+        if (options.ScreenshotPath is not null && !host.ScreenshotSaved)
+        {
+            Console.Error.WriteLine("error: the window closed before the screenshot frame");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static void Boot()
+    {
+        PlaceholderScene.Register();
+        Platform.Scenes.Scenes.Load(PlaceholderScene.Name);
+    }
+}

@@ -1,0 +1,407 @@
+using System.Numerics;
+using Platform.Core.Internal;
+using Platform.Scenes;
+
+namespace Platform.Core;
+
+/// <summary>
+/// A named object in a scene (or in a template, outside every scene) with a transform and
+/// components. Made with <c>new SceneObject(name)</c> it lands at the root of the active scene.
+/// </summary>
+public sealed class SceneObject : EngineObject
+{
+    private bool _activeSelf = true;
+    internal bool _activeInHierarchy;
+    internal readonly List<Component> _components = new(4);
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The physics layer index (see the layer names of the physics world).</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene the object belongs to; null for a template.</summary>
+    public Scene? Scene { get; private set; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when the object, all its parents and its scene are active; only then do its hooks run.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public bool IsTemplate => Scene is null;
+
+    public bool IsPersistent => Scene is { IsPersistent: true };
+
+    /// <summary>Creates an object at the root of the active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject(string name = "Object", Transform? parent = null)
+        : this(name, asTemplate: false)
+    {
+        if (parent is not null)
+        {
+            Transform.SetParent(parent, false);
+        }
+        else
+        {
+            AttachToPlace(Loop.Engine.Current.ActiveScene);
+        }
+    }
+
+    private SceneObject(string name, bool asTemplate)
+    {
+        Name = name;
+        Transform = new Transform { SceneObject = this };
+        _components.Add(Transform);
+        _ = asTemplate;
+    }
+
+    /// <summary>
+    /// Creates the root of a template: an object outside every scene whose hooks never run. Clone it
+    /// with <see cref="Instantiate(SceneObject, Transform?, bool)"/>.
+    /// </summary>
+    public static SceneObject CreateTemplate(string name) => new(name, asTemplate: true);
+
+    /// <summary>Creates an object that is not attached anywhere yet (cloning builds trees this way).</summary>
+    internal static SceneObject CreateDetached(string name) => new(name, asTemplate: true);
+
+    public override string ToString() => Name;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Sets the object's own active flag; enable and disable hooks below it run on a real change only.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+        _activeSelf = active;
+        RefreshActive();
+    }
+
+    /// <summary>Keeps the object (the root of its tree) alive across scene changes.</summary>
+    public void MarkPersistent()
+    {
+        SceneObject root = Transform.Root.SceneObject;
+        Loop.Engine engine = Loop.Engine.Current;
+        if (root.Scene == engine.PersistentScene || root.Scene is null)
+        {
+            return;
+        }
+        root.DetachFromPlace();
+        root.AttachToPlace(engine.PersistentScene);
+    }
+
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
+
+    /// <summary>
+    /// Adds a component. On an active object its creation step (and its enable hook) run before
+    /// this call returns; on an inactive one they wait until the object becomes active.
+    /// </summary>
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (_destroyed)
+        {
+            throw new InvalidOperationException($"Cannot add component '{type.Name}' to '{Name}': the object has been destroyed.");
+        }
+        if (!typeof(Component).IsAssignableFrom(type))
+        {
+            throw new ArgumentException($"Cannot add '{type.FullName}' to '{Name}': it is not a component type.");
+        }
+        if (type.IsAbstract)
+        {
+            throw new ArgumentException($"Cannot add component '{type.FullName}' to '{Name}': the type is abstract.");
+        }
+        if (type.ContainsGenericParameters)
+        {
+            throw new ArgumentException($"Cannot add component '{type.FullName}' to '{Name}': the type is an open generic.");
+        }
+        if (type == typeof(Transform))
+        {
+            throw new ArgumentException($"Cannot add a second transform to '{Name}'.");
+        }
+        if (type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            throw new ArgumentException($"Cannot add component '{type.FullName}' to '{Name}': it has no parameterless constructor.");
+        }
+        var component = (Component)Activator.CreateInstance(type)!;
+        component.SceneObject = this;
+        _components.Add(component);
+        if (_activeInHierarchy)
+        {
+            component.Activate();
+        }
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        List<Component> list = _components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
+    {
+        component = GetComponent<T>();
+        return component is not null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (Component c in _components)
+        {
+            if (type.IsInstanceOfType(c))
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the matching components of this object.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (Component c in _components)
+        {
+            if (c is T match)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return results;
+    }
+
+    /// <summary>The first match on this object or its descendants, depth first; inactive objects are skipped unless asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate)
+        {
+            return null;
+        }
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].SceneObject;
+            if (!includeInactive && !child._activeSelf)
+            {
+                continue;
+            }
+            if (child.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with matches on this object and its descendants, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        CollectInChildren(results, includeInactive);
+        return results;
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf)
+        {
+            return;
+        }
+        foreach (Component c in _components)
+        {
+            if (c is T match)
+            {
+                results.Add(match);
+            }
+        }
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.CollectInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>The first match on this object or its parents, nearest first.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            SceneObject o = t.SceneObject;
+            if (!includeInactive && !o._activeSelf)
+            {
+                continue;
+            }
+            if (o.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Clones <paramref name="original"/> with its whole tree; the clone lands at the root of the active scene or under <paramref name="parent"/>.</summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool keepWorldPlacement = false) =>
+        Cloner.Clone(original, parent, keepWorldPlacement, null);
+
+    /// <summary>Clones <paramref name="original"/> and places the clone at a world position and rotation.</summary>
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Cloner.Clone(original, parent, false, (position, rotation));
+
+    /// <summary>Clones the object that holds <paramref name="original"/> and returns the clone's matching component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original._destroyed)
+        {
+            throw new InvalidOperationException($"Cannot clone '{typeof(T).Name}': the component has been destroyed.");
+        }
+        return Cloner.CloneComponent(original, parent);
+    }
+
+    /// <summary>Finds an active root-level or nested object by name in the loaded scenes.</summary>
+    public static SceneObject? Find(string name) => Loop.Engine.Current.FindObject(name);
+
+    // ---- placement in the hierarchy ----
+
+    internal void DetachFromPlace()
+    {
+        Transform? parent = Transform.Parent;
+        if (parent is not null)
+        {
+            parent.RemoveChildEntry(Transform);
+            Transform.ClearParentEntry();
+        }
+        else
+        {
+            Scene?.RootList.Remove(this);
+        }
+    }
+
+    /// <summary>Puts the object where its parent says (or at the root of <paramref name="rootScene"/>) and refreshes activity below it.</summary>
+    internal void AttachToPlace(Scene? rootScene)
+    {
+        Transform? parent = Transform.Parent;
+        Scene? scene = parent is null ? rootScene : parent.SceneObject.Scene;
+        if (parent is null)
+        {
+            scene?.RootList.Add(this);
+        }
+        SetSceneRecursive(scene);
+        RefreshActive();
+    }
+
+    private void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.SetSceneRecursive(scene);
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy and runs creation, enable and disable hooks on a change.</summary>
+    internal void RefreshActive()
+    {
+        Transform? parent = Transform.Parent;
+        bool active = _activeSelf && !_destroyed && (parent is null ? Scene is { IsLoaded: true } : parent.SceneObject._activeInHierarchy);
+        if (active == _activeInHierarchy)
+        {
+            return;
+        }
+        _activeInHierarchy = active;
+        if (active)
+        {
+            // Components added by another component's hooks activate themselves; the count keeps them from running twice.
+            for (int i = 0; i < _components.Count && _activeInHierarchy; i++)
+            {
+                _components[i].Activate();
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _components.Count; i++)
+            {
+                _components[i].Deactivate();
+            }
+        }
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.RefreshActive();
+        }
+    }
+
+    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+
+    internal void DestroyNow()
+    {
+        if (_destroyed)
+        {
+            return;
+        }
+        var subtree = new List<SceneObject>();
+        CollectSubtree(subtree);
+        foreach (SceneObject o in subtree)
+        {
+            if (o._activeInHierarchy)
+            {
+                o._activeInHierarchy = false;
+                for (int i = 0; i < o._components.Count; i++)
+                {
+                    o._components[i].Deactivate();
+                }
+            }
+        }
+        foreach (SceneObject o in subtree)
+        {
+            for (int i = 0; i < o._components.Count; i++)
+            {
+                o._components[i].RunDestroyHook();
+            }
+            o._destroyed = true;
+        }
+        DetachFromPlace();
+    }
+
+    private void CollectSubtree(List<SceneObject> into)
+    {
+        into.Add(this);
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.CollectSubtree(into);
+        }
+    }
+
+    internal void SetActiveSelfRaw(bool active) => _activeSelf = active;
+}

@@ -1,0 +1,442 @@
+using System.Numerics;
+using Platform.Maths;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object and its place in the hierarchy. World values
+/// are derived from the parent chain and cached until something above changes.
+/// Matrices follow System.Numerics (row vectors): world = scale * rotation * translation * parent.
+/// </summary>
+public sealed class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+
+    private bool _worldDirty = true;
+    private bool _inverseDirty = true;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+
+    /// <summary>Grows whenever the world placement of this transform changes; renderers and colliders compare it.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t._parent is not null)
+            {
+                t = t._parent;
+            }
+            return t;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    internal List<Transform> ChildList => _children;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition)
+            {
+                return;
+            }
+            RequireFinite(value, nameof(LocalPosition));
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value == _localRotation)
+            {
+                return;
+            }
+            if (!MathUtil.IsFinite(value) || value.LengthSquared() < 1e-12f)
+            {
+                throw new ArgumentException($"'{SceneObject.Name}': {nameof(LocalRotation)} must be a finite, non-zero quaternion, got {value}.");
+            }
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale)
+            {
+                return;
+            }
+            RequireFinite(value, nameof(LocalScale));
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotation_ToEuler(_localRotation);
+        set
+        {
+            RequireFinite(value, nameof(LocalEulerAngles));
+            LocalRotation = Maths.Rotation.Euler(value);
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            UpdateWorld();
+            return _world.Translation;
+        }
+        set
+        {
+            RequireFinite(value, nameof(Position));
+            LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldRotation;
+        }
+        set
+        {
+            if (!MathUtil.IsFinite(value) || value.LengthSquared() < 1e-12f)
+            {
+                throw new ArgumentException($"'{SceneObject.Name}': {nameof(Rotation)} must be a finite, non-zero quaternion, got {value}.");
+            }
+            LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * Quaternion.Normalize(value);
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotation_ToEuler(Rotation);
+        set
+        {
+            RequireFinite(value, nameof(EulerAngles));
+            Rotation = Maths.Rotation.Euler(value);
+        }
+    }
+
+    /// <summary>The world scale, ignoring any skew that rotated parents with uneven scale introduce.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Maths.Rotation.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            UpdateWorld();
+            return _world;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            UpdateWorld();
+            if (_inverseDirty)
+            {
+                if (!Matrix4x4.Invert(_world, out _worldToLocal))
+                {
+                    // A zero scale somewhere above: fall back to the inverse of rotation and translation only.
+                    Matrix4x4 rt = Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_world.Translation);
+                    Matrix4x4.Invert(rt, out _worldToLocal);
+                }
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+
+    /// <summary>Rotates a local direction into world space (scale is not applied).</summary>
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
+        Vector3.Transform(worldDirection, Quaternion.Conjugate(Rotation));
+
+    /// <summary>Transforms a local vector into world space with rotation and scale (no translation).</summary>
+    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorld);
+
+    public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocal);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>Turns the transform so that its forward points at <paramref name="worldTarget"/>.</summary>
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        Vector3 direction = worldTarget - Position;
+        if (direction.LengthSquared() > 1e-12f)
+        {
+            Rotation = Maths.Rotation.LookRotation(direction, worldUp);
+        }
+    }
+
+    public void Rotate(Vector3 eulerDegrees, bool relativeToWorld = false)
+    {
+        Quaternion delta = Maths.Rotation.Euler(eulerDegrees);
+        if (relativeToWorld)
+        {
+            Rotation = delta * Rotation;
+        }
+        else
+        {
+            LocalRotation = _localRotation * delta;
+        }
+    }
+
+    /// <summary>
+    /// Re-parents this transform. With <paramref name="keepWorldPlacement"/> the world position,
+    /// rotation and scale stay as they were; without it the local values stay.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+        if (parent is not null)
+        {
+            if (parent._destroyed)
+            {
+                throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' to a destroyed object.");
+            }
+            for (Transform? t = parent; t is not null; t = t._parent)
+            {
+                if (t == this)
+                {
+                    throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own child '{parent.SceneObject.Name}'.");
+                }
+            }
+        }
+
+        Vector3 worldPosition = default;
+        Quaternion worldRotation = default;
+        Vector3 worldScale = default;
+        if (keepWorldPlacement)
+        {
+            worldPosition = Position;
+            worldRotation = Rotation;
+            worldScale = LossyScale;
+        }
+
+        SceneObject.DetachFromPlace();
+        _parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+        }
+
+        if (keepWorldPlacement)
+        {
+            if (parent is null)
+            {
+                _localPosition = worldPosition;
+                _localRotation = worldRotation;
+                _localScale = worldScale;
+            }
+            else
+            {
+                _localPosition = parent.InverseTransformPoint(worldPosition);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
+                Vector3 parentScale = parent.LossyScale;
+                _localScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
+            }
+        }
+        MarkDirty();
+        SceneObject.AttachToPlace(parent is null ? Loop.Engine.CurrentOrNull?.ActiveScene ?? SceneObject.Scene : parent.SceneObject.Scene);
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (_parent is not null)
+        {
+            return _parent._children.IndexOf(this);
+        }
+        return SceneObject.Scene?.RootList.IndexOf(SceneObject) ?? 0;
+    }
+
+    /// <summary>Moves this transform among its siblings; UI draws siblings in this order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is not null)
+        {
+            MoveWithin(_parent._children, this, index);
+        }
+        else if (SceneObject.Scene is { } scene)
+        {
+            MoveWithin(scene.RootList, SceneObject, index);
+        }
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by a name or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (string part in path.Split('/'))
+        {
+            if (current is null)
+            {
+                return null;
+            }
+            Transform? next = null;
+            foreach (Transform child in current._children)
+            {
+                if (child.SceneObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t is not null; t = t._parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void RemoveChildEntry(Transform child) => _children.Remove(child);
+
+    internal void ClearParentEntry() => _parent = null;
+
+    internal void SetLocalsRaw(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+    }
+
+    internal void AddChildRaw(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child.MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
+        if (_worldDirty)
+        {
+            // Children of a dirty transform are dirty already, but the version must still move.
+            Version++;
+            return;
+        }
+        _worldDirty = true;
+        _inverseDirty = true;
+        Version++;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * _parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _worldDirty = false;
+        _inverseDirty = true;
+    }
+
+    private static Vector3 Rotation_ToEuler(Quaternion q) => Maths.Rotation.ToEuler(q);
+
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private void RequireFinite(Vector3 value, string what)
+    {
+        if (!MathUtil.IsFinite(value))
+        {
+            throw new ArgumentException($"'{SceneObject.Name}': {what} must be finite, got {value}.");
+        }
+    }
+
+    private static void MoveWithin<T>(List<T> list, T item, int index)
+    {
+        if (!list.Remove(item))
+        {
+            return;
+        }
+        list.Insert(Math.Clamp(index, 0, list.Count), item);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Platform.Hosting;
+
+/// <summary>Draws the world and the UI inside the window host's drawing block.</summary>
+public interface ISceneDrawer
+{
+    /// <summary>Called once per frame between the start and the end of drawing, in the render phase.</summary>
+    void Draw(Loop.Engine engine, int width, int height);
+}

@@ -1,0 +1,23 @@
+namespace Platform.Hosting;
+
+public sealed record WindowHostOptions
+{
+    public string Title { get; init; } = "Halo & Horns";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public int Seed { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Save the last frame drawn to this PNG file.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open the window hidden (tests that only read pixels).</summary>
+    public bool Hidden { get; init; }
+}

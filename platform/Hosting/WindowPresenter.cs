@@ -1,0 +1,35 @@
+using Raylib_cs;
+
+namespace Platform.Hosting;
+
+/// <summary>The window host's render phase: one drawing block per frame, with an optional capture of the frame.</summary>
+internal sealed class WindowPresenter : Loop.EngineSystem
+{
+    public ISceneDrawer Drawer { get; set; } = new PlaceholderDrawer();
+
+    public string? CapturePath { get; set; }
+
+    public bool Captured { get; private set; }
+
+    public override int Order => int.MaxValue;
+
+    protected override void Render()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(200, 220, 240, 255));
+        Drawer.Draw(Engine, width, height);
+        if (CapturePath is { } path)
+        {
+            // Read the back buffer before it is presented; GL keeps no promise about it afterwards.
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            CapturePath = null;
+            Captured = true;
+        }
+        Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,58 @@
+namespace Platform.Loop;
+
+/// <summary>
+/// An engine facility that takes part in the frame loop (physics, tweens, animation, drawing).
+/// One instance per engine, made by <see cref="Engine.GetSystem{T}"/>; systems of one phase run
+/// in ascending <see cref="Order"/>.
+/// </summary>
+public abstract class EngineSystem
+{
+    public Engine Engine { get; internal set; } = null!;
+
+    public virtual int Order => 0;
+
+    /// <summary>Called once when the system joins the engine.</summary>
+    protected virtual void OnAttach()
+    {
+    }
+
+    /// <summary>Called for each fixed physics step with the fixed step length.</summary>
+    protected virtual void PhysicsStep(float step)
+    {
+    }
+
+    protected virtual void AfterUpdate()
+    {
+    }
+
+    protected virtual void Animate()
+    {
+    }
+
+    protected virtual void Render()
+    {
+    }
+
+    protected virtual void EndOfFrame()
+    {
+    }
+
+    /// <summary>Called when the engine shuts down; release native resources here.</summary>
+    protected virtual void OnShutdown()
+    {
+    }
+
+    internal void InvokeAttach() => OnAttach();
+
+    internal void InvokePhysicsStep(float step) => PhysicsStep(step);
+
+    internal void InvokeAfterUpdate() => AfterUpdate();
+
+    internal void InvokeAnimate() => Animate();
+
+    internal void InvokeRender() => Render();
+
+    internal void InvokeEndOfFrame() => EndOfFrame();
+
+    internal void InvokeShutdown() => OnShutdown();
+}

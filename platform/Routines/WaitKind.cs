@@ -1,0 +1,11 @@
+namespace Platform.Routines;
+
+internal enum WaitKind
+{
+    NextFrame,
+    EndOfFrame,
+    Seconds,
+    Condition,
+    Instruction,
+    Child,
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+
+namespace Platform.Tests.Core;
+
+public class CloningTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public CloningTests() => Recorder.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    public sealed class Settings
+    {
+        public float speed = 2f;
+        public List<int> lanes = new();
+    }
+
+    public sealed class SharedClip : IAsset
+    {
+    }
+
+    public sealed class Wiring : Behaviour
+    {
+        [Saved] public Transform? inside;
+        [Saved] public Wiring? sibling;
+        [Saved] public SceneObject? outside;
+        [Saved] public Settings settings = new();
+        [Saved] public int[] counts = Array.Empty<int>();
+        [Saved] public List<Settings> history = new();
+        [Saved] public SharedClip? clip;
+        [Saved] public Dictionary<string, Settings> byName = new();
+        public int unsaved = 7;
+        public bool Created { get; private set; }
+
+        protected override void OnCreate() => Created = true;
+    }
+
+    [Fact]
+    public void A_clone_remaps_references_inside_its_tree_keeps_outside_ones_and_deep_copies_records()
+    {
+        var outside = new SceneObject("outside");
+        SceneObject template = SceneObject.CreateTemplate("template");
+        var hand = new SceneObject("hand", template.Transform);
+        hand.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var other = SceneObject.CreateTemplate("unused");
+        Wiring root = template.AddComponent<Wiring>();
+        Wiring onHand = hand.AddComponent<Wiring>();
+        root.inside = hand.Transform;
+        root.sibling = onHand;
+        root.outside = outside;
+        root.settings = new Settings { speed = 5f, lanes = { 1, 2 } };
+        root.counts = new[] { 3, 4 };
+        root.history = new List<Settings> { root.settings };
+        root.clip = new SharedClip();
+        root.byName = new Dictionary<string, Settings> { ["a"] = root.settings };
+        root.unsaved = 99;
+        Assert.False(root.Created);
+        Assert.NotNull(other);
+
+        SceneObject clone = SceneObject.Instantiate(template);
+        Wiring copy = clone.GetComponent<Wiring>()!;
+        Transform cloneHand = clone.Transform.GetChild(0);
+
+        Assert.Same(cloneHand, copy.inside);
+        Assert.Same(cloneHand.SceneObject.GetComponent<Wiring>(), copy.sibling);
+        Assert.Same(outside, copy.outside);
+        Assert.Same(root.clip, copy.clip);
+        Assert.NotSame(root.settings, copy.settings);
+        Assert.Equal(5f, copy.settings.speed);
+        Assert.Equal(new[] { 1, 2 }, copy.settings.lanes);
+        Assert.NotSame(root.settings.lanes, copy.settings.lanes);
+        Assert.Equal(new[] { 3, 4 }, copy.counts);
+        Assert.NotSame(root.counts, copy.counts);
+        // One record referenced from two places stays one record in the clone.
+        Assert.Same(copy.settings, copy.history[0]);
+        Assert.Same(copy.settings, copy.byName["a"]);
+        Assert.Equal(7, copy.unsaved);
+        Assert.Equal(new Vector3(0f, 1f, 0f), cloneHand.LocalPosition);
+
+        // The clone's creation steps ran at once; the template's never do.
+        Assert.True(copy.Created);
+        Assert.True(copy.sibling!.Created);
+        Assert.False(root.Created);
+        Assert.True(clone.ActiveInHierarchy);
+        Assert.Same(_host.Engine.ActiveScene, clone.Scene);
+        Assert.True(template.IsTemplate);
+    }
+
+    [Fact]
+    public void An_inactive_template_clones_inactive_and_a_clone_lands_under_the_given_parent()
+    {
+        SceneObject template = SceneObject.CreateTemplate("t");
+        template.AddComponent<Recorder>();
+        template.SetActive(false);
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+
+        SceneObject clone = SceneObject.Instantiate(template, parent.Transform);
+        Assert.Same(parent.Transform, clone.Transform.Parent);
+        Assert.Equal(new Vector3(10f, 0f, 0f), clone.Transform.Position);
+        Assert.False(clone.ActiveInHierarchy);
+        Assert.Empty(Recorder.Journal);
+
+        clone.SetActive(true);
+        Assert.Equal(new[] { "r.create@0", "r.enable@0" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void Cloning_a_component_clones_its_object_and_returns_the_matching_component()
+    {
+        SceneObject template = SceneObject.CreateTemplate("t");
+        var child = new SceneObject("child", template.Transform);
+        new SceneObject("grandchild", child.Transform);
+        Wiring wiring = child.AddComponent<Wiring>();
+        Wiring copy = SceneObject.Instantiate(wiring);
+        Assert.NotSame(wiring, copy);
+        Assert.Equal("child", copy.Name);
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal("grandchild", copy.Transform.GetChild(0).SceneObject.Name);
+        Assert.True(copy.Created);
+    }
+
+    [Fact]
+    public void Cloning_a_destroyed_template_fails_with_its_name_and_adds_nothing()
+    {
+        var template = new SceneObject("gone");
+        EngineObject.DestroyImmediate(template);
+        int before = _host.Engine.ActiveScene.RootCount;
+        var error = Assert.Throws<InvalidOperationException>(() => SceneObject.Instantiate(template));
+        Assert.Contains("'gone'", error.Message);
+        Assert.Equal(before, _host.Engine.ActiveScene.RootCount);
+    }
+}

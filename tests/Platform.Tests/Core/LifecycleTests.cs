@@ -1,0 +1,185 @@
+using System.Collections;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Routines;
+
+namespace Platform.Tests.Core;
+
+public class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public LifecycleTests() => Recorder.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Creation_and_enable_run_inside_AddComponent_and_start_precedes_the_first_update()
+    {
+        var obj = new SceneObject("a");
+        obj.AddComponent<Recorder>();
+        Assert.Equal(new[] { "r.create@0", "r.enable@0" }, Recorder.Journal);
+
+        _host.Step();
+        Assert.Equal(new[] { "r.create@0", "r.enable@0", "r.start@0", "r.update@0", "r.late@0" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void Physics_steps_run_before_the_updates_of_their_frame()
+    {
+        new SceneObject("a").AddComponent<Recorder>();
+        _host.Step();
+        Recorder.Clear();
+        // 1/60 s carried over from the first frame plus 0.0334 s hold two fixed steps of 0.02 s.
+        _host.Engine.RunFrame(0.0334f, default);
+        Assert.Equal(new[] { "r.physics@1", "r.physics@1", "r.update@1", "r.late@1" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void End_of_frame_routines_run_after_rendering_and_next_frame_waits_resume_after_updates()
+    {
+        _host.Engine.GetSystem<PhaseRecorder>();
+        var recorder = new SceneObject("a").AddComponent<Recorder>();
+        IEnumerator Body()
+        {
+            Recorder.Journal.Add("routine-first");
+            yield return Wait.EndOfFrame;
+            Recorder.Journal.Add($"routine-eof@{Platform.Loop.Time.FrameCount}");
+            yield return null;
+            Recorder.Journal.Add($"routine-next@{Platform.Loop.Time.FrameCount}");
+        }
+        recorder.StartRoutine(Body());
+        Assert.Equal("routine-first", Recorder.Journal[^1]);
+        Recorder.Clear();
+
+        _host.Step(2);
+        Assert.Equal(
+            new[] { "r.start@0", "r.update@0", "tweens@0", "r.late@0", "render@0", "routine-eof@0", "r.physics@1", "r.update@1", "routine-next@1", "tweens@1", "r.late@1", "render@1" },
+            Recorder.Journal);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_while_destroy_immediate_runs_the_hooks_at_once()
+    {
+        var a = new SceneObject("a");
+        a.AddComponent<Recorder>().label = "a";
+        var b = new SceneObject("b");
+        b.AddComponent<Recorder>().label = "b";
+        _host.Step();
+        Recorder.Clear();
+
+        EngineObject.Destroy(a);
+        Assert.True(a.IsAlive());
+        EngineObject.DestroyImmediate(b);
+        Assert.Equal(new[] { "b.disable@1", "b.destroy@1" }, Recorder.Journal);
+        Assert.True(b == null);
+
+        _host.Step();
+        Assert.Equal(new[] { "b.disable@1", "b.destroy@1", "a.physics@1", "a.update@1", "a.late@1", "a.disable@1", "a.destroy@1" }, Recorder.Journal);
+        Assert.False(a.IsAlive());
+        Assert.Null(SceneObject.Find("a"));
+        // A second destroy of a gone object is harmless.
+        EngineObject.Destroy(a);
+        _host.Step();
+    }
+
+    [Fact]
+    public void Inactive_objects_defer_creation_until_activated_and_hooks_fire_only_on_real_changes()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child", parent.Transform);
+        var recorder = child.AddComponent<Recorder>();
+        Assert.Empty(Recorder.Journal);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "r.create@0", "r.enable@0" }, Recorder.Journal);
+        recorder.Enabled = true;
+        parent.SetActive(true);
+        Assert.Equal(2, Recorder.Journal.Count);
+
+        recorder.Enabled = false;
+        parent.SetActive(false);
+        recorder.Enabled = true;
+        Assert.Equal(new[] { "r.create@0", "r.enable@0", "r.disable@0" }, Recorder.Journal);
+        parent.SetActive(true);
+        _host.Step();
+        Assert.Equal(new[] { "r.create@0", "r.enable@0", "r.disable@0", "r.enable@0", "r.start@0", "r.update@0", "r.late@0" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_behaviour_added_during_an_update_starts_and_updates_from_the_next_frame()
+    {
+        var spawner = new SceneObject("spawner").AddComponent<Spawner>();
+        _host.Step();
+        Assert.NotNull(spawner.Spawned);
+        Assert.Equal(new[] { "r.create@0", "r.enable@0" }, Recorder.Journal);
+        _host.Step();
+        Assert.Equal(new[] { "r.create@0", "r.enable@0", "r.start@1", "r.update@1", "r.late@1" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void Components_are_found_on_the_object_its_children_and_its_parents()
+    {
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root.Transform);
+        var leaf = new SceneObject("leaf", mid.Transform);
+        var hidden = new SceneObject("hidden", root.Transform);
+        hidden.SetActive(false);
+        var onLeaf = leaf.AddComponent<Recorder>();
+        var onHidden = hidden.AddComponent<Recorder>();
+        var onRoot = root.AddComponent<Spawner>();
+
+        Assert.Same(onLeaf, root.GetComponentInChildren<Recorder>());
+        Assert.Equal(new[] { onLeaf }, root.GetComponentsInChildren<Recorder>());
+        Assert.Equal(new[] { onLeaf, onHidden }, root.GetComponentsInChildren<Recorder>(includeInactive: true));
+        Assert.Same(onRoot, leaf.GetComponentInParent<Spawner>());
+        Assert.Null(leaf.GetComponent<Spawner>());
+        Assert.Same(leaf.Transform, leaf.GetComponent<Transform>());
+
+        EngineObject.DestroyImmediate(onLeaf);
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        Assert.True(onLeaf == null);
+    }
+
+    [Fact]
+    public void Adding_a_component_of_an_abstract_type_fails_with_its_name_and_adds_nothing()
+    {
+        var obj = new SceneObject("target");
+        var error = Assert.Throws<ArgumentException>(() => obj.AddComponent(typeof(Behaviour)));
+        Assert.Contains("Platform.Core.Behaviour", error.Message);
+        Assert.Contains("abstract", error.Message);
+        Assert.Single(obj.GetComponents<Component>());
+    }
+
+    [Fact]
+    public void Persistent_objects_survive_a_scene_change()
+    {
+        Platform.Scenes.Scenes.Register("next", () => new SceneObject("fresh"));
+        var keep = new SceneObject("keep");
+        keep.MarkPersistent();
+        var child = new SceneObject("keep-child", keep.Transform);
+        var go = new SceneObject("go");
+        go.AddComponent<Recorder>();
+
+        Platform.Scenes.Scenes.Load("next");
+        Assert.True(keep.IsAlive() && child.IsAlive());
+        Assert.False(go.IsAlive());
+        Assert.Equal(new[] { "r.create@0", "r.enable@0", "r.disable@0", "r.destroy@0" }, Recorder.Journal);
+        Assert.NotNull(SceneObject.Find("fresh"));
+        Assert.Equal("next", Platform.Scenes.Scenes.ActiveSceneName);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public Recorder? Spawned { get; private set; }
+
+        protected override void Update()
+        {
+            if (Spawned is null)
+            {
+                Spawned = new SceneObject("spawned").AddComponent<Recorder>();
+            }
+        }
+    }
+}

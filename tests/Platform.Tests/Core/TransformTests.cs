@@ -1,0 +1,104 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Maths;
+
+namespace Platform.Tests.Core;
+
+public class TransformTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]   // turning right about Y points forward at +X
+    [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
+    [InlineData(-90f, 0f, 0f, 0f, 1f, 0f)]  // pitching up (negative X) points forward at +Y
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    public void Euler_angles_turn_forward_the_left_handed_way(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var t = new SceneObject("t").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), t.Forward);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(80f, 200f, 350f)]
+    [InlineData(0f, 359f, 1f)]
+    public void Euler_angles_round_trip_through_a_rotation(float x, float y, float z)
+    {
+        Quaternion q = Rotation.Euler(x, y, z);
+        Vector3 back = Rotation.ToEuler(q);
+        Assert.True(Rotation.Angle(q, Rotation.Euler(back)) < 0.01f);
+        Near(new Vector3(x, y, z), back, 0.01f);
+    }
+
+    [Fact]
+    public void Euler_angles_apply_z_then_x_then_y()
+    {
+        Quaternion composed = Rotation.AngleAxis(40f, Vector3.UnitY) * Rotation.AngleAxis(30f, Vector3.UnitX) * Rotation.AngleAxis(20f, Vector3.UnitZ);
+        Assert.True(Rotation.Angle(composed, Rotation.Euler(30f, 40f, 20f)) < 0.01f);
+    }
+
+    [Fact]
+    public void Points_and_directions_convert_into_and_out_of_a_scaled_rotated_child_frame()
+    {
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(1f, 2f, 3f);
+        parent.EulerAngles = new Vector3(0f, 90f, 0f);
+        parent.LocalScale = new Vector3(2f, 2f, 2f);
+        var child = new SceneObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0f, 0f, 1f);
+
+        Near(new Vector3(3f, 2f, 3f), child.Position);
+        Near(new Vector3(0f, 0f, 1f), parent.InverseTransformPoint(child.Position));
+        Near(new Vector3(5f, 1f, -2f), parent.InverseTransformPoint(parent.TransformPoint(new Vector3(5f, 1f, -2f))));
+        Near(Vector3.UnitX, parent.TransformDirection(Vector3.UnitZ));
+        Near(Vector3.UnitZ, parent.InverseTransformDirection(Vector3.UnitX));
+        Near(-Vector3.UnitZ, parent.Right);
+
+        child.Position = new Vector3(-4f, 0f, 7f);
+        Near(new Vector3(-4f, 0f, 7f), child.Position);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_placement_or_the_local_values_as_asked()
+    {
+        var a = new SceneObject("a").Transform;
+        a.Position = new Vector3(5f, 0f, 0f);
+        a.EulerAngles = new Vector3(0f, 45f, 0f);
+        var b = new SceneObject("b").Transform;
+        b.Position = new Vector3(1f, 1f, 1f);
+        b.EulerAngles = new Vector3(0f, 10f, 0f);
+
+        b.SetParent(a, keepWorldPlacement: true);
+        Near(new Vector3(1f, 1f, 1f), b.Position);
+        Assert.True(Rotation.Angle(Rotation.Euler(0f, 10f, 0f), b.Rotation) < 0.01f);
+
+        var c = new SceneObject("c").Transform;
+        c.LocalPosition = new Vector3(0f, 0f, 1f);
+        c.SetParent(a, keepWorldPlacement: false);
+        Near(new Vector3(0f, 0f, 1f), c.LocalPosition);
+        Near(a.Position + a.Forward, c.Position);
+
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(c));
+    }
+
+    [Fact]
+    public void Look_rotation_faces_the_target_and_non_finite_values_are_refused()
+    {
+        var t = new SceneObject("t").Transform;
+        t.LookAt(new Vector3(3f, 0f, 3f));
+        Near(Vector3.Normalize(new Vector3(1f, 0f, 1f)), t.Forward);
+        Near(Vector3.UnitY, t.Up);
+
+        Assert.Throws<ArgumentException>(() => t.Position = new Vector3(float.NaN, 0f, 0f));
+        Assert.Throws<ArgumentException>(() => t.LocalRotation = new Quaternion(0f, 0f, 0f, 0f));
+        Near(Vector3.Zero, t.Position);
+    }
+}
