@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Expr = System.Linq.Expressions.Expression;
 
 namespace Platform.Core.Internal;
 
@@ -123,13 +124,41 @@ internal static class Cloner
         return clone;
     }
 
-    private static void CopySavedFields(Component source, Component target, Dictionary<object, object> map)
+    private static void CopySavedFields(Component source, Component target, Dictionary<object, object> map) =>
+        _fieldCopiers.GetValue(source.GetType(), static t => CompileFieldCopier(t))(source, target, map);
+
+    private static readonly ConditionalWeakTable<Type, Action<Component, Component, Dictionary<object, object>>> _fieldCopiers = new();
+
+    /// <summary>
+    /// Compiles "copy every saved field" for one component type: plain values are assigned
+    /// directly, everything else goes through <see cref="Copy"/>. Cloning runs once per type
+    /// through reflection, then at the speed of ordinary field access.
+    /// </summary>
+    private static Action<Component, Component, Dictionary<object, object>> CompileFieldCopier(Type type)
     {
-        foreach (FieldInfo field in SavedFields(source.GetType()))
+        var source = Expr.Parameter(typeof(Component), "source");
+        var target = Expr.Parameter(typeof(Component), "target");
+        var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
+        var typedSource = Expr.Variable(type, "s");
+        var typedTarget = Expr.Variable(type, "t");
+        var body = new List<Expr>
         {
-            object? value = field.GetValue(source);
-            field.SetValue(target, Copy(value, map));
+            Expr.Assign(typedSource, Expr.Convert(source, type)),
+            Expr.Assign(typedTarget, Expr.Convert(target, type)),
+        };
+        MethodInfo copy = typeof(Cloner).GetMethod(nameof(Copy), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach (FieldInfo field in SavedFields(type))
+        {
+            Expr read = Expr.Field(typedSource, field);
+            Expr value = IsPlainValue(field.FieldType) || field.FieldType == typeof(string)
+                ? read
+                : Expr.Convert(
+                    Expr.Call(copy, Expr.Convert(read, typeof(object)), map),
+                    field.FieldType);
+            body.Add(Expr.Assign(Expr.Field(typedTarget, field), value));
         }
+        var block = Expr.Block(new[] { typedSource, typedTarget }, body);
+        return Expr.Lambda<Action<Component, Component, Dictionary<object, object>>>(block, source, target, map).Compile();
     }
 
     private static FieldInfo[] SavedFields(Type type) => _savedFields.GetValue(type, static t =>
@@ -218,16 +247,10 @@ internal static class Cloner
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            map[value] = copy;
-            Type element = type.GetGenericArguments()[0];
-            bool plain = IsPlainValue(element) || element == typeof(string);
-            foreach (object? item in list)
-            {
-                copy.Add(plain ? item : Copy(item, map));
-            }
-            return copy;
+            return _listCopiers.GetValue(type, static t => (Func<object, Dictionary<object, object>, object>)typeof(Cloner)
+                .GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(t.GetGenericArguments()[0])
+                .CreateDelegate(typeof(Func<object, Dictionary<object, object>, object>)))(value, map);
         }
 
         if (value is IDictionary dictionary && type.IsGenericType)
@@ -260,6 +283,31 @@ internal static class Cloner
             f.SetValue(record, Copy(f.GetValue(value), map));
         }
         return record;
+    }
+
+    private static readonly ConditionalWeakTable<Type, Func<object, Dictionary<object, object>, object>> _listCopiers = new();
+
+    private static object CopyList<T>(object value, Dictionary<object, object> map)
+    {
+        var list = (List<T>)value;
+        if (PlainType<T>.Value)
+        {
+            var plainCopy = new List<T>(list);
+            map[value] = plainCopy;
+            return plainCopy;
+        }
+        var copy = new List<T>(list.Count);
+        map[value] = copy;
+        for (int i = 0; i < list.Count; i++)
+        {
+            copy.Add((T)Copy(list[i], map)!);
+        }
+        return copy;
+    }
+
+    private static class PlainType<T>
+    {
+        public static readonly bool Value = IsPlainValue(typeof(T)) || typeof(T) == typeof(string);
     }
 
     private static bool IsPlainValue(Type type) =>
