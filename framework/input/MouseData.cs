@@ -73,10 +73,14 @@ public readonly struct MouseData : IMouseData, IEquatable<MouseData>
         _isTouching == other._isTouching
         && _touchTimeScaled.Equals(other._touchTimeScaled)
         && _touchTimeUnscaled.Equals(other._touchTimeUnscaled)
-        && _previousFramePosition.Equals(other._previousFramePosition)
+        && SamePosition(_previousFramePosition, other._previousFramePosition)
         && _summaryDragDistance.Equals(other._summaryDragDistance)
         && _summaryDragDelta.Equals(other._summaryDragDelta)
         && _frameDragDelta.Equals(other._frameDragDelta);
+
+    // Nullable<T>.Equals(object) would box; this comparison stays allocation-free.
+    private static bool SamePosition(Vector2? a, Vector2? b) =>
+        a.HasValue == b.HasValue && (!a.HasValue || a.GetValueOrDefault().Equals(b.GetValueOrDefault()));
 
     public override bool Equals(object? obj) => obj is MouseData other && Equals(other);
 
