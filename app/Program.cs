@@ -1,5 +1,8 @@
+using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Scenes;
+using Vantrel.Boot;
 
 namespace HaloHorns.App;
 
@@ -61,9 +64,11 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Registers the scenes and loads the initial one, whose initializer boots the framework and moves on to the game.</summary>
     private static void Boot()
     {
-        PlaceholderScene.Register();
-        Platform.Scenes.Scenes.Load(PlaceholderScene.Name);
+        InitScene.Register();
+        PlaceholderGameScene.Register();
+        Scenes.Load(InitScene.Name);
     }
 }

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Loop;
+using Platform.Scenes;
+using Vantrel.Boot;
 
-namespace HaloHorns.App;
+namespace HaloHorns.Flow;
 
-/// <summary>A small scene that shows the loop running until the game's own scenes are registered.</summary>
-public static class PlaceholderScene
+/// <summary>A small stand-in for the game scene so that the boot has somewhere to go until the real one lands.</summary>
+public static class PlaceholderGameScene
 {
-    public const string Name = "Placeholder";
+    public const string Name = nameof(SceneName.Game);
 
-    public static void Register() => Platform.Scenes.Scenes.Register(Name, Build);
+    public static void Register() => Scenes.Register(Name, Build);
 
     private static void Build()
     {

@@ -1,0 +1,32 @@
+using BenchmarkDotNet.Attributes;
+using HaloHorns.Flow;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Scenes;
+using Vantrel.Boot;
+
+namespace HaloHorns.Bench.Framework;
+
+/// <summary>From a fresh host to the game scene: boot in InitScene, then the two frames of the asynchronous load.</summary>
+[MemoryDiagnoser]
+public class BootBenchmarks
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bench-boot-" + Environment.ProcessId);
+
+    [GlobalSetup]
+    public void Setup() => Log.SetConsoleLevel(LogLevel.Error);
+
+    [Benchmark]
+    public void BootToGame()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = _folder, RethrowHookExceptions = false });
+        InitScene.Register();
+        PlaceholderGameScene.Register();
+        Scenes.Load(InitScene.Name);
+        host.Step(2);
+        if (Scenes.ActiveSceneName != "Game")
+        {
+            throw new InvalidOperationException("The boot did not reach the game scene in two frames.");
+        }
+    }
+}

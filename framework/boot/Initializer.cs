@@ -1,0 +1,132 @@
+using System.Collections;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Loop;
+using Platform.Routines;
+using Vantrel.Data;
+using Vantrel.Input;
+using Vantrel.Services;
+
+namespace Vantrel.Boot;
+
+/// <summary>
+/// Boots the framework from the initial scene, once per process: reads the settings, sets the
+/// frame rate to 60, creates the long-lived services in <see cref="Services"/> order (each one
+/// registered before the next is made), then runs the start-up services of the settings until
+/// every one is loaded and asks the scene changer for the first scene. A second initializer (or
+/// the initial scene loaded again) removes its own object and does nothing else.
+/// </summary>
+public sealed class Initializer : Behaviour
+{
+    public const int TargetFrameRate = 60;
+
+    [ProcessWide] private static bool _isInitialized;
+
+    /// <summary>
+    /// The boot order. Services of later features take their place in this list as they land:
+    /// audio groups, audio settings and audio streams (always) after the scene changer, the
+    /// connectivity watcher (networkManagerEnabled) and haptics (tapticEnabled) at the end.
+    /// </summary>
+    public static readonly IReadOnlyList<ServiceSlot> Services =
+    [
+        new("TimeManager", typeof(TimeManager), static _ => true),
+        new("JsonManager", typeof(JsonManager), static _ => true),
+        new("DataManager", typeof(DataManager), static _ => true),
+        new("SceneManager", typeof(SceneManager), static _ => true),
+        new("InputController", typeof(InputController), static s => s.inputManagerEnabled),
+        new("MonoHelpers", typeof(MonoHelpers), static s => s.monoHelpersEnabled),
+    ];
+
+    public static bool IsInitialized => _isInitialized;
+
+    protected override void OnCreate()
+    {
+        if (_isInitialized)
+        {
+            SceneObject.SetActive(false);
+            Destroy(SceneObject);
+            return;
+        }
+        Initialize();
+    }
+
+    private void Initialize()
+    {
+        VantrelSettings settings = VantrelSettings.Instance;
+        _isInitialized = true;
+        Application.TargetFrameRate = TargetFrameRate;
+        for (int i = 0; i < Services.Count; i++)
+        {
+            ServiceSlot slot = Services[i];
+            if (slot.IsWanted(settings))
+            {
+                new SceneObject(slot.Name).AddComponent(slot.ComponentType);
+            }
+        }
+        StartRoutine(LoadRoutine());
+    }
+
+    private IEnumerator LoadRoutine()
+    {
+        VantrelSettings settings = VantrelSettings.Instance;
+        var running = new List<ServiceInitializer>();
+        foreach (SceneObject? template in settings.serviceInitializers)
+        {
+            if (!template.IsAlive())
+            {
+                continue;
+            }
+            SceneObject clone = SceneObject.Instantiate(template);
+            if (clone.GetComponent<ServiceInitializer>() is not { } service)
+            {
+                Log.Error($"The start-up service '{template.Name}' has no ServiceInitializer component; it is skipped.");
+                Destroy(clone);
+                continue;
+            }
+            running.Add(service);
+            service.StartLoad(this);
+        }
+
+        int count = running.Count;
+        while (count != 0)
+        {
+            for (int i = 0; i < count;)
+            {
+                ServiceInitializer service = running[i];
+                if (!service.IsLoaded())
+                {
+                    i++;
+                    continue;
+                }
+                if (service.DestroyScriptInstance)
+                {
+                    Destroy(service);
+                }
+                if (service.DestroyObjectInstance)
+                {
+                    Destroy(service.SceneObject);
+                }
+                // The next entry moves into this index, so the same index is examined again.
+                running.RemoveAt(i);
+                count--;
+            }
+            yield return Wait.EndOfFrame;
+        }
+
+        SceneManager.Instance!.ChangeScene(FirstScene(settings), async: true);
+    }
+
+    private static SceneName FirstScene(VantrelSettings settings)
+    {
+        if (!settings.firstSceneConditionEnabled)
+        {
+            return settings.firstSceneToLoad;
+        }
+        if (settings.firstSceneLoadCondition.IsAlive())
+        {
+            return settings.firstSceneLoadCondition.GetSceneName();
+        }
+        Log.Error($"{VantrelSettings.ResourcesPath}: 'firstSceneConditionEnabled' is on but no 'firstSceneLoadCondition' is set; '{settings.firstSceneToLoad}' is loaded.");
+        return settings.firstSceneToLoad;
+    }
+}

@@ -1,0 +1,45 @@
+using Platform.Core;
+
+namespace Vantrel.Services;
+
+/// <summary>
+/// Frame callbacks for plain objects: <see cref="OnUpdate"/> every frame, <see cref="OnLateUpdate"/>
+/// after all per-frame updates, <see cref="OnFixedUpdate"/> every physics step. Routines started
+/// through the hub (<see cref="Behaviour.StartRoutine"/>) live as long as it does, across scene
+/// changes. <see cref="OnDebugDrawEvent"/> belongs to editor tooling and is not raised in the game.
+/// </summary>
+public sealed class MonoHelpers : Behaviour
+{
+    [ProcessWide] private static MonoHelpers? _instance;
+
+    public static MonoHelpers? Instance => _instance;
+
+    public event Action? OnUpdate;
+
+    public event Action? OnLateUpdate;
+
+    public event Action? OnFixedUpdate;
+
+    public event Action? OnDebugDrawEvent;
+
+    protected override void OnCreate()
+    {
+        if (_instance.IsAlive())
+        {
+            SceneObject.SetActive(false);
+            Destroy(SceneObject);
+            return;
+        }
+        _instance = this;
+        SceneObject.MarkPersistent();
+    }
+
+    protected override void Update() => OnUpdate?.Invoke();
+
+    protected override void LateUpdate() => OnLateUpdate?.Invoke();
+
+    protected override void PhysicsUpdate() => OnFixedUpdate?.Invoke();
+
+    /// <summary>Raises the debug-draw callbacks; called by tooling that draws debug overlays.</summary>
+    public void RaiseDebugDraw() => OnDebugDrawEvent?.Invoke();
+}
