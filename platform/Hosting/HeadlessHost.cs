@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options ?? new HostOptions();
         ProcessState.Reset();
+        Content.SettingsAssets.ClearOverrides();
         Rng.Seed(Options.Seed);
         Engine = new Engine(headless: true)
         {

@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
     {
         Options = options;
         ProcessState.Reset();
+        Content.SettingsAssets.ClearOverrides();
         Rng.Seed(options.Seed);
 
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;

@@ -320,6 +320,13 @@ public sealed class Engine
     internal void LoadScene(string name)
     {
         Action build = BuilderFor(name);
+        // A newer request wins: a load still pending would otherwise replace this scene later.
+        CancelPendingLoads();
+        LoadSceneNow(name, build);
+    }
+
+    private void LoadSceneNow(string name, Action build)
+    {
         Scene old = ActiveScene;
         var scene = new Scene(name, persistent: false);
 
@@ -352,9 +359,19 @@ public sealed class Engine
     internal SceneLoadOperation LoadSceneAsync(string name)
     {
         BuilderFor(name);
+        CancelPendingLoads();
         var operation = new SceneLoadOperation(name);
         _pendingLoads.Add(operation);
         return operation;
+    }
+
+    private void CancelPendingLoads()
+    {
+        foreach (SceneLoadOperation pending in _pendingLoads)
+        {
+            pending.IsCancelled = true;
+        }
+        _pendingLoads.Clear();
     }
 
     private Action BuilderFor(string name)
@@ -386,7 +403,7 @@ public sealed class Engine
             i--;
             try
             {
-                LoadScene(op.SceneName);
+                LoadSceneNow(op.SceneName, BuilderFor(op.SceneName));
             }
             catch (Exception e)
             {

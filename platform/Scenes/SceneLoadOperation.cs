@@ -20,7 +20,10 @@ public sealed class SceneLoadOperation : IWaitInstruction
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>True when a newer scene request replaced this load before it finished; it never completes then.</summary>
+    public bool IsCancelled { get; internal set; }
+
     internal int FramesLeft { get; set; } = FramesToLoad;
 
-    bool IWaitInstruction.KeepWaiting => !IsDone;
+    bool IWaitInstruction.KeepWaiting => !IsDone && !IsCancelled;
 }

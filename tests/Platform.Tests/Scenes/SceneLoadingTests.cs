@@ -79,4 +79,26 @@ public class SceneLoadingTests : IDisposable
         Assert.Null(SceneObject.Find("half"));
         Assert.Equal(0, _host.Engine.ActiveScene.RootCount);
     }
+
+    [Fact]
+    public void A_newer_request_cancels_a_pending_async_load_so_the_older_scene_never_replaces_it()
+    {
+        Platform.Scenes.Scenes.Register("A", () => new SceneObject("in-a"));
+        Platform.Scenes.Scenes.Register("B", () => new SceneObject("in-b"));
+        SceneLoadOperation first = Platform.Scenes.Scenes.LoadAsync("A");
+        _host.Step();
+        Platform.Scenes.Scenes.Load("B");
+        _host.Step(4);
+        Assert.True(first.IsCancelled);
+        Assert.False(first.IsDone);
+        Assert.Equal("B", Platform.Scenes.Scenes.ActiveSceneName);
+
+        SceneLoadOperation second = Platform.Scenes.Scenes.LoadAsync("A");
+        SceneLoadOperation third = Platform.Scenes.Scenes.LoadAsync("B");
+        _host.Step(3);
+        Assert.True(second.IsCancelled);
+        Assert.True(third.IsDone);
+        Assert.Equal("B", Platform.Scenes.Scenes.ActiveSceneName);
+        Assert.NotNull(SceneObject.Find("in-b"));
+    }
 }
