@@ -64,7 +64,20 @@ public sealed class TweenSystem : EngineSystem
                 }
                 try
                 {
-                    Step(s, s.Unscaled ? unscaledDelta : scaledDelta);
+                    float dt = s.Unscaled ? unscaledDelta : scaledDelta;
+                    float elapsed = s.Elapsed + dt;
+                    // Most tweens, most frames: started, inside a loop, target alive.
+                    if (s.Started && s.DelayLeft <= 0f && elapsed < s.Duration && s.EngineTarget is not { IsDestroyed: true })
+                    {
+                        s.Elapsed = elapsed;
+                        s.WriteAt(elapsed / s.Duration);
+                        if (s.HasUpdateCallback && s.Status == TweenStatus.Active)
+                        {
+                            RaiseUpdate(s);
+                        }
+                        continue;
+                    }
+                    Step(s, dt);
                 }
                 catch (Exception e)
                 {

@@ -64,6 +64,8 @@ internal sealed class TweenState
 
     public bool IsEndless => Loops < 0;
 
+    public bool HasUpdateCallback => OnUpdate is not null || OnUpdateWithState is not null;
+
     /// <summary>Puts every setting back to a new tween's default; the generation moves on elsewhere.</summary>
     public void Reset()
     {
@@ -142,6 +144,22 @@ internal sealed class TweenState
         }
         // Weighted form: exact at both ends, unlike start + change * e.
         return Start * (1f - e) + End * e;
+    }
+
+    /// <summary>Writes the value at progress <paramref name="t"/> of the current loop; float tweens take a shorter road.</summary>
+    public void WriteAt(float t)
+    {
+        if (Kind != TweenKind.Float || Access != TweenAccess.Targeted)
+        {
+            Write(Evaluate(CompletedLoops, t));
+            return;
+        }
+        if (LoopType == LoopType.Yoyo && (CompletedLoops & 1) == 1)
+        {
+            t = 1f - t;
+        }
+        float e = Easing.Evaluate(Ease, t);
+        Unsafe.As<Action<object, float>>(Setter!)(Target!, Start.X * (1f - e) + End.X * e);
     }
 
     /// <summary>Moves an incremental tween on by one loop: the next loop starts where this one ended.</summary>
