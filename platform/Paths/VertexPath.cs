@@ -6,12 +6,13 @@ namespace Platform.Paths;
 /// <summary>
 /// A path sampled into vertices spaced evenly along it (the last gap may be shorter), in world
 /// space. Distances are arc lengths from the first vertex. Queries between vertices interpolate
-/// linearly; a query never allocates. Closest-distance queries start near the previous answer
-/// and skip groups of vertices whose bounding sphere cannot hold a closer point.
+/// linearly; a query never allocates. Closest-distance queries group the segments in runs of
+/// 16 with a bounding sphere each, search the nearest run first and skip every run whose
+/// sphere cannot hold a closer point. Queries share scratch space: one thread only.
 /// </summary>
 public sealed class VertexPath
 {
-    private const int ChunkSegments = 32;
+    private const int ChunkSegments = 16;
 
     private readonly Vector3[] _points;
     private readonly Vector3[] _tangents;
@@ -21,7 +22,7 @@ public sealed class VertexPath
     private readonly Vector3[] _chunkCentres;
     private readonly float[] _chunkRadii;
     private readonly bool _useWorldUp;
-    private int _lastChunk;
+    private readonly float[] _chunkGaps;
 
     /// <summary>
     /// Samples <paramref name="path"/> (in the space that <paramref name="localToWorld"/> maps to
@@ -57,6 +58,7 @@ public sealed class VertexPath
         int chunks = (n - 2) / ChunkSegments + 1;
         _chunkCentres = new Vector3[chunks];
         _chunkRadii = new float[chunks];
+        _chunkGaps = new float[chunks];
         FillChunks();
     }
 
@@ -107,24 +109,29 @@ public sealed class VertexPath
     /// <summary>The distance along the path of the path point nearest to <paramref name="worldPoint"/>.</summary>
     public float GetClosestDistanceAlongPath(Vector3 worldPoint)
     {
-        float best = float.PositiveInfinity;
-        float bestDistance = 0f;
-        int bestChunk = _lastChunk;
-        SearchChunk(_lastChunk, worldPoint, ref best, ref bestDistance, ref bestChunk);
-        for (int c = 0; c < _chunkCentres.Length; c++)
+        // Nearest chunk first, then only the chunks whose sphere comes closer than the best point.
+        int chunks = _chunkCentres.Length;
+        float[] gaps = _chunkGaps;
+        int nearest = 0;
+        for (int c = 0; c < chunks; c++)
         {
-            if (c == _lastChunk)
+            float gap = MathF.Max(0f, Vector3.Distance(worldPoint, _chunkCentres[c]) - _chunkRadii[c]);
+            gaps[c] = gap;
+            if (gap < gaps[nearest])
             {
-                continue;
-            }
-            // The chunk can hold a closer point only if its sphere reaches inside the best distance.
-            float reach = MathF.Sqrt(best) + _chunkRadii[c];
-            if (Vector3.DistanceSquared(worldPoint, _chunkCentres[c]) < reach * reach)
-            {
-                SearchChunk(c, worldPoint, ref best, ref bestDistance, ref bestChunk);
+                nearest = c;
             }
         }
-        _lastChunk = bestChunk;
+        float best = float.PositiveInfinity;
+        float bestDistance = 0f;
+        SearchChunk(nearest, worldPoint, ref best, ref bestDistance);
+        for (int c = 0; c < chunks; c++)
+        {
+            if (c != nearest && gaps[c] * gaps[c] < best)
+            {
+                SearchChunk(c, worldPoint, ref best, ref bestDistance);
+            }
+        }
         return bestDistance;
     }
 
@@ -195,7 +202,7 @@ public sealed class VertexPath
         return span > 0f ? Math.Clamp((d - _distances[i]) / span, 0f, 1f) : 0f;
     }
 
-    private void SearchChunk(int chunk, Vector3 p, ref float best, ref float bestDistance, ref int bestChunk)
+    private void SearchChunk(int chunk, Vector3 p, ref float best, ref float bestDistance)
     {
         int first = chunk * ChunkSegments;
         int end = Math.Min(first + ChunkSegments, _points.Length - 1);
@@ -210,7 +217,6 @@ public sealed class VertexPath
             {
                 best = d2;
                 bestDistance = _distances[i] + t * (_distances[i + 1] - _distances[i]);
-                bestChunk = chunk;
             }
         }
     }
