@@ -1,0 +1,11 @@
+namespace Platform.UI;
+
+/// <summary>One graphic as laid out this frame: its screen rectangle, its alpha after canvas groups, and pointer flags.</summary>
+internal struct UiDrawItem
+{
+    public Graphic Graphic;
+    public UiRect Rect;
+    public float Alpha;
+    public bool BlocksRaycasts;
+    public bool Interactable;
+}
