@@ -5,6 +5,9 @@ internal struct UiDrawItem
 {
     public Graphic Graphic;
     public UiRect Rect;
+
+    /// <summary>Pixels per unit of the graphic's own size (canvas scale times every local scale).</summary>
+    public float Scale;
     public float Alpha;
     public bool BlocksRaycasts;
     public bool Interactable;

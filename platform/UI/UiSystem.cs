@@ -81,7 +81,7 @@ public sealed class UiSystem : EngineSystem
         ApplyGroup(obj, ref alpha, ref blocks, ref interactable);
         if (obj.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic)
         {
-            _items.Add(new UiDrawItem { Graphic = graphic, Rect = frame.Rect, Alpha = alpha, BlocksRaycasts = blocks, Interactable = interactable });
+            _items.Add(new UiDrawItem { Graphic = graphic, Rect = frame.Rect, Scale = MathF.Abs(frame.Scale.Y), Alpha = alpha, BlocksRaycasts = blocks, Interactable = interactable });
         }
         Transform t = obj.Transform;
         for (int c = 0; c < t.ChildCount; c++)

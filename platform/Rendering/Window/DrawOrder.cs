@@ -1,0 +1,30 @@
+namespace Platform.Rendering.Window;
+
+/// <summary>
+/// Queue order first; inside a queue up to 2500 near to far (hidden pixels are rejected early),
+/// above it far to near (so blending sees what is behind); then sorting order, then arrival.
+/// </summary>
+internal readonly struct DrawOrder : IComparer<DrawItem>
+{
+    public int Compare(DrawItem a, DrawItem b)
+    {
+        if (a.Queue != b.Queue)
+        {
+            return a.Queue.CompareTo(b.Queue);
+        }
+        int byDistance = a.Distance.CompareTo(b.Distance);
+        if (a.Queue > RenderQueue.SortedBackToFront)
+        {
+            byDistance = -byDistance;
+        }
+        if (byDistance != 0)
+        {
+            return byDistance;
+        }
+        if (a.SortingOrder != b.SortingOrder)
+        {
+            return a.SortingOrder.CompareTo(b.SortingOrder);
+        }
+        return a.Index.CompareTo(b.Index);
+    }
+}
