@@ -15,6 +15,9 @@ internal sealed class WorldGeometry
 
     public Vector3 Center;
 
+    /// <summary>Radius of a sphere about <see cref="Center"/> holding every vertex.</summary>
+    public float Radius;
+
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _mesh?.VertexCount ?? 0);
 
     /// <summary>Brings the copy up to date; returns false when there is nothing to draw.</summary>
@@ -42,6 +45,12 @@ internal sealed class WorldGeometry
         }
         Vector3 c = Vector3.Transform(mesh.BoundsCenter, m);
         Center = new Vector3(c.X, c.Y, -c.Z);
+        float r2 = 0f;
+        for (int i = 0; i < local.Length; i++)
+        {
+            r2 = MathF.Max(r2, Vector3.DistanceSquared(_positions[i], Center));
+        }
+        Radius = MathF.Sqrt(r2);
         _mesh = mesh;
         _meshVersion = mesh.Version;
         _transformVersion = transform.Version;

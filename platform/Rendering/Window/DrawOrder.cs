@@ -4,9 +4,12 @@ namespace Platform.Rendering.Window;
 /// Queue order first; inside a queue up to 2500 near to far (hidden pixels are rejected early),
 /// above it far to near (so blending sees what is behind); then sorting order, then arrival.
 /// </summary>
-internal readonly struct DrawOrder : IComparer<DrawItem>
+internal static class DrawOrder
 {
-    public int Compare(DrawItem a, DrawItem b)
+    /// <summary>Cached so that sorting each frame allocates nothing.</summary>
+    public static readonly Comparison<DrawItem> Comparison = Compare;
+
+    private static int Compare(DrawItem a, DrawItem b)
     {
         if (a.Queue != b.Queue)
         {

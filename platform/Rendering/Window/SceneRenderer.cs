@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     private int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fog, _cameraPos;
     private Vector3 _cameraRh;
     private Vector3 _cameraRight, _cameraUp;
+    private ViewFrustum _frustum;
 
     private const int ShadowSegments = 12;
 
@@ -69,13 +70,14 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         _cameraUp = Mirror(ct.Up);
         var cam = new Camera3D(_cameraRh, _cameraRh + Mirror(ct.Forward), _cameraUp, camera.FieldOfView, CameraProjection.Perspective);
 
+        _frustum = new ViewFrustum(camera);
         SetLighting(world);
         CollectItems(world);
 
         Raylib.BeginMode3D(cam);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        _batch.BeginFrame();
+        _batch.BeginFrame(_cameraRh);
 
         Span<DrawItem> items = CollectionsMarshal.AsSpan(_items);
         bool shadowsDrawn = false;
@@ -135,6 +137,10 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
                     {
                         continue;
                     }
+                    if (!_frustum.MayShow(mr.Geometry.Center, mr.Geometry.Radius))
+                    {
+                        continue;
+                    }
                     item.Queue = m.RenderQueue;
                     item.Distance = Vector3.DistanceSquared(mr.Geometry.Center, _cameraRh);
                     uint tex = m.MainTexture is { } t ? _textures.Get(t).Id : 0u;
@@ -152,7 +158,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             }
             _items.Add(item);
         }
-        CollectionsMarshal.AsSpan(_items).Sort(default(DrawOrder));
+        CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
     }
 
     private void AddRenderer(Renderer renderer)

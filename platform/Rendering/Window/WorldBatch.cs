@@ -20,11 +20,18 @@ internal sealed unsafe class WorldBatch : IDisposable
     private readonly Vector3[] _flags = new Vector3[VertexCapacity];
     private readonly byte[] _colors = new byte[VertexCapacity * 4];
     private readonly ushort[] _indices = new ushort[IndexCapacity];
-    private readonly List<Raylib_cs.Mesh> _gpu = new();
+    // Buffers are rotated over three frames: changing a buffer that the previous frame still
+    // draws from would make software GL finish that frame first, instead of overlapping it.
+    private const int FramesInFlight = 3;
+
+    private readonly List<Raylib_cs.Mesh>[] _gpuFrames = [new(), new(), new()];
+    private List<Raylib_cs.Mesh> _gpu = null!;
+    private int _frame;
     private int _gpuUsed;
     private int _vertices;
     private int _indexCount;
     private BatchState _state = BatchState.Opaque;
+    private Vector3 _eye;
     private Shader _shader;
     private Raylib_cs.Material _material;
 
@@ -39,9 +46,12 @@ internal sealed unsafe class WorldBatch : IDisposable
         _material.Shader = shader;
     }
 
-    /// <summary>Starts a frame: every GPU mesh is free again.</summary>
-    public void BeginFrame()
+    /// <summary>Starts a frame seen from <paramref name="eye"/> (drawing frame): every GPU mesh of this frame's set is free again.</summary>
+    public void BeginFrame(Vector3 eye)
     {
+        _eye = eye;
+        _frame = (_frame + 1) % FramesInFlight;
+        _gpu = _gpuFrames[_frame];
         _gpuUsed = 0;
         _vertices = 0;
         _indexCount = 0;
@@ -91,11 +101,26 @@ internal sealed unsafe class WorldBatch : IDisposable
             _uvs.AsSpan(first, positions.Length).Clear();
         }
         FillVertexData(first, positions.Length, color, lit, fog);
-        for (int i = 0; i < indices.Length; i++)
+        // Triangles facing away are dropped here: a cross product in C# costs far less than the
+        // vertex and set-up work software GL does before its own culling would reject them.
+        Vector3 eye = _eye;
+        ushort[] output = _indices;
+        int written = _indexCount;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            _indices[_indexCount + i] = (ushort)(first + indices[i]);
+            int ia = indices[i], ib = indices[i + 1], ic = indices[i + 2];
+            Vector3 a = positions[ia];
+            // Mirrored into the drawing frame, a front face's cross product points away from the eye.
+            if (Vector3.Dot(Vector3.Cross(positions[ib] - a, positions[ic] - a), eye - a) >= 0f)
+            {
+                continue;
+            }
+            output[written] = (ushort)(first + ia);
+            output[written + 1] = (ushort)(first + ib);
+            output[written + 2] = (ushort)(first + ic);
+            written += 3;
         }
-        _indexCount += indices.Length;
+        _indexCount = written;
         _vertices += positions.Length;
     }
 
@@ -188,7 +213,7 @@ internal sealed unsafe class WorldBatch : IDisposable
     {
         if (_gpuUsed == _gpu.Count)
         {
-            // Each draw of a frame gets its own buffers, so no upload waits on a draw still in flight.
+            // Each draw of a frame gets its own buffers too, for the same reason.
             var mesh = new Raylib_cs.Mesh(VertexCapacity, IndexCapacity / 3);
             mesh.AllocVertices();
             mesh.AllocTexCoords();
@@ -219,11 +244,14 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (Raylib_cs.Mesh mesh in _gpu)
+        foreach (List<Raylib_cs.Mesh> frame in _gpuFrames)
         {
-            Raylib.UnloadMesh(mesh);
+            foreach (Raylib_cs.Mesh mesh in frame)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+            frame.Clear();
         }
-        _gpu.Clear();
         if (_material.Maps != null)
         {
             // The shader belongs to the renderer; only the material's own maps are freed here.

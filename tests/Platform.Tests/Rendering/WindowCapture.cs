@@ -42,7 +42,7 @@ public static class WindowCapture
         string path = Path.Combine(Path.GetTempPath(), $"hh-render-{Guid.NewGuid():N}.png");
         try
         {
-            using (var host = new WindowHost(new WindowHostOptions { Width = width, Height = height, Hidden = true, MaxFrames = frames, ScreenshotPath = path }))
+            using (WindowHost host = Open(new WindowHostOptions { Width = width, Height = height, Hidden = true, MaxFrames = frames, ScreenshotPath = path }))
             {
                 build();
                 if (beforeLastFrame is not null)
@@ -57,6 +57,22 @@ public static class WindowCapture
         finally
         {
             File.Delete(path);
+        }
+    }
+
+    // An X server that resets when its last client leaves refuses connections for a moment.
+    private static WindowHost Open(WindowHostOptions options)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return new WindowHost(options);
+            }
+            catch (InvalidOperationException) when (attempt < 5)
+            {
+                Thread.Sleep(200);
+            }
         }
     }
 
