@@ -1,6 +1,7 @@
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Loop;
 using Platform.Scenes;
 using Vantrel.Boot;
 
@@ -21,6 +22,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        using FileLogSink? logFile = OpenLogFile(options.DataDirectory ?? DataFolder.Default());
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -29,6 +31,29 @@ public static class Program
         {
             Log.Error("fatal: " + e);
             return 1;
+        }
+        finally
+        {
+            if (logFile is not null)
+            {
+                Log.RemoveSink(logFile);
+            }
+        }
+    }
+
+    /// <summary>The log file in the data folder; a folder that cannot be written only costs the file.</summary>
+    private static FileLogSink? OpenLogFile(string dataDirectory)
+    {
+        try
+        {
+            var sink = new FileLogSink(dataDirectory);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: no log file in {dataDirectory}: {e.Message}");
+            return null;
         }
     }
 

@@ -91,6 +91,11 @@ public sealed class WindowHost : IDisposable
             }
 
             InputFrame input = _input.TakeFrame();
+            if (input.KeysPressed.Contains(Key.F11) ||
+                (input.KeysPressed.Contains(Key.Enter) && (input.KeysHeld.Contains(Key.LeftAlt) || input.KeysHeld.Contains(Key.RightAlt))))
+            {
+                ToggleFullscreen();
+            }
             Engine.RunFrame(delta, input);
             // EndDrawing polled events once; fold them in before waiting.
             _input.Poll(Raylib.GetScreenHeight());

@@ -48,6 +48,9 @@ public sealed class Engine
 
     public InputState Input { get; } = new();
 
+    /// <summary>Keys and gamepad folded into the primary pointer before the game reads input.</summary>
+    public KeyboardPointer KeyboardPointer { get; } = new();
+
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Objects marked persistent live here and survive scene changes.</summary>
@@ -117,7 +120,7 @@ public sealed class Engine
 
         RunPhysicsSteps();
 
-        Input.Apply(input);
+        Input.Apply(KeyboardPointer.Apply(input, Time.UnscaledDeltaTime, ScreenWidth, ScreenHeight));
         AdvanceSceneLoads();
         RunStarts();
         RunList(_updates, HookKind.Update);
