@@ -35,6 +35,8 @@ public sealed class Initializer : Behaviour
         new("SceneManager", typeof(SceneManager), static _ => true),
         new("InputController", typeof(InputController), static s => s.inputManagerEnabled),
         new("MonoHelpers", typeof(MonoHelpers), static s => s.monoHelpersEnabled),
+        new("NetworkManager", typeof(NetworkManager), static s => s.networkManagerEnabled),
+        new("TapticManager", typeof(TapticManager), static s => s.tapticEnabled),
     ];
 
     public static bool IsInitialized => _isInitialized;
