@@ -1,0 +1,4 @@
+namespace Platform.Particles;
+
+/// <summary>A number of particles emitted at once, <see cref="Time"/> seconds into each cycle of the effect.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);

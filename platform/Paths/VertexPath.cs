@@ -1,0 +1,334 @@
+using System.Numerics;
+using Platform.Maths;
+
+namespace Platform.Paths;
+
+/// <summary>
+/// A path sampled into vertices spaced evenly along it (the last gap may be shorter), in world
+/// space. Distances are arc lengths from the first vertex. Queries between vertices interpolate
+/// linearly; a query never allocates. Closest-distance queries group the segments in runs of
+/// 16 with a bounding sphere each, search the nearest run first and skip every run whose
+/// sphere cannot hold a closer point. Queries share scratch space: one thread only.
+/// </summary>
+public sealed class VertexPath
+{
+    private const int ChunkSegments = 16;
+
+    private readonly Vector3[] _points;
+    private readonly Vector3[] _tangents;
+    private readonly Vector3[] _ups;
+    private readonly float[] _distances;
+    private readonly float _invMeanSpacing;
+    private readonly Vector3[] _chunkCentres;
+    private readonly float[] _chunkRadii;
+    private readonly bool _useWorldUp;
+    private readonly float[] _chunkGaps;
+
+    /// <summary>
+    /// Samples <paramref name="path"/> (in the space that <paramref name="localToWorld"/> maps to
+    /// the world) every <paramref name="spacing"/> world units. With <paramref name="useWorldUp"/>
+    /// rotations keep world up, as a flat road needs; otherwise the up direction starts as the
+    /// frame's up and is carried along the curve without twisting.
+    /// </summary>
+    public VertexPath(BezierPath path, float spacing, Matrix4x4 localToWorld, bool useWorldUp = true)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!float.IsFinite(spacing) || spacing <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(spacing), spacing, "The vertex spacing must be a finite distance above 0.");
+        }
+        _useWorldUp = useWorldUp;
+        IsClosed = path.IsClosed;
+        Spacing = spacing;
+
+        List<Vector3> points = Sample(path, spacing, localToWorld);
+        _points = points.ToArray();
+        int n = _points.Length;
+        _distances = new float[n];
+        for (int i = 1; i < n; i++)
+        {
+            _distances[i] = _distances[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
+        }
+        Length = _distances[n - 1];
+        _invMeanSpacing = Length > 0f ? (n - 1) / Length : 0f;
+        _tangents = new Vector3[n];
+        _ups = new Vector3[n];
+        FillTangents();
+        FillUps(Vector3.TransformNormal(Vector3.UnitY, localToWorld));
+        int chunks = (n - 2) / ChunkSegments + 1;
+        _chunkCentres = new Vector3[chunks];
+        _chunkRadii = new float[chunks];
+        _chunkGaps = new float[chunks];
+        FillChunks();
+    }
+
+    public float Length { get; }
+
+    public bool IsClosed { get; }
+
+    public float Spacing { get; }
+
+    public int VertexCount => _points.Length;
+
+    public Vector3 GetVertex(int index) => _points[index];
+
+    /// <summary>The distance along the path of vertex <paramref name="index"/>.</summary>
+    public float GetVertexDistance(int index) => _distances[index];
+
+    /// <summary>The world point at <paramref name="distance"/> along the path.</summary>
+    public Vector3 GetPointAtDistance(float distance, EndOfPathMode mode = EndOfPathMode.Loop)
+    {
+        float d = Resolve(distance, mode, out _);
+        int i = SegmentAt(d);
+        return Vector3.Lerp(_points[i], _points[i + 1], Fraction(i, d));
+    }
+
+    /// <summary>The direction of travel at <paramref name="distance"/> (backward on the return leg of <see cref="EndOfPathMode.Reverse"/>).</summary>
+    public Vector3 GetDirectionAtDistance(float distance, EndOfPathMode mode = EndOfPathMode.Loop)
+    {
+        float d = Resolve(distance, mode, out bool backward);
+        int i = SegmentAt(d);
+        Vector3 forward = SafeNormalize(Vector3.Lerp(_tangents[i], _tangents[i + 1], Fraction(i, d)), _tangents[i]);
+        return backward ? -forward : forward;
+    }
+
+    /// <summary>
+    /// The world rotation at <paramref name="distance"/>: forward (+Z) along the direction of
+    /// travel, up toward the path's up (world up for a flat road), so +X is the sideways axis.
+    /// </summary>
+    public Quaternion GetRotationAtDistance(float distance, EndOfPathMode mode = EndOfPathMode.Loop)
+    {
+        float d = Resolve(distance, mode, out bool backward);
+        int i = SegmentAt(d);
+        float f = Fraction(i, d);
+        Vector3 forward = SafeNormalize(Vector3.Lerp(_tangents[i], _tangents[i + 1], f), _tangents[i]);
+        Vector3 up = _useWorldUp ? Vector3.UnitY : SafeNormalize(Vector3.Lerp(_ups[i], _ups[i + 1], f), _ups[i]);
+        return Rotation.LookRotation(backward ? -forward : forward, up);
+    }
+
+    /// <summary>The distance along the path of the path point nearest to <paramref name="worldPoint"/>.</summary>
+    public float GetClosestDistanceAlongPath(Vector3 worldPoint)
+    {
+        // Nearest chunk first, then only the chunks whose sphere comes closer than the best point.
+        int chunks = _chunkCentres.Length;
+        float[] gaps = _chunkGaps;
+        int nearest = 0;
+        for (int c = 0; c < chunks; c++)
+        {
+            float gap = MathF.Max(0f, Vector3.Distance(worldPoint, _chunkCentres[c]) - _chunkRadii[c]);
+            gaps[c] = gap;
+            if (gap < gaps[nearest])
+            {
+                nearest = c;
+            }
+        }
+        float best = float.PositiveInfinity;
+        float bestDistance = 0f;
+        SearchChunk(nearest, worldPoint, ref best, ref bestDistance);
+        for (int c = 0; c < chunks; c++)
+        {
+            if (c != nearest && gaps[c] * gaps[c] < best)
+            {
+                SearchChunk(c, worldPoint, ref best, ref bestDistance);
+            }
+        }
+        return bestDistance;
+    }
+
+    /// <summary>The distance within [0, length] that <paramref name="distance"/> stands for under <paramref name="mode"/>.</summary>
+    public float Resolve(float distance, EndOfPathMode mode, out bool backward)
+    {
+        backward = false;
+        if (!float.IsFinite(distance))
+        {
+            throw new ArgumentOutOfRangeException(nameof(distance), distance, "The distance along a path must be finite.");
+        }
+        if (Length <= 0f)
+        {
+            return 0f;
+        }
+        switch (mode)
+        {
+            case EndOfPathMode.Loop:
+                {
+                    float d = distance % Length;
+                    if (d < 0f)
+                    {
+                        return d + Length;
+                    }
+                    // Arriving exactly at the end stays at the end; only going past it wraps.
+                    return d == 0f && distance > 0f ? Length : d;
+                }
+            case EndOfPathMode.Reverse:
+                {
+                    float twice = 2f * Length;
+                    float d = distance % twice;
+                    if (d < 0f)
+                    {
+                        d += twice;
+                    }
+                    if (d > Length)
+                    {
+                        backward = true;
+                        return twice - d;
+                    }
+                    return d;
+                }
+            case EndOfPathMode.Stop:
+                return Math.Clamp(distance, 0f, Length);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown end-of-path mode.");
+        }
+    }
+
+    private int SegmentAt(float d)
+    {
+        int last = _points.Length - 2;
+        int i = Math.Clamp((int)(d * _invMeanSpacing), 0, last);
+        while (i < last && _distances[i + 1] < d)
+        {
+            i++;
+        }
+        while (i > 0 && _distances[i] > d)
+        {
+            i--;
+        }
+        return i;
+    }
+
+    private float Fraction(int i, float d)
+    {
+        float span = _distances[i + 1] - _distances[i];
+        return span > 0f ? Math.Clamp((d - _distances[i]) / span, 0f, 1f) : 0f;
+    }
+
+    private void SearchChunk(int chunk, Vector3 p, ref float best, ref float bestDistance)
+    {
+        int first = chunk * ChunkSegments;
+        int end = Math.Min(first + ChunkSegments, _points.Length - 1);
+        for (int i = first; i < end; i++)
+        {
+            Vector3 a = _points[i];
+            Vector3 ab = _points[i + 1] - a;
+            float lengthSquared = ab.LengthSquared();
+            float t = lengthSquared > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+            float d2 = Vector3.DistanceSquared(p, a + ab * t);
+            if (d2 < best)
+            {
+                best = d2;
+                bestDistance = _distances[i] + t * (_distances[i + 1] - _distances[i]);
+            }
+        }
+    }
+
+    private static List<Vector3> Sample(BezierPath path, float spacing, Matrix4x4 localToWorld)
+    {
+        var points = new List<Vector3>();
+        Vector3 previous = Vector3.Transform(path.GetAnchor(0), localToWorld);
+        points.Add(previous);
+        float sinceLast = 0f;
+        for (int s = 0; s < path.SegmentCount; s++)
+        {
+            (Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3) = path.GetSegment(s);
+            // A Bezier curve maps to a Bezier curve under an affine map: sample in world space.
+            p0 = Vector3.Transform(p0, localToWorld);
+            p1 = Vector3.Transform(p1, localToWorld);
+            p2 = Vector3.Transform(p2, localToWorld);
+            p3 = Vector3.Transform(p3, localToWorld);
+            float estimate = (Vector3.Distance(p0, p3) + Vector3.Distance(p0, p1) + Vector3.Distance(p1, p2) + Vector3.Distance(p2, p3)) / 2f;
+            int divisions = Math.Max(8, (int)MathF.Ceiling(estimate / spacing * 8f));
+            for (int k = 1; k <= divisions; k++)
+            {
+                Vector3 point = BezierPath.Evaluate(p0, p1, p2, p3, k / (float)divisions);
+                float step = Vector3.Distance(previous, point);
+                while (sinceLast + step >= spacing && step > 0f)
+                {
+                    Vector3 placed = Vector3.Lerp(previous, point, (spacing - sinceLast) / step);
+                    points.Add(placed);
+                    sinceLast = 0f;
+                    previous = placed;
+                    step = Vector3.Distance(previous, point);
+                }
+                sinceLast += step;
+                previous = point;
+            }
+        }
+        Vector3 end = previous;
+        if (sinceLast > spacing * 1e-3f || points.Count == 1)
+        {
+            points.Add(end);
+        }
+        else
+        {
+            points[^1] = end;
+        }
+        return points;
+    }
+
+    private void FillTangents()
+    {
+        int n = _points.Length;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 before, after;
+            if (IsClosed)
+            {
+                // The last vertex repeats the first: neighbours wrap around the seam.
+                before = _points[i == 0 ? n - 2 : i - 1];
+                after = _points[i == n - 1 ? 1 : i + 1];
+            }
+            else
+            {
+                before = _points[Math.Max(i - 1, 0)];
+                after = _points[Math.Min(i + 1, n - 1)];
+            }
+            _tangents[i] = SafeNormalize(after - before, Vector3.UnitZ);
+        }
+    }
+
+    private void FillUps(Vector3 frameUp)
+    {
+        Vector3 up = SafeNormalize(frameUp, Vector3.UnitY);
+        for (int i = 0; i < _points.Length; i++)
+        {
+            // Carry the previous up along: remove its part along the new tangent.
+            Vector3 t = _tangents[i];
+            Vector3 projected = up - Vector3.Dot(up, t) * t;
+            if (projected.LengthSquared() < 1e-8f)
+            {
+                projected = Vector3.Cross(t, MathF.Abs(t.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ);
+            }
+            up = Vector3.Normalize(projected);
+            _ups[i] = up;
+        }
+    }
+
+    private void FillChunks()
+    {
+        for (int c = 0; c < _chunkCentres.Length; c++)
+        {
+            int first = c * ChunkSegments;
+            int last = Math.Min(first + ChunkSegments, _points.Length - 1);
+            Vector3 min = _points[first], max = _points[first];
+            for (int i = first + 1; i <= last; i++)
+            {
+                min = Vector3.Min(min, _points[i]);
+                max = Vector3.Max(max, _points[i]);
+            }
+            Vector3 centre = (min + max) * 0.5f;
+            float radius = 0f;
+            for (int i = first; i <= last; i++)
+            {
+                radius = MathF.Max(radius, Vector3.Distance(centre, _points[i]));
+            }
+            _chunkCentres[c] = centre;
+            _chunkRadii[c] = radius;
+        }
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
+    {
+        float l = v.LengthSquared();
+        return l > 1e-12f ? v / MathF.Sqrt(l) : fallback;
+    }
+}

@@ -1,0 +1,634 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Core;
+using Platform.Loop;
+using Platform.Maths;
+using Platform.Physics.Internal;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The physics world of the engine (Jitter2 underneath). Each fixed step, after the behaviours'
+/// physics hooks, it brings moved colliders up to date, steps the simulation single-threaded,
+/// writes the poses of dynamic rigid bodies to their transforms, and then delivers trigger enter
+/// and exit notifications. Queries (<see cref="Raycast"/>) see the transforms as they are when
+/// called.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    private readonly World _world = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<RigidBody> _rigidBodies = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private HashSet<TriggerPair> _overlaps = new();
+    private HashSet<TriggerPair> _previousOverlaps = new();
+    private readonly List<TriggerEvent> _events = new();
+    private readonly List<Behaviour> _listeners = new();
+    private readonly List<Collider> _scratchColliders = new();
+
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private int _queryMask;
+    private bool _queryTriggers;
+    private Collider? _queryIgnore;
+    private bool _dispatching;
+
+    public PhysicsWorld()
+    {
+        _world.BroadPhaseFilter = new TriggerBroadPhaseFilter();
+        _world.Gravity = new JVector(0f, -9.81f, 0f);
+        _rayPre = RayFilter;
+        _sweepPre = SweepFilter;
+    }
+
+    /// <summary>The world of the running engine.</summary>
+    public static PhysicsWorld Current => Engine.Current.GetSystem<PhysicsWorld>();
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set
+        {
+            if (!MathUtil.IsFinite(value))
+            {
+                throw new ArgumentException($"Gravity must be finite, got {value}.", nameof(value));
+            }
+            _world.Gravity = value;
+        }
+    }
+
+    /// <summary>The colliders now in the world (for inspection and tools).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    protected override void PhysicsStep(float step)
+    {
+        SyncTransforms();
+        _world.Step(step, false);
+        WriteBackBodies();
+        FindTriggerOverlaps();
+        DispatchTriggerEvents();
+    }
+
+    protected override void OnShutdown() => _world.Dispose();
+
+    // ---- queries ----
+
+    /// <summary>
+    /// Casts a ray and reports the nearest collider it hits on the layers of <paramref name="layerMask"/>.
+    /// Triggers are skipped unless <paramref name="hitTriggers"/> is set. A zero direction or a
+    /// distance of zero or less hits nothing; a non-finite origin or direction is an error.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = false)
+    {
+        hit = default;
+        if (!MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction))
+        {
+            throw new ArgumentException($"A ray needs a finite origin and direction, got {origin} and {direction}.");
+        }
+        if (float.IsNaN(maxDistance))
+        {
+            throw new ArgumentException("The ray's length is NaN.", nameof(maxDistance));
+        }
+        float length = direction.Length();
+        if (length < 1e-9f || maxDistance <= 0f)
+        {
+            return false;
+        }
+        SyncTransforms();
+        Vector3 unit = direction / length;
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        _queryIgnore = null;
+        JVector from = origin;
+        JVector along = unit;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(from, along, _rayPre, null, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(from, along, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+        hit = new RaycastHit(origin + unit * lambda, Vector3.Normalize(normal), lambda, shape.Owner);
+        return true;
+    }
+
+    private bool RayFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    private bool SweepFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    private bool Accepts(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape shape
+        && shape.Owner != _queryIgnore
+        && (_queryMask & (1 << (shape.Owner.SceneObject.Layer & 31))) != 0
+        && (_queryTriggers || !shape.Owner.ActsAsTrigger);
+
+    /// <summary>Sweeps an upright capsule; the normal returned faces back toward the mover. Zero distance and normal mean it starts inside something.</summary>
+    internal bool SweepCapsule(Collider self, int mask, float radius, float halfLength, Vector3 center, Vector3 unitDirection, float maxDistance, out Vector3 normal, out float distance)
+    {
+        _queryMask = mask;
+        _queryTriggers = false;
+        _queryIgnore = self;
+        JQuaternion upright = JQuaternion.Identity;
+        JVector position = center;
+        JVector direction = unitDirection;
+        bool hit = _world.DynamicTree.SweepCastCapsule(radius, halfLength, in upright, in position, in direction, maxDistance, _sweepPre, null,
+            out _, out _, out _, out JVector sweepNormal, out float lambda);
+        normal = -(Vector3)sweepNormal;
+        distance = lambda;
+        if (hit && normal.LengthSquared() > 1e-12f)
+        {
+            normal = Vector3.Normalize(normal);
+        }
+        return hit;
+    }
+
+    /// <summary>Pushes a shape placed at <paramref name="center"/> out of every solid collider it overlaps; true when it moved.</summary>
+    internal bool Depenetrate(Collider self, int mask, RigidBodyShape shape, ref Vector3 center, Vector3 halfExtents, float skin)
+    {
+        bool moved = false;
+        _queryMask = mask;
+        _queryTriggers = false;
+        _queryIgnore = self;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            _candidates.Clear();
+            var box = new JBoundingBox(center - halfExtents, center + halfExtents);
+            _world.DynamicTree.Query(_candidates, in box);
+            bool pushed = false;
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                if (!Accepts(_candidates[i]))
+                {
+                    continue;
+                }
+                var other = (ColliderShape)_candidates[i];
+                JBody body = other.RigidBody;
+                JQuaternion upright = JQuaternion.Identity;
+                JQuaternion otherOrientation = body.Orientation;
+                JVector position = center;
+                JVector otherPosition = body.Position;
+                if (!NarrowPhase.MprEpa(shape, other, in upright, in otherOrientation, in position, in otherPosition,
+                        out _, out _, out JVector normal, out float penetration) || penetration <= 0f || !float.IsFinite(penetration))
+                {
+                    continue;
+                }
+                Vector3 push = -(Vector3)normal * (penetration + skin);
+                if (!MathUtil.IsFinite(push))
+                {
+                    continue;
+                }
+                center += push;
+                pushed = true;
+            }
+            if (!pushed)
+            {
+                break;
+            }
+            moved = true;
+        }
+        return moved;
+    }
+
+    // ---- membership ----
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider._world is not null)
+        {
+            return;
+        }
+        collider._world = this;
+        collider._index = _colliders.Count;
+        _colliders.Add(collider);
+        BuildShape(collider);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (collider._world != this)
+        {
+            return;
+        }
+        RemoveShape(collider);
+        SwapRemove(_colliders, collider._index, static (c, i) => c._index = i);
+        collider._index = -1;
+        collider._world = null;
+        ForgetOverlaps(collider);
+    }
+
+    /// <summary>Rebuilds a collider's shape after its size, centre or trigger flag changed.</summary>
+    internal void RefreshCollider(Collider collider)
+    {
+        if (collider._world != this)
+        {
+            return;
+        }
+        RemoveShape(collider);
+        BuildShape(collider);
+    }
+
+    internal void AddRigidBody(RigidBody rigidBody)
+    {
+        if (rigidBody._world is not null)
+        {
+            return;
+        }
+        rigidBody._world = this;
+        rigidBody._index = _rigidBodies.Count;
+        _rigidBodies.Add(rigidBody);
+
+        JBody body = _world.CreateRigidBody();
+        body.Tag = rigidBody;
+        body.Friction = rigidBody.Friction;
+        body.Restitution = rigidBody.Restitution;
+        body.AffectedByGravity = rigidBody.UseGravity;
+        Transform t = rigidBody.Transform;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        rigidBody._body = body;
+        rigidBody._syncedVersion = t.Version;
+
+        // Colliders already in the world move from their own bodies onto this one.
+        MoveCollidersOf(rigidBody.SceneObject);
+        body.MotionType = rigidBody.MotionType;
+        UpdateMass(rigidBody);
+    }
+
+    internal void RemoveRigidBody(RigidBody rigidBody)
+    {
+        if (rigidBody._world != this)
+        {
+            return;
+        }
+        JBody body = rigidBody._body!;
+        SwapRemove(_rigidBodies, rigidBody._index, static (r, i) => r._index = i);
+        rigidBody._index = -1;
+        rigidBody._world = null;
+        rigidBody._body = null;
+        // The object's colliders stay in the world on bodies of their own.
+        MoveCollidersOf(rigidBody.SceneObject);
+        _world.Remove(body);
+    }
+
+    internal void UpdateMass(RigidBody rigidBody)
+    {
+        JBody? body = rigidBody._body;
+        if (body is not null && body.Shapes.Count > 0)
+        {
+            body.SetMassInertia(rigidBody.Mass);
+        }
+    }
+
+    internal void UpdateMotionType(RigidBody rigidBody)
+    {
+        JBody? body = rigidBody._body;
+        if (body is null)
+        {
+            return;
+        }
+        if (rigidBody.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            // Start from where the transform is now; a kinematic body may have been moved by it this frame.
+            Transform t = rigidBody.Transform;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            rigidBody._syncedVersion = t.Version;
+            body.MotionType = MotionType.Dynamic;
+            UpdateMass(rigidBody);
+            body.SetActivationState(true);
+        }
+    }
+
+    private void MoveCollidersOf(SceneObject owner)
+    {
+        owner.GetComponents(_scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            Collider c = _scratchColliders[i];
+            if (c._world == this)
+            {
+                RemoveShape(c);
+                BuildShape(c);
+            }
+        }
+        _scratchColliders.Clear();
+    }
+
+    private void BuildShape(Collider collider)
+    {
+        Transform t = collider.Transform;
+        Vector3 scale = collider.ShapeScale;
+        RigidBodyShape inner = collider.CreateInnerShape(scale);
+        Vector3 offset = collider.Center * scale;
+        var shape = new ColliderShape(collider, inner, offset);
+        RigidBody? rigidBody = collider.GetComponent<RigidBody>();
+        if (rigidBody is { _world: not null, _body: not null } && rigidBody._world == this)
+        {
+            JBody body = rigidBody._body;
+            body.AddShape(shape, MassInertiaUpdateMode.Update);
+            UpdateMass(rigidBody);
+            collider._body = body;
+            collider._ownsBody = false;
+            collider.AttachedRigidBody = rigidBody;
+        }
+        else
+        {
+            JBody body = _world.CreateRigidBody();
+            body.Tag = collider;
+            body.AddShape(shape, MassInertiaUpdateMode.Update);
+            body.Position = t.Position;
+            body.Orientation = collider.BodyOrientation;
+            if (collider is CharacterController)
+            {
+                // Moved by code, seen by triggers as a mover, and able to push dynamic bodies aside.
+                body.MotionType = MotionType.Kinematic;
+                body.AffectedByGravity = false;
+            }
+            else
+            {
+                body.MotionType = MotionType.Static;
+            }
+            collider._body = body;
+            collider._ownsBody = true;
+            collider.AttachedRigidBody = null;
+        }
+        collider._shape = shape;
+        collider._builtScale = scale;
+        collider._syncedVersion = t.Version;
+        if (collider.ActsAsTrigger)
+        {
+            collider._triggerIndex = _triggers.Count;
+            _triggers.Add(collider);
+        }
+    }
+
+    private void RemoveShape(Collider collider)
+    {
+        if (collider._shape is null)
+        {
+            return;
+        }
+        if (collider._triggerIndex >= 0)
+        {
+            SwapRemove(_triggers, collider._triggerIndex, static (c, i) => c._triggerIndex = i);
+            collider._triggerIndex = -1;
+        }
+        JBody body = collider._body!;
+        if (collider._ownsBody)
+        {
+            _world.Remove(body);
+        }
+        else if (body.IsValid)
+        {
+            body.RemoveShape(collider._shape, MassInertiaUpdateMode.Update);
+            if (collider.AttachedRigidBody is { } rigidBody)
+            {
+                UpdateMass(rigidBody);
+            }
+        }
+        collider._shape = null;
+        collider._body = null;
+        collider._ownsBody = false;
+        collider.AttachedRigidBody = null;
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index < last)
+        {
+            T moved = list[last];
+            list[index] = moved;
+            setIndex(moved, index);
+        }
+        list.RemoveAt(last);
+    }
+
+    // ---- stepping ----
+
+    /// <summary>Brings the world up to date with transforms moved since the last step or query.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _rigidBodies.Count; i++)
+        {
+            RigidBody rigidBody = _rigidBodies[i];
+            Transform t = rigidBody.Transform;
+            if (t.Version == rigidBody._syncedVersion)
+            {
+                continue;
+            }
+            rigidBody._syncedVersion = t.Version;
+            JBody body = rigidBody._body!;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider collider = _colliders[i];
+            Transform t = collider.Transform;
+            if (t.Version == collider._syncedVersion)
+            {
+                continue;
+            }
+            collider._syncedVersion = t.Version;
+            if (collider.ShapeScale != collider._builtScale)
+            {
+                RemoveShape(collider);
+                BuildShape(collider);
+                continue;
+            }
+            if (collider._ownsBody)
+            {
+                JBody body = collider._body!;
+                body.Position = t.Position;
+                body.Orientation = collider.BodyOrientation;
+            }
+        }
+    }
+
+    private void WriteBackBodies()
+    {
+        for (int i = 0; i < _rigidBodies.Count; i++)
+        {
+            RigidBody rigidBody = _rigidBodies[i];
+            JBody body = rigidBody._body!;
+            if (rigidBody.IsKinematic || !body.IsActive)
+            {
+                continue;
+            }
+            Vector3 position = body.Position;
+            Quaternion orientation = body.Orientation;
+            if (!MathUtil.IsFinite(position) || !MathUtil.IsFinite(orientation) || orientation.LengthSquared() < 1e-12f)
+            {
+                // Keep a broken simulation result away from the scene; put the body back where the transform is.
+                Transform back = rigidBody.Transform;
+                body.Position = back.Position;
+                body.Orientation = back.Rotation;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            Transform t = rigidBody.Transform;
+            t.SetPositionAndRotation(position, orientation);
+            rigidBody._syncedVersion = t.Version;
+        }
+    }
+
+    // ---- triggers ----
+
+    private void FindTriggerOverlaps()
+    {
+        (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
+        _overlaps.Clear();
+        DynamicTree tree = _world.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider trigger = _triggers[i];
+            ColliderShape triggerShape = trigger._shape!;
+            JBody triggerBody = triggerShape.RigidBody;
+            _candidates.Clear();
+            JBoundingBox box = triggerShape.WorldBoundingBox;
+            tree.Query(_candidates, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not ColliderShape otherShape)
+                {
+                    continue;
+                }
+                Collider other = otherShape.Owner;
+                JBody otherBody = otherShape.RigidBody;
+                if (other == trigger || other.ActsAsTrigger || otherBody == triggerBody)
+                {
+                    continue;
+                }
+                // Two colliders that never move cannot start to overlap: only movers are reported.
+                if (!trigger.IsOnMovingBody && !other.IsOnMovingBody)
+                {
+                    continue;
+                }
+                JQuaternion oa = triggerBody.Orientation;
+                JQuaternion ob = otherBody.Orientation;
+                JVector pa = triggerBody.Position;
+                JVector pb = otherBody.Position;
+                if (NarrowPhase.Overlap(triggerShape, otherShape, in oa, in ob, in pa, in pb))
+                {
+                    _overlaps.Add(new TriggerPair(trigger, other));
+                }
+            }
+        }
+        _candidates.Clear();
+
+        foreach (TriggerPair pair in _overlaps)
+        {
+            if (!_previousOverlaps.Contains(pair))
+            {
+                _events.Add(new TriggerEvent(pair.Trigger, pair.Other, true));
+            }
+        }
+        foreach (TriggerPair pair in _previousOverlaps)
+        {
+            if (!_overlaps.Contains(pair))
+            {
+                _events.Add(new TriggerEvent(pair.Trigger, pair.Other, false));
+            }
+        }
+    }
+
+    private void ForgetOverlaps(Collider collider)
+    {
+        // A collider that leaves the world takes its overlaps with it: no exit is reported for them.
+        if (_overlaps.Count > 0)
+        {
+            _overlaps.RemoveWhere(p => p.Trigger == collider || p.Other == collider);
+        }
+        for (int i = 0; i < _events.Count; i++)
+        {
+            TriggerEvent e = _events[i];
+            if (e.Trigger == collider || e.Other == collider)
+            {
+                _events[i] = e with { Trigger = null!, Other = null! };
+            }
+        }
+    }
+
+    private void DispatchTriggerEvents()
+    {
+        if (_events.Count == 0 || _dispatching)
+        {
+            return;
+        }
+        _dispatching = true;
+        try
+        {
+            // Callbacks may disable or destroy colliders; those drop out of the pending events (see ForgetOverlaps).
+            for (int i = 0; i < _events.Count; i++)
+            {
+                TriggerEvent e = _events[i];
+                if (e.Trigger is null || e.Other is null)
+                {
+                    continue;
+                }
+                Notify(e.Trigger.SceneObject, e.Other, e.Enter);
+                e = _events[i];
+                if (e.Trigger is null || e.Other is null)
+                {
+                    continue;
+                }
+                Notify(e.Other.SceneObject, e.Trigger, e.Enter);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private void Notify(SceneObject target, Collider other, bool enter)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+        target.GetComponents(_listeners);
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            Behaviour b = _listeners[i];
+            if (!b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                if (enter)
+                {
+                    b.InvokeTriggerEnter(other);
+                }
+                else
+                {
+                    b.InvokeTriggerExit(other);
+                }
+            }
+            catch (Exception ex)
+            {
+                Engine.ReportHookException(ex, b, enter ? "trigger enter" : "trigger exit");
+            }
+        }
+        _listeners.Clear();
+    }
+}

@@ -1,0 +1,412 @@
+using System.Buffers;
+using Platform.Loop;
+using Platform.Tweening.Internal;
+
+namespace Platform.Tweening;
+
+/// <summary>
+/// Runs the engine's tweens and delayed calls, once per frame in the after-update phase (after
+/// the behaviours' updates and routine steps, before the animation pass). Tweens are pooled:
+/// once the pool has grown to the largest number alive at once, starting, running and ending
+/// tweens allocate nothing. Tweens started during the pass (from a callback) run from the next
+/// frame on; tweens killed during the pass stop at once. Each engine has its own system, so a
+/// new host starts with no tweens.
+/// </summary>
+public sealed class TweenSystem : EngineSystem
+{
+    private const int InitialCapacity = 64;
+
+    private TweenState[] _states = new TweenState[InitialCapacity];
+    private int _stateCount;
+    private int[] _free = new int[InitialCapacity];
+    private int _freeCount;
+    private TweenState[] _active = new TweenState[InitialCapacity];
+    private int _activeCount;
+    private readonly Dictionary<object, int> _headByTarget = new(ReferenceEqualityComparer.Instance);
+    private bool _inPass;
+
+    /// <summary>Tweens and delayed calls that are running or waiting for their delay.</summary>
+    public int ActiveCount { get; private set; }
+
+    /// <summary>Grows the pool so that <paramref name="count"/> tweens can run at once without allocating.</summary>
+    public void Reserve(int count)
+    {
+        EnsureStateCapacity(count);
+        while (_stateCount < count)
+        {
+            var state = new TweenState(_stateCount);
+            _states[_stateCount++] = state;
+            _free[_freeCount++] = state.Id;
+        }
+        if (_active.Length < count)
+        {
+            Array.Resize(ref _active, count);
+        }
+    }
+
+    // ---- the pass ----
+
+    protected override void AfterUpdate() => Advance(Engine.Time.DeltaTime, Engine.Time.UnscaledDeltaTime);
+
+    /// <summary>Advances every running tween by the game or unscaled delta it asks for.</summary>
+    internal void Advance(float scaledDelta, float unscaledDelta)
+    {
+        int count = _activeCount;
+        _inPass = true;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                TweenState s = _active[i];
+                if (s.Status != TweenStatus.Active || s.Paused)
+                {
+                    continue;
+                }
+                try
+                {
+                    float dt = s.Unscaled ? unscaledDelta : scaledDelta;
+                    float elapsed = s.Elapsed + dt;
+                    // Most tweens, most frames: started, inside a loop, target alive.
+                    if (s.Started && s.DelayLeft <= 0f && elapsed < s.Duration && s.EngineTarget is not { IsDestroyed: true })
+                    {
+                        s.Elapsed = elapsed;
+                        s.WriteAt(elapsed / s.Duration);
+                        if (s.HasUpdateCallback && s.Status == TweenStatus.Active)
+                        {
+                            RaiseUpdate(s);
+                        }
+                        continue;
+                    }
+                    Step(s, dt);
+                }
+                catch (Exception e)
+                {
+                    // A faulty callback ends its own tween, not the others of the frame.
+                    if (s.Status == TweenStatus.Active)
+                    {
+                        Retire(s);
+                    }
+                    Engine.ReportHookException(e, null, "tween");
+                }
+            }
+        }
+        finally
+        {
+            _inPass = false;
+            Compact();
+        }
+    }
+
+    private void Step(TweenState s, float dt)
+    {
+        if (s.EngineTarget is { IsDestroyed: true })
+        {
+            Retire(s);
+            return;
+        }
+        if (s.DelayLeft > 0f)
+        {
+            s.DelayLeft -= dt;
+            if (s.DelayLeft > 0f)
+            {
+                return;
+            }
+            // The part of the frame after the delay ran out counts toward the tween.
+            dt = -s.DelayLeft;
+            s.DelayLeft = 0f;
+        }
+        if (!s.Started)
+        {
+            s.Begin();
+        }
+        s.Elapsed += dt;
+        if (s.Duration <= 0f || (!s.IsEndless && s.Elapsed >= s.Duration * (s.Loops - s.CompletedLoops)))
+        {
+            Finish(s);
+            return;
+        }
+        while (s.Elapsed >= s.Duration)
+        {
+            s.Elapsed -= s.Duration;
+            s.CompletedLoops++;
+            if (s.LoopType == LoopType.Incremental)
+            {
+                s.ShiftForNextLoop();
+            }
+        }
+        if (s.Kind != TweenKind.Call)
+        {
+            s.Write(s.Evaluate(s.CompletedLoops, s.Elapsed / s.Duration));
+            if (s.Status == TweenStatus.Active)
+            {
+                RaiseUpdate(s);
+            }
+        }
+    }
+
+    /// <summary>Writes the end value (the end of the last loop, or of the current one when endless), ends the tween and runs its completion.</summary>
+    private void Finish(TweenState s)
+    {
+        if (!s.Started)
+        {
+            s.Begin();
+        }
+        if (s.Kind != TweenKind.Call)
+        {
+            int last = s.CompletedLoops;
+            if (!s.IsEndless)
+            {
+                last = Math.Max(s.Loops - 1, 0);
+                if (s.LoopType == LoopType.Incremental)
+                {
+                    for (int i = s.CompletedLoops; i < last; i++)
+                    {
+                        s.ShiftForNextLoop();
+                    }
+                }
+            }
+            s.CompletedLoops = last;
+            s.Write(s.Evaluate(last, 1f));
+            if (s.Status != TweenStatus.Active)
+            {
+                return;
+            }
+            RaiseUpdate(s);
+            if (s.Status != TweenStatus.Active)
+            {
+                return;
+            }
+        }
+        Action? complete = s.OnComplete;
+        Action<object>? completeWithState = s.OnCompleteWithState;
+        object? state = s.CompleteState;
+        Retire(s);
+        complete?.Invoke();
+        completeWithState?.Invoke(state!);
+    }
+
+    private static void RaiseUpdate(TweenState s)
+    {
+        s.OnUpdate?.Invoke();
+        s.OnUpdateWithState?.Invoke(s.UpdateState!);
+    }
+
+    // ---- handles ----
+
+    internal TweenState? Resolve(int id, int generation)
+    {
+        if ((uint)id >= (uint)_stateCount)
+        {
+            return null;
+        }
+        TweenState s = _states[id];
+        return s.Generation == generation && s.Status == TweenStatus.Active ? s : null;
+    }
+
+    /// <summary>The state of a handle just made by <see cref="Create"/>.</summary>
+    internal TweenState Resolve(TweenHandle handle) =>
+        Resolve(handle.Id, handle.Generation) ?? throw new InvalidOperationException("The tween is no longer active.");
+
+    internal TweenHandle Create(TweenKind kind, TweenAccess access, float duration)
+    {
+        if (_freeCount == 0)
+        {
+            Reserve(Math.Max(InitialCapacity, _stateCount * 2));
+        }
+        TweenState s = _states[_free[--_freeCount]];
+        s.Reset();
+        s.Status = TweenStatus.Active;
+        s.Kind = kind;
+        s.Access = access;
+        s.Duration = duration;
+        if (_activeCount == _active.Length)
+        {
+            Array.Resize(ref _active, _active.Length * 2);
+        }
+        _active[_activeCount++] = s;
+        ActiveCount++;
+        return new TweenHandle(this, s.Id, s.Generation);
+    }
+
+    /// <summary>Ends a tween, writing its end value and running its completion when <paramref name="complete"/> is true.</summary>
+    internal void Kill(TweenState s, bool complete)
+    {
+        if (complete && s.EngineTarget is not { IsDestroyed: true })
+        {
+            Finish(s);
+        }
+        else
+        {
+            Retire(s);
+        }
+    }
+
+    /// <summary>Takes a tween out of play: stale handles read it as dead from here on.</summary>
+    private void Retire(TweenState s)
+    {
+        Unlink(s);
+        s.Status = TweenStatus.Dead;
+        s.Generation++;
+        s.ClearCallbacks();
+        s.Getter = s.Setter = null;
+        ActiveCount--;
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int i = 0; i < _activeCount; i++)
+        {
+            TweenState s = _active[i];
+            if (s.Status == TweenStatus.Active)
+            {
+                _active[write++] = s;
+                continue;
+            }
+            s.Status = TweenStatus.Free;
+            s.Target = null;
+            s.EngineTarget = null;
+            _free[_freeCount++] = s.Id;
+        }
+        Array.Clear(_active, write, _activeCount - write);
+        _activeCount = write;
+    }
+
+    private void EnsureStateCapacity(int count)
+    {
+        if (_states.Length < count)
+        {
+            Array.Resize(ref _states, count);
+            Array.Resize(ref _free, count);
+        }
+    }
+
+    // ---- targets ----
+
+    internal void SetTarget(TweenState s, object? target)
+    {
+        if (ReferenceEquals(s.Target, target))
+        {
+            return;
+        }
+        Unlink(s);
+        s.Target = target;
+        s.EngineTarget = target as Core.EngineObject;
+        if (target is null)
+        {
+            return;
+        }
+        if (_headByTarget.TryGetValue(target, out int head))
+        {
+            s.NextByTarget = head;
+            _states[head].PrevByTarget = s.Id;
+        }
+        _headByTarget[target] = s.Id;
+    }
+
+    private void Unlink(TweenState s)
+    {
+        if (s.Target is null || s.Status != TweenStatus.Active)
+        {
+            return;
+        }
+        if (s.PrevByTarget >= 0)
+        {
+            _states[s.PrevByTarget].NextByTarget = s.NextByTarget;
+        }
+        else if (s.NextByTarget >= 0)
+        {
+            _headByTarget[s.Target] = s.NextByTarget;
+        }
+        else
+        {
+            _headByTarget.Remove(s.Target);
+        }
+        if (s.NextByTarget >= 0)
+        {
+            _states[s.NextByTarget].PrevByTarget = s.PrevByTarget;
+        }
+        s.PrevByTarget = s.NextByTarget = -1;
+    }
+
+    /// <summary>True while some tween or delayed call of <paramref name="target"/> is active.</summary>
+    public bool IsTweening(object? target) => target is not null && _headByTarget.ContainsKey(target);
+
+    /// <summary>
+    /// Kills every tween and delayed call of <paramref name="target"/>, completing them (end values
+    /// written, completions run) when <paramref name="complete"/> is true. Tweens that those
+    /// completions start on the same target keep running. Returns how many were killed.
+    /// </summary>
+    public int Kill(object? target, bool complete = false)
+    {
+        if (target is null || !_headByTarget.TryGetValue(target, out int head))
+        {
+            return 0;
+        }
+        if (!complete)
+        {
+            // No callbacks run, so the list cannot change under the walk.
+            int killed = 0;
+            for (int id = head; id >= 0;)
+            {
+                TweenState s = _states[id];
+                id = s.NextByTarget;
+                Retire(s);
+                killed++;
+            }
+            return killed;
+        }
+        // Completions may start or kill tweens: take a snapshot first and skip what went stale.
+        int n = 0;
+        for (int id = head; id >= 0; id = _states[id].NextByTarget)
+        {
+            n++;
+        }
+        long[] snapshot = ArrayPool<long>.Shared.Rent(n);
+        try
+        {
+            int k = 0;
+            for (int id = head; id >= 0; id = _states[id].NextByTarget)
+            {
+                snapshot[k++] = ((long)_states[id].Generation << 32) | (uint)id;
+            }
+            int killed = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (Resolve((int)(uint)snapshot[i], (int)(snapshot[i] >> 32)) is { } s)
+                {
+                    Kill(s, complete: true);
+                    killed++;
+                }
+            }
+            return killed;
+        }
+        finally
+        {
+            ArrayPool<long>.Shared.Return(snapshot);
+        }
+    }
+
+    /// <summary>Kills every tween and delayed call (completing them when asked).</summary>
+    public int KillAll(bool complete = false)
+    {
+        int killed = 0;
+        int count = _activeCount;
+        for (int i = 0; i < count && i < _activeCount; i++)
+        {
+            TweenState s = _active[i];
+            if (s.Status == TweenStatus.Active)
+            {
+                Kill(s, complete);
+                killed++;
+            }
+        }
+        if (!_inPass)
+        {
+            Compact();
+        }
+        return killed;
+    }
+
+    protected override void OnShutdown() => KillAll();
+}

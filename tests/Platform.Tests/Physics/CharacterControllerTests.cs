@@ -1,0 +1,107 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+
+namespace Platform.Tests.Physics;
+
+public class CharacterControllerTests : PhysicsScene
+{
+    private const float Skin = 0.005f;
+
+    public CharacterControllerTests() => Floor();
+
+    [Fact]
+    public void A_large_downward_move_every_step_rests_on_the_floor()
+    {
+        CharacterController character = Character(new Vector3(0f, 3f, 0f));
+
+        for (int i = 0; i < 20; i++)
+        {
+            character.Move(new Vector3(0f, -9.81f, 0f));
+            Assert.InRange(character.Transform.Position.Y, -0.001f, 3f);
+        }
+
+        Assert.Equal(0f, character.Transform.Position.Y, 0.02f);
+        Assert.True(character.IsGrounded);
+    }
+
+    [Fact]
+    public void The_capsule_stops_at_a_wall_and_slides_along_it()
+    {
+        Box("wall", new Vector3(0f, 1f, 2f), new Vector3(10f, 2f, 0.2f), PhysicsLayers.Obstacle);
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+
+        CollisionFlags head = character.Move(new Vector3(0f, 0f, 5f));
+        Assert.True(head.HasFlag(CollisionFlags.Sides));
+        // The wall's near face is at z = 1.9; the capsule's radius keeps its centre 0.5 back from it.
+        Assert.Equal(1.4f, character.Transform.Position.Z, 0.02f);
+
+        character.Move(new Vector3(3f, -9.81f, 1f));
+        Vector3 slid = character.Transform.Position;
+        Assert.Equal(3f, slid.X, 0.05f);
+        Assert.InRange(slid.Z, 1.35f, 1.4f);
+        Assert.Equal(0f, slid.Y, 0.02f);
+    }
+
+    [Fact]
+    public void A_capsule_placed_inside_a_box_is_pushed_out_before_it_moves()
+    {
+        Box("crate", new Vector3(0f, 0.5f, 0.3f), new Vector3(1f), PhysicsLayers.Obstacle);
+        CharacterController character = Character(new Vector3(0f, 0.01f, -0.5f));
+
+        character.Move(new Vector3(0f, -1f, 0f));
+
+        Vector3 p = character.Transform.Position;
+        // The crate's back face is at z = -0.2, so the capsule ends at least its radius behind it.
+        Assert.True(p.Z <= -0.7f + 0.01f, $"still inside the crate at {p}");
+        Assert.True(MathF.Abs(p.Y) < 0.05f, $"left the floor at {p}");
+    }
+
+    [Fact]
+    public void A_disabled_controller_ignores_collisions_and_can_be_placed_anywhere()
+    {
+        Box("wall", new Vector3(0f, 1f, 2f), new Vector3(10f, 2f, 0.2f), PhysicsLayers.Obstacle);
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+        character.Enabled = false;
+
+        Assert.Equal(CollisionFlags.None, character.Move(new Vector3(0f, 0f, 5f)));
+        Assert.Equal(0f, character.Transform.Position.Z);
+
+        character.Transform.Position = new Vector3(0f, 0.01f, 2f);
+        Host.Step(3);
+        Assert.Equal(new Vector3(0f, 0.01f, 2f), character.Transform.Position);
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(0f, 1f, 5f), -Vector3.UnitZ, out RaycastHit hit, 10f, LayerMask.GetMask("Default")));
+
+        // Enabled again inside the wall, the next move pushes it out.
+        character.Enabled = true;
+        character.Move(Vector3.Zero);
+        float z = character.Transform.Position.Z;
+        Assert.True(z <= 1.4f + 0.02f || z >= 2.6f - 0.02f, $"still inside the wall at z = {z}");
+    }
+
+    [Fact]
+    public void A_non_finite_move_is_refused_and_leaves_the_transform_alone()
+    {
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+        Vector3 before = character.Transform.Position;
+
+        Assert.Throws<ArgumentException>(() => character.Move(new Vector3(float.NaN, 0f, 0f)));
+        Assert.Throws<ArgumentException>(() => character.Move(new Vector3(0f, float.NegativeInfinity, 0f)));
+
+        Assert.Equal(before, character.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void Sizes_must_be_positive(float size)
+    {
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => character.Radius = size);
+        Assert.Throws<ArgumentOutOfRangeException>(() => character.Height = size);
+        var box = new SceneObject("b").AddComponent<BoxCollider>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new Vector3(1f, size, 1f));
+        Assert.Equal(0.5f, character.Radius);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Platform.Physics;
+
+namespace Platform.Tests.Physics;
+
+public class RaycastTests : PhysicsScene
+{
+    public RaycastTests()
+    {
+        Floor(PhysicsLayers.Road);
+        Box("obstacle", new Vector3(0f, 1f, 0f), new Vector3(1f), PhysicsLayers.Obstacle);
+        Box("zone", new Vector3(0f, 3f, 0f), new Vector3(1f), PhysicsLayers.Default, trigger: true);
+    }
+
+    [Theory]
+    [InlineData("Road", "floor", 0f)]
+    [InlineData("Obstacle", "obstacle", 1.5f)]
+    [InlineData("Road,Obstacle", "obstacle", 1.5f)]
+    [InlineData("Default", null, 0f)]
+    public void A_ray_only_sees_the_layers_of_its_mask(string layers, string? expected, float hitY)
+    {
+        LayerMask mask = LayerMask.GetMask(layers.Split(','));
+
+        bool hit = Platform.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RaycastHit info, 20f, mask);
+
+        Assert.Equal(expected is not null, hit);
+        if (expected is not null)
+        {
+            Assert.Equal(expected, info.Collider.Name);
+            Assert.Equal(hitY, info.Point.Y, 3);
+            Assert.Equal(10f - hitY, info.Distance, 3);
+            Assert.Equal(1f, info.Normal.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void Triggers_are_skipped_unless_asked_for()
+    {
+        var origin = new Vector3(0f, 10f, 0f);
+        Assert.True(Platform.Physics.Physics.Raycast(origin, -Vector3.UnitY, out RaycastHit solid));
+        Assert.Equal("obstacle", solid.Collider.Name);
+
+        Assert.True(Platform.Physics.Physics.Raycast(origin, -Vector3.UnitY, out RaycastHit withTriggers, hitTriggers: true));
+        Assert.Equal("zone", withTriggers.Collider.Name);
+    }
+
+    [Fact]
+    public void A_ray_stops_at_its_length_and_a_zero_ray_hits_nothing()
+    {
+        var origin = new Vector3(0f, 10f, 0f);
+        Assert.False(Platform.Physics.Physics.Raycast(origin, -Vector3.UnitY, out _, 5f));
+        Assert.False(Platform.Physics.Physics.Raycast(origin, Vector3.Zero, out _, 100f));
+        Assert.False(Platform.Physics.Physics.Raycast(origin, -Vector3.UnitY, out _, 0f));
+        Assert.Throws<ArgumentException>(() => Platform.Physics.Physics.Raycast(new Vector3(float.NaN, 0f, 0f), Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void A_moved_or_disabled_collider_is_seen_where_it_is_now()
+    {
+        BoxCollider wall = Box("wall", new Vector3(3f, 0.5f, 5f), new Vector3(4f, 1f, 0.2f), PhysicsLayers.Obstacle);
+        var origin = new Vector3(3f, 0.5f, 0f);
+        int obstacles = LayerMask.GetMask("Obstacle");
+        Assert.True(Platform.Physics.Physics.Raycast(origin, Vector3.UnitZ, out RaycastHit first, 10f, obstacles));
+        Assert.Equal(4.9f, first.Distance, 3);
+
+        wall.Transform.Position = new Vector3(3f, 0.5f, 8f);
+        Assert.True(Platform.Physics.Physics.Raycast(origin, Vector3.UnitZ, out RaycastHit moved, 10f, obstacles));
+        Assert.Equal(7.9f, moved.Distance, 3);
+
+        wall.Enabled = false;
+        Assert.False(Platform.Physics.Physics.Raycast(origin, Vector3.UnitZ, out _, 10f, obstacles));
+    }
+
+    [Fact]
+    public void An_unknown_layer_name_is_an_error()
+    {
+        Assert.Equal(-1, PhysicsLayers.NameToLayer("Nowhere"));
+        Assert.Throws<ArgumentException>(() => LayerMask.GetMask("Nowhere"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsLayers.Define(32, "Late"));
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+
+namespace Platform.Tests.Physics;
+
+public class TriggerTests : PhysicsScene
+{
+    /// <summary>Writes every trigger notification it hears as "object:enter:other" or "object:exit:other".</summary>
+    public sealed class TriggerLog : Behaviour
+    {
+        public static readonly List<string> Heard = new();
+        public Action<Collider>? OnEnter;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Heard.Add($"{Name}:enter:{other.Name}");
+            OnEnter?.Invoke(other);
+        }
+
+        protected override void OnTriggerExit(Collider other) => Heard.Add($"{Name}:exit:{other.Name}");
+    }
+
+    public TriggerTests()
+    {
+        TriggerLog.Heard.Clear();
+        Floor();
+    }
+
+    private static BoxCollider Gate()
+    {
+        BoxCollider gate = Box("gate", new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 1f), trigger: true);
+        gate.SceneObject.AddComponent<TriggerLog>();
+        return gate;
+    }
+
+    private static void Walk(CharacterController character, float toZ, float stepZ)
+    {
+        while (character.Transform.Position.Z < toZ)
+        {
+            character.Move(new Vector3(0f, -9.81f, stepZ));
+        }
+    }
+
+    [Fact]
+    public void A_character_walking_through_hears_one_enter_and_one_exit_on_both_objects()
+    {
+        Gate();
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+        character.SceneObject.AddComponent<TriggerLog>();
+        var walker = character.SceneObject.AddComponent<Walker>();
+        walker.Controller = character;
+
+        Host.StepUntil(() => character.Transform.Position.Z > 6f, 600);
+
+        Assert.Equal(
+            new[] { "gate:enter:character", "character:enter:gate", "gate:exit:character", "character:exit:gate" },
+            TriggerLog.Heard);
+    }
+
+    /// <summary>Walks its controller forward every physics step, as the game's character does.</summary>
+    public sealed class Walker : Behaviour
+    {
+        public CharacterController? Controller;
+
+        protected override void PhysicsUpdate() => Controller!.Move(new Vector3(0f, -9.81f, 0.1f));
+    }
+
+    [Fact]
+    public void A_falling_body_passes_through_a_trigger_and_rests_on_the_floor_below()
+    {
+        Box("zone", new Vector3(0f, 2f, 0f), new Vector3(2f, 1f, 2f), trigger: true).SceneObject.AddComponent<TriggerLog>();
+        RigidBody crate = Crate("crate", new Vector3(0f, 4f, 0f));
+
+        Run(3f);
+
+        Assert.Equal(new[] { "zone:enter:crate", "zone:exit:crate" }, TriggerLog.Heard);
+        Assert.Equal(0.25f, crate.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_does_not_leave_it()
+    {
+        Box("zone", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), trigger: true).SceneObject.AddComponent<TriggerLog>();
+        RigidBody crate = Crate("crate", new Vector3(0f, 1f, 0f));
+
+        Run(5f);
+
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(new[] { "zone:enter:crate" }, TriggerLog.Heard);
+    }
+
+    [Fact]
+    public void Static_colliders_inside_a_trigger_are_not_reported()
+    {
+        Gate();
+        Box("post", new Vector3(0f, 1f, 3f), new Vector3(0.2f, 2f, 0.2f));
+
+        Run(0.2f);
+
+        Assert.Empty(TriggerLog.Heard);
+    }
+
+    [Fact]
+    public void Destroying_either_object_inside_the_enter_callback_is_safe()
+    {
+        BoxCollider gate = Gate();
+        gate.SceneObject.GetComponent<TriggerLog>()!.OnEnter = static other => EngineObject.DestroyImmediate(other.SceneObject);
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+        character.SceneObject.AddComponent<TriggerLog>();
+        character.SceneObject.AddComponent<Walker>().Controller = character;
+
+        Host.StepUntil(() => TriggerLog.Heard.Count > 0, 600);
+        Host.Step(5);
+
+        // The character went inside the first callback, so it hears nothing, and no exit follows.
+        Assert.Equal(new[] { "gate:enter:character" }, TriggerLog.Heard);
+        Assert.False(character.IsAlive());
+    }
+
+    [Fact]
+    public void A_disabled_collider_drops_its_overlaps_and_reenters_when_enabled_again()
+    {
+        BoxCollider gate = Gate();
+        CharacterController character = Character(new Vector3(0f, 0.01f, 3f));
+        character.SceneObject.AddComponent<Walker>().Controller = character;
+        character.SceneObject.GetComponent<Walker>()!.Enabled = false;
+        character.Move(Vector3.Zero);
+        Host.Step(2);
+        Assert.Equal(new[] { "gate:enter:character" }, TriggerLog.Heard);
+
+        gate.Enabled = false;
+        Host.Step(2);
+        gate.Enabled = true;
+        Host.Step(2);
+
+        Assert.Equal(new[] { "gate:enter:character", "gate:enter:character" }, TriggerLog.Heard);
+    }
+}
