@@ -79,6 +79,9 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
         }
     }
 
+    /// <summary>How many handlers listen to volume changes (streams register one each).</summary>
+    internal int VolumeListenerCount => _onVolumeChanged.Count;
+
     /// <summary>True while a volume tween started by <see cref="TweenVolume"/> runs.</summary>
     public bool IsTweening => _volumeTween.IsActive;
 

@@ -41,8 +41,8 @@ public sealed class AudioSettingsManager : Component, IAudioSettingsManager
             Log.Error("AudioSettingsManager: the data manager and the audio group registry must exist first; volumes are not persisted.");
             return;
         }
-        music.SetVolume(Loaded(_data.MusicVolume, nameof(PrefsKey.MusicVolume)));
-        _settings.Volume = Loaded(_data.MasterVolume, nameof(PrefsKey.MasterVolume));
+        music.SetVolume(_data.MusicVolume);
+        _settings.Volume = _data.MasterVolume;
         _settings.OnVolumeChanged += SaveMasterVolume;
         music.Settings.OnVolumeChanged += SaveMusicVolume;
     }
@@ -50,15 +50,4 @@ public sealed class AudioSettingsManager : Component, IAudioSettingsManager
     private void SaveMasterVolume(float volume) => _data!.MasterVolume = volume;
 
     private void SaveMusicVolume(float volume) => _data!.MusicVolume = volume;
-
-    /// <summary>A stored volume that is not a finite number (a damaged store) is replaced by 1.</summary>
-    private static float Loaded(float stored, string key)
-    {
-        if (float.IsFinite(stored))
-        {
-            return stored;
-        }
-        Log.Error($"AudioSettingsManager: the stored {key} is not a number ({stored}); 1 is used.");
-        return 1f;
-    }
 }

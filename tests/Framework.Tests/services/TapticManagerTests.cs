@@ -102,4 +102,22 @@ public class TapticManagerTests
         Assert.Equal(enabled, TapticManager.Instance is not null);
         Assert.Equal(enabled, f.Host.PersistentNames().Contains("TapticManager"));
     }
+
+    [Theory]
+    [InlineData(true, new[] { HapticPattern.Selection })]
+    [InlineData(false, new HapticPattern[0])]
+    public void A_button_with_the_default_type_plays_the_selection_pattern_and_is_silent_without_the_service(bool enabled, HapticPattern[] expected)
+    {
+        using var f = new Fixture();
+        f.Settings.tapticEnabled = enabled;
+        f.Settings.networkManagerEnabled = false;
+        f.Host.Boot();
+        var obj = new SceneObject("Button");
+        Platform.UI.Button button = obj.AddComponent<Platform.UI.Button>();
+        obj.AddComponent<TapticButton>();
+
+        button.Click();
+
+        Assert.Equal(expected, f.Library.Requests.Select(static r => r.Pattern));
+    }
 }
