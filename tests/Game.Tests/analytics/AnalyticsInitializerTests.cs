@@ -59,7 +59,10 @@ public class AnalyticsInitializerTests
     {
         using var host = new TestHost();
         VantrelSettings settings = VantrelSettings.Instance;
-        Assert.IsType<AnalyticsInitializer>(Assert.Single(settings.serviceInitializers)!.GetComponent<AnalyticsInitializer>());
+        AnalyticsInitializer listed = Assert.Single(settings.serviceInitializers)!.GetComponent<AnalyticsInitializer>()!;
+        Assert.NotNull(listed.ControllerTemplate!.GetComponent<AnalyticsManager>());
+        Assert.IsType<Vantrel.Services.HapticsLibraryTapticClient>(settings.tapticClient);
+        Assert.Equal(VantrelSettings.DefaultNetworkHostName, settings.networkHostName);
         settings.networkManagerEnabled = false;
         SocialSdk.Current.FailuresToSimulate = 2;
         int requestedAt = -1;
