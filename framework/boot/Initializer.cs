@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Routines;
+using Vantrel.Audio;
 using Vantrel.Data;
 using Vantrel.Input;
 using Vantrel.Services;
@@ -23,9 +24,9 @@ public sealed class Initializer : Behaviour
     [ProcessWide] private static bool _isInitialized;
 
     /// <summary>
-    /// The boot order. Services of later features take their place in this list as they land:
-    /// audio groups, audio settings and audio streams (always) after the scene changer, the
-    /// connectivity watcher (networkManagerEnabled) and haptics (tapticEnabled) at the end.
+    /// The boot order: each service may use the ones above it from its creation step on (the data
+    /// manager takes the JSON client, the audio registry listens to the time manager, the master
+    /// audio settings read the persisted volumes).
     /// </summary>
     public static readonly IReadOnlyList<ServiceSlot> Services =
     [
@@ -33,8 +34,13 @@ public sealed class Initializer : Behaviour
         new("JsonManager", typeof(JsonManager), static _ => true),
         new("DataManager", typeof(DataManager), static _ => true),
         new("SceneManager", typeof(SceneManager), static _ => true),
+        new("AudioGroupManager", typeof(AudioGroupManager), static _ => true),
+        new("AudioSettingsManager", typeof(AudioSettingsManager), static _ => true),
+        new("AudioStreamManager", typeof(AudioStreamManager), static _ => true),
         new("InputController", typeof(InputController), static s => s.inputManagerEnabled),
         new("MonoHelpers", typeof(MonoHelpers), static s => s.monoHelpersEnabled),
+        new("NetworkManager", typeof(NetworkManager), static s => s.networkManagerEnabled),
+        new("TapticManager", typeof(TapticManager), static s => s.tapticEnabled),
     ];
 
     public static bool IsInitialized => _isInitialized;

@@ -3,6 +3,7 @@ using Newtonsoft.Json;
 using Platform.Core;
 using Platform.Diagnostics;
 using Vantrel.Data;
+using Vantrel.Services;
 
 namespace Vantrel.Boot;
 
@@ -15,6 +16,8 @@ namespace Vantrel.Boot;
 /// </summary>
 public sealed class VantrelSettings : IAsset
 {
+    public const string DefaultNetworkHostName = "www.google.com";
+
     public const string DefaultPrivateKey = "Vq7Lm2Rt9Xc4Hb8Nk3Pz";
 
     /// <summary>The tamper-check texts; they must never change once players have data.</summary>
@@ -34,11 +37,14 @@ public sealed class VantrelSettings : IAsset
     public JsonClient? jsonClient;
     public bool tapticEnabled;
 
-    /// <summary>The haptics client; typed as a component until the haptics service brings its client type.</summary>
-    public Component? tapticClient;
+    /// <summary>The haptics back end that the haptics service uses when haptics are enabled.</summary>
+    public TapticClient? tapticClient;
 
     public List<string> sceneNames = new();
     public List<EditorPrefsKey>? customPrefsKeys = new();
+
+    /// <summary>The host whose look-up and ping tell the connectivity watcher whether the internet is reachable.</summary>
+    public string networkHostName = DefaultNetworkHostName;
 
     /// <summary>The private text of the tamper check (20 letters and digits), the same in every install.</summary>
     public string encryptionPrivateKey = DefaultPrivateKey;
@@ -91,6 +97,11 @@ public sealed class VantrelSettings : IAsset
         sceneEnums ??= new();
         sceneNames ??= new();
         serviceInitializers ??= new();
+        if (string.IsNullOrWhiteSpace(networkHostName))
+        {
+            Log.Error($"{ResourcesPath}: 'networkHostName' is empty; '{DefaultNetworkHostName}' is used.");
+            networkHostName = DefaultNetworkHostName;
+        }
     }
 
     private static bool IsValidText(string? text, int length) =>

@@ -1,0 +1,53 @@
+using Platform.Core;
+using Platform.Diagnostics;
+using Vantrel.Data;
+
+namespace Vantrel.Audio;
+
+/// <summary>
+/// Holds the master settings layer and binds two volumes to the persisted values: the master
+/// layer's to <c>MasterVolume</c> and the music group's to <c>MusicVolume</c>. Both are loaded
+/// before the subscriptions, so loading writes nothing back; afterwards every volume notification
+/// of those two layers (each step of a tween too) is written at once. Mute and pause are not kept.
+/// </summary>
+public sealed class AudioSettingsManager : Component, IAudioSettingsManager
+{
+    [ProcessWide] private static AudioSettingsManager? _instance;
+
+    private readonly AudioSettingsLayer _settings = new();
+    private DataContainer? _data;
+
+    public static AudioSettingsManager? Instance => _instance;
+
+    public IAudioSettingsLayer Settings => _settings;
+
+    /// <summary>The master layer with its setters.</summary>
+    public AudioSettingsLayer Layer => _settings;
+
+    protected override void OnCreate()
+    {
+        if (_instance.IsAlive())
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        _instance = this;
+        SceneObject.MarkPersistent();
+
+        _data = DataManager.Instance?.DataContainer;
+        IAudioGroup? music = AudioGroupManager.Instance?.MusicGroup;
+        if (_data is null || music is null)
+        {
+            Log.Error("AudioSettingsManager: the data manager and the audio group registry must exist first; volumes are not persisted.");
+            return;
+        }
+        music.SetVolume(_data.MusicVolume);
+        _settings.Volume = _data.MasterVolume;
+        _settings.OnVolumeChanged += SaveMasterVolume;
+        music.Settings.OnVolumeChanged += SaveMusicVolume;
+    }
+
+    private void SaveMasterVolume(float volume) => _data!.MasterVolume = volume;
+
+    private void SaveMusicVolume(float volume) => _data!.MusicVolume = volume;
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Net;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Routines;
+using Platform.Services;
+using Vantrel.Boot;
+
+namespace Vantrel.Services;
+
+/// <summary>
+/// Keeps a yes/no answer to whether the internet is reachable and announces every change. Its
+/// endless cycle looks up the settings' host name, pings the first address, records the outcome,
+/// waits one second of game time (so a pause holds it) and starts over. The look-up runs off the
+/// main thread and the cycle goes on, on the main thread, in the first frame after it answers.
+/// </summary>
+public sealed class NetworkManager : Behaviour
+{
+    /// <summary>A ping still waiting after this many milliseconds counts as unreachable.</summary>
+    public const int PingTimeLimitMs = 4999;
+
+    public const float CycleDelaySeconds = 1f;
+
+    [ProcessWide] private static NetworkManager? _instance;
+
+    private readonly SecondsWait _cycleDelay = new(CycleDelaySeconds);
+    private bool _hasConnection;
+    private bool _emptyAnswerLogged;
+
+    public static NetworkManager? Instance => _instance;
+
+    public bool HasConnection
+    {
+        get => _hasConnection;
+        private set
+        {
+            if (value == _hasConnection)
+            {
+                return;
+            }
+            _hasConnection = value;
+            OnChangeInternetAvailability?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised with the new answer whenever it changes (the answer starts as false).</summary>
+    public event Action<bool>? OnChangeInternetAvailability;
+
+    protected override void OnCreate()
+    {
+        if (_instance.IsAlive())
+        {
+            SceneObject.SetActive(false);
+            Destroy(SceneObject);
+            return;
+        }
+        _instance = this;
+        SceneObject.MarkPersistent();
+        StartRoutine(CheckCycle());
+    }
+
+    private IEnumerator CheckCycle()
+    {
+        while (true)
+        {
+            Task<IPAddress[]>? lookup = StartLookUp(VantrelSettings.Instance.networkHostName);
+            if (lookup is not null)
+            {
+                while (!lookup.IsCompleted)
+                {
+                    yield return null;
+                }
+                if (FirstAddress(lookup) is { } address)
+                {
+                    IPing? ping = StartPing(address);
+                    if (ping is not null)
+                    {
+                        while (!ping.IsDone && ping.Time <= PingTimeLimitMs)
+                        {
+                            yield return null;
+                        }
+                        HasConnection = ping.IsDone;
+                        ping.Dispose();
+                    }
+                }
+            }
+            yield return _cycleDelay;
+        }
+    }
+
+    private Task<IPAddress[]>? StartLookUp(string hostName)
+    {
+        try
+        {
+            return Network.Resolver.Resolve(hostName);
+        }
+        catch (Exception e)
+        {
+            LookUpFailed(hostName, e);
+            return null;
+        }
+    }
+
+    /// <summary>The first address of a finished look-up, or null (with the state set to unreachable).</summary>
+    private string? FirstAddress(Task<IPAddress[]> lookup)
+    {
+        string hostName = VantrelSettings.Instance.networkHostName;
+        if (!lookup.IsCompletedSuccessfully)
+        {
+            Exception error = lookup.Exception?.GetBaseException() ?? new TaskCanceledException();
+            LookUpFailed(hostName, error);
+            return null;
+        }
+        IPAddress[]? addresses = lookup.Result;
+        if (addresses is null || addresses.Length == 0 || addresses[0] is null)
+        {
+            if (!_emptyAnswerLogged)
+            {
+                _emptyAnswerLogged = true;
+                Log.Warning($"NetworkManager: the look-up of '{hostName}' gave no address; the internet counts as unreachable.");
+            }
+            HasConnection = false;
+            return null;
+        }
+        return addresses[0].ToString();
+    }
+
+    private IPing? StartPing(string address)
+    {
+        try
+        {
+            return Network.Pinger.Start(address);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"NetworkManager: the ping of {address} could not start: {e.Message}");
+            HasConnection = false;
+            return null;
+        }
+    }
+
+    private void LookUpFailed(string hostName, Exception e)
+    {
+        Log.Error($"NetworkManager: the look-up of '{hostName}' failed: {e.Message}");
+        HasConnection = false;
+    }
+}

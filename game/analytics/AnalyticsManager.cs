@@ -1,0 +1,67 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Services;
+
+namespace HaloHorns.Analytics;
+
+/// <summary>
+/// Sends the game-start event (once per process) and the level progression events to the analytics
+/// SDK, logging each with <see cref="DebugPrefix"/>. Made by <see cref="AnalyticsInitializer"/> during
+/// the boot; a second manager removes its own object and leaves the registered one in charge.
+/// </summary>
+public sealed class AnalyticsManager : Component
+{
+    public const string GameStartEventId = "game_start";
+    public const string DefaultDebugPrefix = "*** Analytics -> ";
+
+    [ProcessWide] private static AnalyticsManager? _instance;
+    [ProcessWide] private static bool _gameStartCalled;
+
+    [Saved, JsonProperty("_debugPrefix")] private string _debugPrefix = DefaultDebugPrefix;
+
+    public static AnalyticsManager? Instance => _instance;
+
+    public string DebugPrefix => _debugPrefix;
+
+    protected override void OnCreate()
+    {
+        if (_instance.IsAlive())
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        _instance = this;
+        SceneObject.MarkPersistent();
+    }
+
+    public void AnalyticsSendGameStart()
+    {
+        if (_gameStartCalled)
+        {
+            return;
+        }
+        _gameStartCalled = true;
+        AnalyticsSdk.Current.NewDesignEvent(GameStartEventId);
+        Log.Info(_debugPrefix + " " + GameStartEventId);
+    }
+
+    /// <summary>Reports the start of the level with the zero-based <paramref name="levelIndex"/>.</summary>
+    public void AnalyticsSendLevelStart(int levelIndex) => SendProgress(ProgressionStatus.Start, levelIndex);
+
+    public void AnalyticsSendLevelComplete(int levelIndex) => SendProgress(ProgressionStatus.Complete, levelIndex);
+
+    public void AnalyticsSendLevelFail(int levelIndex) => SendProgress(ProgressionStatus.Fail, levelIndex);
+
+    /// <summary>The progression name of a zero-based level index: level_1 for index 0.</summary>
+    public static string ProgressionName(int levelIndex) =>
+        string.Format(CultureInfo.InvariantCulture, "level_{0}", (long)levelIndex + 1);
+
+    private void SendProgress(ProgressionStatus status, int levelIndex)
+    {
+        string name = ProgressionName(levelIndex);
+        AnalyticsSdk.Current.NewProgressionEvent(status, name);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", _debugPrefix, status, name));
+    }
+}
