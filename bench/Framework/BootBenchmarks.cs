@@ -7,7 +7,7 @@ using Vantrel.Boot;
 
 namespace HaloHorns.Bench.Framework;
 
-/// <summary>From a fresh host to the game scene: boot in InitScene, then the two frames of the asynchronous load.</summary>
+/// <summary>From a fresh host to the game scene with no start-up services: boot in InitScene, then the two frames of the asynchronous load.</summary>
 [MemoryDiagnoser]
 public class BootBenchmarks
 {
@@ -20,6 +20,8 @@ public class BootBenchmarks
     public void BootToGame()
     {
         using var host = new HeadlessHost(new HostOptions { DataDirectory = _folder, RethrowHookExceptions = false });
+        // No start-up services and no connectivity watcher: the boot itself, not the analytics hand-shake.
+        VantrelSettings.Instance = new VantrelSettings { firstSceneToLoad = SceneName.Game, networkManagerEnabled = false };
         InitScene.Register();
         PlaceholderGameScene.Register();
         Scenes.Load(InitScene.Name);

@@ -18,6 +18,7 @@ public sealed class TestHost : IDisposable
         SettingsAssets.ClearOverrides();
         DataDirectory = Path.Combine(Path.GetTempPath(), "vantrel-tests-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, Seed = seed });
+        Platform.Services.Network.Resolver = new OfflineResolver();
         if (settings is not null)
         {
             VantrelSettings.Instance = settings;

@@ -19,9 +19,9 @@ public class InitializerTests
     private static SceneManager Changer => (SceneManager)SceneManager.Instance!;
 
     [Theory]
-    [InlineData(true, true, new[] { "TimeManager", "JsonManager", "DataManager", "SceneManager", "InputController", "MonoHelpers" })]
-    [InlineData(false, false, new[] { "TimeManager", "JsonManager", "DataManager", "SceneManager" })]
-    [InlineData(true, false, new[] { "TimeManager", "JsonManager", "DataManager", "SceneManager", "InputController" })]
+    [InlineData(true, true, new[] { "TimeManager", "JsonManager", "DataManager", "SceneManager", "AudioGroupManager", "AudioSettingsManager", "AudioStreamManager", "Pool_AudioStreams", "AudioStream_Prefab", "InputController", "MonoHelpers", "NetworkManager" })]
+    [InlineData(false, false, new[] { "TimeManager", "JsonManager", "DataManager", "SceneManager", "AudioGroupManager", "AudioSettingsManager", "AudioStreamManager", "Pool_AudioStreams", "AudioStream_Prefab", "NetworkManager" })]
+    [InlineData(true, false, new[] { "TimeManager", "JsonManager", "DataManager", "SceneManager", "AudioGroupManager", "AudioSettingsManager", "AudioStreamManager", "Pool_AudioStreams", "AudioStream_Prefab", "InputController", "NetworkManager" })]
     public void Services_are_created_in_boot_order_on_persistent_objects_named_after_them(bool input, bool mono, string[] expected)
     {
         VantrelSettings settings = Settings();

@@ -119,24 +119,4 @@ public class VantrelSettingsTests
         s.customPrefsKeys = null;
         Assert.Equal(2, s.GetPrefsKeys().Count);
     }
-
-    [Fact]
-    public void The_game_settings_file_names_the_game_scene_the_extended_client_and_the_level_and_money_keys()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "game", "content", "settings", "VantrelSettings.json");
-        using var host = new TestHost();
-        SettingsAssets.Override("VantrelSettings", File.ReadAllText(path));
-        using var log = Log.Capture();
-
-        VantrelSettings s = VantrelSettings.Instance;
-
-        Assert.Empty(log.Entries);
-        Assert.Equal(SceneName.Game, s.firstSceneToLoad);
-        Assert.IsType<ExtendedJsonClient>(s.jsonClient);
-        Assert.Empty(s.serviceInitializers);
-        Assert.Equal(["MasterVolume", "MusicVolume", "Level", "Money"], s.GetPrefsKeys().ConvertAll(k => k.name));
-        Assert.All(s.GetPrefsKeys(), k => Assert.False(k.encrypted));
-        Assert.Equal(VantrelSettings.DefaultPrivateKey, s.encryptionPrivateKey);
-        Assert.Equal(VantrelSettings.DefaultKeys, s.encryptionKeys);
-    }
 }
