@@ -5,7 +5,7 @@ namespace Platform.Hosting;
 /// <summary>The window host's render phase: one drawing block per frame, with an optional capture of the frame.</summary>
 internal sealed class WindowPresenter : Loop.EngineSystem
 {
-    public ISceneDrawer Drawer { get; set; } = new PlaceholderDrawer();
+    public ISceneDrawer Drawer { get; set; } = new Rendering.Window.SceneRenderer();
 
     public string? CapturePath { get; set; }
 
@@ -31,5 +31,11 @@ internal sealed class WindowPresenter : Loop.EngineSystem
             Captured = true;
         }
         Raylib.EndDrawing();
+    }
+
+    protected override void OnShutdown()
+    {
+        // GPU resources go while the window (and its GL context) still exists.
+        (Drawer as IDisposable)?.Dispose();
     }
 }

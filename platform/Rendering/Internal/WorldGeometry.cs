@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Platform.Rendering.Internal;
+
+/// <summary>
+/// A renderer's mesh in world space, already mirrored into the drawing frame (z negated). It is
+/// recomputed only when the transform or the mesh changes, so still objects cost a copy per frame.
+/// </summary>
+internal sealed class WorldGeometry
+{
+    private Vector3[] _positions = [];
+    private Mesh? _mesh;
+    private int _meshVersion = -1;
+    private int _transformVersion = -1;
+
+    public Vector3 Center;
+
+    /// <summary>Radius of a sphere about <see cref="Center"/> holding every vertex.</summary>
+    public float Radius;
+
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _mesh?.VertexCount ?? 0);
+
+    /// <summary>Brings the copy up to date; returns false when there is nothing to draw.</summary>
+    public bool Update(Mesh? mesh, Core.Transform transform)
+    {
+        if (mesh is null || mesh.VertexCount == 0)
+        {
+            _mesh = null;
+            return false;
+        }
+        if (ReferenceEquals(mesh, _mesh) && mesh.Version == _meshVersion && transform.Version == _transformVersion)
+        {
+            return true;
+        }
+        if (_positions.Length < mesh.VertexCount)
+        {
+            _positions = new Vector3[mesh.VertexCount];
+        }
+        Matrix4x4 m = transform.LocalToWorld;
+        ReadOnlySpan<Vector3> local = mesh.Positions;
+        for (int i = 0; i < local.Length; i++)
+        {
+            Vector3 w = Vector3.Transform(local[i], m);
+            _positions[i] = new Vector3(w.X, w.Y, -w.Z);
+        }
+        Vector3 c = Vector3.Transform(mesh.BoundsCenter, m);
+        Center = new Vector3(c.X, c.Y, -c.Z);
+        float r2 = 0f;
+        for (int i = 0; i < local.Length; i++)
+        {
+            r2 = MathF.Max(r2, Vector3.DistanceSquared(_positions[i], Center));
+        }
+        Radius = MathF.Sqrt(r2);
+        _mesh = mesh;
+        _meshVersion = mesh.Version;
+        _transformVersion = transform.Version;
+        return true;
+    }
+}

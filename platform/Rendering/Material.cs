@@ -1,0 +1,205 @@
+using Platform.Maths;
+using Platform.Rendering.Internal;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// How a surface is drawn: a colour, a property bag of colours and floats, keywords, override
+/// tags and a render queue. The renderer reads "_Color", "_SrcBlend", "_DstBlend" and "_ZWrite",
+/// the keywords "_ALPHATEST_ON" (with "_Cutoff") and "_ALPHAPREMULTIPLY_ON", and the queue. A
+/// material is plain data: a renderer cloned from a template gets its own copy.
+/// </summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly List<string> _keywords = new();
+    private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
+    private int _renderQueue = -1;
+
+    // Read every frame by the renderer; refreshed whenever a property they depend on changes.
+    private Color _color = Color.White;
+    private BlendFactor _src = BlendFactor.One;
+    private BlendFactor _dst = BlendFactor.Zero;
+    private bool _zWrite = true;
+    private bool _alphaTest;
+    private bool _premultiply;
+    private float _cutoff = 0.5f;
+
+    public Material(string name = "Material")
+    {
+        Name = name;
+    }
+
+    /// <summary>A copy with its own property bag.</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name;
+        foreach (var p in source._colors)
+        {
+            _colors[p.Key] = p.Value;
+        }
+        foreach (var p in source._floats)
+        {
+            _floats[p.Key] = p.Value;
+        }
+        _keywords.AddRange(source._keywords);
+        foreach (var p in source._tags)
+        {
+            _tags[p.Key] = p.Value;
+        }
+        _renderQueue = source._renderQueue;
+        MainTexture = source.MainTexture;
+        Refresh();
+    }
+
+    /// <summary>The lit opaque material the content uses: "_Color", "_Mode" 0 (opaque), one/zero blending, depth write on.</summary>
+    public static Material CreateStandard(Color color, string name = "Standard")
+    {
+        var m = new Material(name);
+        m.SetColor(ColorProperty, color);
+        m.SetFloat("_Mode", 0f);
+        m.SetFloat("_SrcBlend", (float)BlendFactor.One);
+        m.SetFloat("_DstBlend", (float)BlendFactor.Zero);
+        m.SetFloat("_ZWrite", 1f);
+        m.SetFloat("_Cutoff", 0.5f);
+        return m;
+    }
+
+    /// <summary>A standard material already in fade mode (alpha blended, no depth write, transparent queue).</summary>
+    public static Material CreateFade(Color color, string name = "Fade")
+    {
+        Material m = CreateStandard(color, name);
+        m.SetFloat("_Mode", 2f);
+        m.SetOverrideTag("RenderType", "Transparent");
+        m.SetFloat("_SrcBlend", (float)BlendFactor.SrcAlpha);
+        m.SetFloat("_DstBlend", (float)BlendFactor.OneMinusSrcAlpha);
+        m.SetFloat("_ZWrite", 0f);
+        m.EnableKeyword("_ALPHABLEND_ON");
+        m.RenderQueue = global::Platform.Rendering.RenderQueue.Transparent;
+        return m;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The main colour, the "_Color" property.</summary>
+    public Color Color
+    {
+        get => _color;
+        set => SetColor(ColorProperty, value);
+    }
+
+    /// <summary>An optional texture multiplied with the colour (needs texture coordinates on the mesh).</summary>
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>The queue the material draws in; -1 means the default (geometry).</summary>
+    public int RenderQueue
+    {
+        get => _renderQueue < 0 ? global::Platform.Rendering.RenderQueue.Geometry : _renderQueue;
+        set => _renderQueue = value < -1 ? -1 : value;
+    }
+
+    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name);
+
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = Finite.Check(value, name);
+        if (name == ColorProperty)
+        {
+            _color = value;
+        }
+    }
+
+    public Color GetColor(string name) => _colors.TryGetValue(name, out Color c) ? c : Color.Clear;
+
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = Finite.Check(value, name);
+        Refresh();
+    }
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
+
+    public void SetInt(string name, int value) => SetFloat(name, value);
+
+    public int GetInt(string name) => (int)GetFloat(name);
+
+    public void EnableKeyword(string keyword)
+    {
+        if (!_keywords.Contains(keyword))
+        {
+            _keywords.Add(keyword);
+            Refresh();
+        }
+    }
+
+    public void DisableKeyword(string keyword)
+    {
+        if (_keywords.Remove(keyword))
+        {
+            Refresh();
+        }
+    }
+
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
+    /// <summary>Sets an override tag; an empty value removes it.</summary>
+    public void SetOverrideTag(string tag, string value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            _tags.Remove(tag);
+        }
+        else
+        {
+            _tags[tag] = value;
+        }
+    }
+
+    public string GetTag(string tag, string defaultValue = "") => _tags.TryGetValue(tag, out string? v) ? v : defaultValue;
+
+    // ---- what the renderer reads ----
+
+    internal BlendFactor SourceBlend => _src;
+
+    internal BlendFactor DestinationBlend => _dst;
+
+    internal bool DepthWrite => _zWrite;
+
+    /// <summary>True when the material blends with what is behind it rather than replacing it.</summary>
+    public bool IsBlended => !(_src == BlendFactor.One && _dst == BlendFactor.Zero);
+
+    /// <summary>The colour the renderer draws with: premultiplied when asked; null when alpha testing culls it.</summary>
+    internal bool TryGetDrawColor(out Color color)
+    {
+        color = _color;
+        if (_alphaTest && _color.A < _cutoff)
+        {
+            return false;
+        }
+        if (_premultiply)
+        {
+            color = new Color(_color.R * _color.A, _color.G * _color.A, _color.B * _color.A, _color.A);
+        }
+        return true;
+    }
+
+    private void Refresh()
+    {
+        _src = ToFactor(_floats.TryGetValue("_SrcBlend", out float s) ? s : 1f, BlendFactor.One);
+        _dst = ToFactor(_floats.TryGetValue("_DstBlend", out float d) ? d : 0f, BlendFactor.Zero);
+        _zWrite = !_floats.TryGetValue("_ZWrite", out float z) || z >= 0.5f;
+        _cutoff = _floats.TryGetValue("_Cutoff", out float c) ? c : 0.5f;
+        _alphaTest = _keywords.Contains("_ALPHATEST_ON");
+        _premultiply = _keywords.Contains("_ALPHAPREMULTIPLY_ON");
+    }
+
+    private static BlendFactor ToFactor(float value, BlendFactor fallback)
+    {
+        int i = (int)MathF.Round(value);
+        return i is >= 0 and <= 10 ? (BlendFactor)i : fallback;
+    }
+}

@@ -1,0 +1,47 @@
+using Platform.Core;
+
+namespace Platform.Rendering;
+
+/// <summary>Draws a <see cref="Rendering.Mesh"/> at its transform with one material.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    [Saved] private Mesh? _mesh;
+    [Saved] private Material _material = Material.CreateStandard(Maths.Color.White);
+    private Material[]? _materials;
+
+    // The renderer's world-space copy of the mesh, refreshed when the transform or mesh changes.
+    internal Internal.WorldGeometry Geometry { get; } = new();
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
+
+    /// <summary>This renderer's material. Setting one makes the renderer draw with that very object.</summary>
+    public new Material Material
+    {
+        get => _material;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _material = value;
+            _materials = null;
+        }
+    }
+
+    public override IReadOnlyList<Material> Materials
+    {
+        get
+        {
+            if (_materials is null || !ReferenceEquals(_materials[0], _material))
+            {
+                _materials = [_material];
+            }
+            return _materials;
+        }
+    }
+
+    /// <summary>Whether this renderer casts no shadow and takes part in lighting (false draws it unlit).</summary>
+    [Saved] public bool lit = true;
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Hosting;
+using Platform.Maths;
+using Platform.Particles;
+using Platform.UI;
+using Raylib_cs;
+using Color = Platform.Maths.Color;
+
+namespace Platform.Rendering.Window;
+
+/// <summary>
+/// Draws the world and the UI in the window host: sky, then the lit world in queue order (opaque
+/// near to far, blob shadows, transparent far to near), particles, world text, then the canvases.
+/// Game space is left-handed; every point is mirrored in z once, here, into Raylib's right-handed
+/// frame, which also turns our clockwise front faces into faces Raylib must cull as front faces.
+/// </summary>
+public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
+{
+    private readonly WorldBatch _batch = new();
+    private readonly GpuTextures _textures = new();
+    private readonly GpuFonts _fonts = new();
+    private readonly UiDrawer _ui;
+    private readonly List<DrawItem> _items = new();
+    private readonly Vector3[] _corners = new Vector3[4];
+    private readonly Vector3[] _disc = new Vector3[ShadowSegments + 1];
+    private readonly ushort[] _discIndices = BuildDiscIndices();
+    private Shader _shader;
+    private bool _loaded;
+    private int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fog, _cameraPos;
+    private Vector3 _cameraRh;
+    private Vector3 _cameraRight, _cameraUp;
+    private ViewFrustum _frustum;
+
+    private const int ShadowSegments = 12;
+
+    public SceneRenderer()
+    {
+        _ui = new UiDrawer(_textures, _fonts);
+    }
+
+    /// <summary>Draw calls of the world in the last frame (for benchmarks and tests).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public int LastVertices { get; private set; }
+
+    public void Draw(Loop.Engine engine, int width, int height)
+    {
+        EnsureLoaded();
+        RenderWorld world = engine.GetSystem<RenderWorld>();
+        RenderSettings settings = world.Settings;
+        Raylib.DrawRectangleGradientV(0, 0, width, height, UiDrawer.ToRaylib(settings.SkyTop), UiDrawer.ToRaylib(settings.SkyHorizon));
+
+        if (Camera.Main is { } camera)
+        {
+            DrawWorld(engine, world, camera);
+        }
+        if (engine.TryGetSystem<UiSystem>() is { } ui)
+        {
+            _ui.Draw(ui, height);
+        }
+    }
+
+    private void DrawWorld(Loop.Engine engine, RenderWorld world, Camera camera)
+    {
+        Core.Transform ct = camera.Transform;
+        Vector3 pos = ct.Position;
+        _cameraRh = Mirror(pos);
+        _cameraRight = Mirror(ct.Right);
+        _cameraUp = Mirror(ct.Up);
+        var cam = new Camera3D(_cameraRh, _cameraRh + Mirror(ct.Forward), _cameraUp, camera.FieldOfView, CameraProjection.Perspective);
+
+        _frustum = new ViewFrustum(camera);
+        SetLighting(world);
+        CollectItems(world);
+
+        Raylib.BeginMode3D(cam);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        _batch.BeginFrame(_cameraRh);
+
+        Span<DrawItem> items = CollectionsMarshal.AsSpan(_items);
+        bool shadowsDrawn = false;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref DrawItem item = ref items[i];
+            if (!shadowsDrawn && item.Queue > RenderQueue.AlphaTest)
+            {
+                DrawShadows(world);
+                shadowsDrawn = true;
+            }
+            _batch.SetState(item.State);
+            AddRenderer(item.Renderer);
+        }
+        if (!shadowsDrawn)
+        {
+            DrawShadows(world);
+        }
+        DrawParticles(engine);
+        DrawWorldTexts(engine);
+        _batch.Flush();
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        LastDrawCalls = _batch.DrawCalls;
+        LastVertices = _batch.VerticesDrawn;
+    }
+
+    private void SetLighting(RenderWorld world)
+    {
+        RenderSettings s = world.Settings;
+        DirectionalLight? light = world.MainLight;
+        Vector3 dir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : Mirror(light.Direction);
+        Color lc = light is null ? Color.Black : light.Color * light.Intensity;
+        Raylib.SetShaderValue(_shader, _lightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _lightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambientSky, Rgb(s.AmbientSky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambientGround, Rgb(s.AmbientGround), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColor, Rgb(s.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fog, new Vector3(s.FogStart, Math.Max(s.FogEnd, s.FogStart + 0.01f), s.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _cameraPos, _cameraRh, ShaderUniformDataType.Vec3);
+    }
+
+    private void CollectItems(RenderWorld world)
+    {
+        _items.Clear();
+        List<Renderer> renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            var item = new DrawItem { Renderer = r, Index = i };
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    Material m = mr.Material;
+                    if (!mr.Geometry.Update(mr.Mesh, mr.Transform))
+                    {
+                        continue;
+                    }
+                    if (!_frustum.MayShow(mr.Geometry.Center, mr.Geometry.Radius))
+                    {
+                        continue;
+                    }
+                    item.Queue = m.RenderQueue;
+                    item.Distance = Vector3.DistanceSquared(mr.Geometry.Center, _cameraRh);
+                    uint tex = m.MainTexture is { } t ? _textures.Get(t).Id : 0u;
+                    item.State = new BatchState(m.SourceBlend, m.DestinationBlend, m.DepthWrite, tex);
+                    break;
+                case SpriteRenderer sr:
+                    item.Queue = RenderQueue.Transparent;
+                    item.Distance = Vector3.DistanceSquared(Mirror(sr.Transform.Position), _cameraRh);
+                    item.SortingOrder = sr.SortingOrder;
+                    uint stex = sr.Texture is { } st ? _textures.Get(st).Id : 0u;
+                    item.State = BatchState.AlphaBlend with { TextureId = stex };
+                    break;
+                default:
+                    continue;
+            }
+            _items.Add(item);
+        }
+        CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
+    }
+
+    private void AddRenderer(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer mr:
+                if (mr.Material.TryGetDrawColor(out Color color))
+                {
+                    Mesh mesh = mr.Mesh!;
+                    _batch.AddMesh(mr.Geometry.Positions, mesh.Uvs, mesh.Indices, color, mr.lit, fog: true);
+                }
+                break;
+            case SpriteRenderer sr:
+                sr.GetWorldCorners(_corners);
+                _batch.AddQuad(Mirror(_corners[0]), Mirror(_corners[1]), Mirror(_corners[2]), Mirror(_corners[3]),
+                    new Vector2(0f, 1f), new Vector2(1f, 0f), sr.Color, lit: false, fog: true, twoSided: true);
+                break;
+        }
+    }
+
+    private void DrawShadows(RenderWorld world)
+    {
+        List<BlobShadow> shadows = world.Shadows;
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+        _batch.SetState(BatchState.AlphaBlend);
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            BlobShadow s = shadows[i];
+            Vector3 c = s.Transform.Position + new Vector3(0f, s.Lift, 0f);
+            _disc[0] = Mirror(c);
+            for (int k = 0; k < ShadowSegments; k++)
+            {
+                float a = MathF.Tau * k / ShadowSegments;
+                _disc[k + 1] = Mirror(c + new Vector3(MathF.Cos(a) * s.Radius, 0f, MathF.Sin(a) * s.Radius));
+            }
+            _batch.AddMesh(_disc, default, _discIndices, new Color(0f, 0f, 0f, s.Opacity), lit: false, fog: false);
+        }
+    }
+
+    private void DrawParticles(Loop.Engine engine)
+    {
+        if (engine.TryGetSystem<ParticleSources>() is not { } particles)
+        {
+            return;
+        }
+        IReadOnlyList<IParticleSource> sources = particles.All;
+        _batch.SetState(BatchState.AlphaBlend);
+        for (int s = 0; s < sources.Count; s++)
+        {
+            IParticleSource source = sources[s];
+            if (!source.IsVisible)
+            {
+                continue;
+            }
+            ReadOnlySpan<ParticleInstance> live = source.Live;
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly ParticleInstance p = ref live[i];
+                if (source.Shape == ParticleShape.Cube)
+                {
+                    AddCube(p);
+                }
+                else
+                {
+                    AddBillboard(p);
+                }
+            }
+        }
+    }
+
+    private void AddBillboard(in ParticleInstance p)
+    {
+        float half = p.Size * 0.5f;
+        float a = p.RotationDegrees * MathF.PI / 180f;
+        float cos = MathF.Cos(a) * half, sin = MathF.Sin(a) * half;
+        Vector3 right = _cameraRight * cos + _cameraUp * sin;
+        Vector3 up = _cameraUp * cos - _cameraRight * sin;
+        Vector3 c = Mirror(p.Position);
+        _batch.AddQuad(c - right - up, c + right - up, c + right + up, c - right + up,
+            Vector2.Zero, Vector2.Zero, p.Color, lit: false, fog: true, twoSided: true);
+    }
+
+    private void AddCube(in ParticleInstance p)
+    {
+        Mesh box = Primitives.UnitBox;
+        ReadOnlySpan<Vector3> local = box.Positions;
+        Span<Vector3> world = stackalloc Vector3[8];
+        var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromYawPitchRoll(p.RotationDegrees * MathF.PI / 180f, p.RotationDegrees * MathF.PI / 360f, 0f)
+            * Matrix4x4.CreateTranslation(p.Position);
+        for (int i = 0; i < 8; i++)
+        {
+            world[i] = Mirror(Vector3.Transform(local[i], m));
+        }
+        _batch.AddMesh(world, default, box.Indices, p.Color, lit: true, fog: true);
+    }
+
+    private void DrawWorldTexts(Loop.Engine engine)
+    {
+        if (engine.TryGetSystem<UiSystem>() is not { } ui || ui.WorldTexts.Count == 0)
+        {
+            return;
+        }
+        List<WorldText> texts = ui.WorldTexts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            WorldText label = texts[i];
+            if (label.Value.Length == 0 || label.Color.A <= 0f || label.FontSize <= 0f)
+            {
+                continue;
+            }
+            (Raylib_cs.Font font, int[] glyphOf) = _fonts.Get(label.Font);
+            _batch.SetState(BatchState.AlphaBlend with { TextureId = font.Texture.Id });
+            AddLabel(label, font, glyphOf);
+        }
+    }
+
+    private void AddLabel(WorldText label, Raylib_cs.Font font, int[] glyphOf)
+    {
+        string text = label.Value;
+        float scale = label.FontSize / font.BaseSize;
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            width += Advance(font, glyphOf, text[i]) * scale;
+        }
+        Vector3 right = label.FaceCamera ? _cameraRight : Mirror(label.Transform.Right);
+        Vector3 up = label.FaceCamera ? _cameraUp : Mirror(label.Transform.Up);
+        Vector3 origin = Mirror(label.Transform.Position) - right * (width * 0.5f) + up * (label.FontSize * 0.5f);
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float pad = font.GlyphPadding;
+        float pen = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            int g = ch < 256 ? glyphOf[ch] : glyphOf['?'];
+            GlyphInfo info = font.Glyphs[g];
+            Rectangle rec = font.Recs[g];
+            if (ch != ' ')
+            {
+                float x0 = pen + (info.OffsetX - pad) * scale;
+                float y0 = (info.OffsetY - pad) * scale;
+                float w = (rec.Width + 2f * pad) * scale;
+                float h = (rec.Height + 2f * pad) * scale;
+                Vector3 tl = origin + right * x0 - up * y0;
+                Vector3 tr = tl + right * w;
+                Vector3 bl = tl - up * h;
+                Vector3 br = tr - up * h;
+                var uvTopLeft = new Vector2((rec.X - pad) / tw, (rec.Y - pad) / th);
+                var uvBottomRight = new Vector2((rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
+                _batch.AddQuad(tl, tr, br, bl, uvTopLeft, uvBottomRight, label.Color, lit: false, fog: false, twoSided: true);
+            }
+            pen += Advance(font, glyphOf, ch) * scale;
+        }
+    }
+
+    private static float Advance(Raylib_cs.Font font, int[] glyphOf, char ch)
+    {
+        int g = ch < 256 ? glyphOf[ch] : glyphOf['?'];
+        GlyphInfo info = font.Glyphs[g];
+        return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _lightDir = Raylib.GetShaderLocation(_shader, "uLightDir");
+        _lightColor = Raylib.GetShaderLocation(_shader, "uLightColor");
+        _ambientSky = Raylib.GetShaderLocation(_shader, "uAmbientSky");
+        _ambientGround = Raylib.GetShaderLocation(_shader, "uAmbientGround");
+        _fogColor = Raylib.GetShaderLocation(_shader, "uFogColor");
+        _fog = Raylib.GetShaderLocation(_shader, "uFog");
+        _cameraPos = Raylib.GetShaderLocation(_shader, "uCameraPos");
+        _batch.Load(_shader);
+        _loaded = true;
+    }
+
+    private static ushort[] BuildDiscIndices()
+    {
+        var indices = new ushort[ShadowSegments * 3];
+        for (int k = 0; k < ShadowSegments; k++)
+        {
+            // Clockwise from above in game space, like every other front face.
+            indices[k * 3] = 0;
+            indices[k * 3 + 1] = (ushort)(1 + (k + 1) % ShadowSegments);
+            indices[k * 3 + 2] = (ushort)(1 + k);
+        }
+        return indices;
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        if (!_loaded)
+        {
+            return;
+        }
+        _batch.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.UnloadShader(_shader);
+        _loaded = false;
+    }
+}

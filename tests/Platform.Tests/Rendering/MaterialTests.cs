@@ -1,0 +1,83 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Maths;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public class MaterialTests
+{
+    [Fact]
+    public void Fade_and_opaque_switches_change_what_the_renderer_reads()
+    {
+        Material m = Material.CreateStandard(Color.Red);
+        Assert.False(m.IsBlended);
+        MaterialModeWindowTests.ToFadeMode(m);
+        Assert.True(m.IsBlended);
+        Assert.Equal((BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha, false, 3000), (m.SourceBlend, m.DestinationBlend, m.DepthWrite, m.RenderQueue));
+        Assert.Equal("Transparent", m.GetTag("RenderType"));
+        MaterialModeWindowTests.ToOpaqueMode(m);
+        Assert.Equal((BlendFactor.One, BlendFactor.Zero, true, 1997), (m.SourceBlend, m.DestinationBlend, m.DepthWrite, m.RenderQueue));
+        Assert.Equal("", m.GetTag("RenderType"));
+        Assert.Equal(0f, m.GetFloat("_Mode"));
+    }
+
+    [Fact]
+    public void Alpha_test_culls_below_the_cutoff_and_premultiply_scales_the_colour()
+    {
+        Material m = Material.CreateStandard(new Color(1f, 0.5f, 0f, 0.4f));
+        Assert.True(m.TryGetDrawColor(out _));
+        m.EnableKeyword("_ALPHATEST_ON");
+        Assert.False(m.TryGetDrawColor(out _));
+        m.DisableKeyword("_ALPHATEST_ON");
+        m.EnableKeyword("_ALPHAPREMULTIPLY_ON");
+        Assert.True(m.TryGetDrawColor(out Color c));
+        Assert.Equal(new Color(0.4f, 0.2f, 0f, 0.4f), c);
+    }
+
+    [Fact]
+    public void Non_finite_values_are_refused_and_unknown_properties_read_as_absent()
+    {
+        Material m = Material.CreateStandard(Color.White);
+        Assert.Throws<ArgumentException>(() => m.SetFloat("_Mode", float.NaN));
+        Assert.Throws<ArgumentException>(() => m.Color = new Color(float.PositiveInfinity, 0f, 0f));
+        Assert.False(m.HasProperty("_Glossiness"));
+        Assert.True(m.HasProperty("_Mode") && m.HasProperty("_Color"));
+    }
+
+    [Fact]
+    public void A_cloned_renderer_gets_its_own_material_and_shares_the_mesh()
+    {
+        using var host = new HeadlessHost();
+        SceneObject template = SceneObject.CreateTemplate("Prop");
+        var renderer = template.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.UnitSphere;
+        renderer.Material = Material.CreateStandard(Color.Green);
+        MaterialModeWindowTests.ToFadeMode(renderer.Material);
+
+        var clone = SceneObject.Instantiate(template).GetComponent<MeshRenderer>()!;
+        Assert.NotSame(renderer.Material, clone.Material);
+        Assert.Same(renderer.Mesh, clone.Mesh);
+        Assert.Equal((3000, true, "Transparent"), (clone.Material.RenderQueue, clone.Material.IsKeywordEnabled("_ALPHABLEND_ON"), clone.Material.GetTag("RenderType")));
+
+        clone.Material.Color = Color.Blue;
+        MaterialModeWindowTests.ToOpaqueMode(clone.Material);
+        Assert.Equal(Color.Green, renderer.Material.Color);
+        Assert.True(renderer.Material.IsBlended);
+        Assert.Same(clone.Material, clone.Materials[0]);
+    }
+
+    [Fact]
+    public void Enabled_renderers_join_the_world_and_leave_it_when_disabled_or_destroyed()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("r").AddComponent<MeshRenderer>();
+        var s = new SceneObject("s").AddComponent<SpriteRenderer>();
+        Assert.Equal(2, RenderWorld.Current.ActiveRenderers.Count);
+        r.SceneObject.SetActive(false);
+        EngineObject.DestroyImmediate(s.SceneObject);
+        Assert.Empty(RenderWorld.Current.ActiveRenderers);
+        host.Step();
+    }
+}
