@@ -68,7 +68,7 @@ public static class Program
     private static void Boot()
     {
         InitScene.Register();
-        PlaceholderGameScene.Register();
+        GameScene.Register(StarterCourse.Create);
         Scenes.Load(InitScene.Name);
     }
 }

@@ -17,8 +17,8 @@ public sealed class CharacterAnimationController : Behaviour
     public const float LayerWeightDuration = 0.3f;
 
     // Trigger names in value order, made once so that firing a trigger never formats a string.
-    private static readonly string[] ActionTriggers = Enum.GetNames<CharacterAnimationType>();
-    private static readonly string[] BodyTriggers = Enum.GetNames<CharacterBodyAnimationType>();
+    private static readonly string[] _actionTriggers = Enum.GetNames<CharacterAnimationType>();
+    private static readonly string[] _bodyTriggers = Enum.GetNames<CharacterBodyAnimationType>();
 
     [Saved] internal Animator? _characterAnimator;
     [Saved] internal Animator? _pickUpParentAnimator;
@@ -35,7 +35,7 @@ public sealed class CharacterAnimationController : Behaviour
     /// <summary>Sets (<paramref name="isActive"/>) or resets a body trigger on the character's animator.</summary>
     public void SetTrigger(bool isActive, CharacterBodyAnimationType characterBodyAnimationType)
     {
-        string trigger = BodyTriggers[(int)characterBodyAnimationType];
+        string trigger = _bodyTriggers[(int)characterBodyAnimationType];
         if (isActive)
         {
             CharacterAnimator.SetTrigger(trigger);
@@ -55,8 +55,8 @@ public sealed class CharacterAnimationController : Behaviour
         }
         StartChangeWeight(NormalLayer, 0f);
         StartChangeWeight(ActionLayer, 1f);
-        ResetTriggers(ActionTriggers);
-        string trigger = ActionTriggers[(int)characterAnimationType];
+        ResetTriggers(_actionTriggers);
+        string trigger = _actionTriggers[(int)characterAnimationType];
         CharacterAnimator.SetTrigger(trigger);
         _pickUpParentAnimator?.SetTrigger(trigger);
     }
@@ -76,8 +76,8 @@ public sealed class CharacterAnimationController : Behaviour
     /// <summary>Resets every action trigger, then every body trigger, on the character's animator; the hand anchor's is left alone.</summary>
     public void ResetCharacterTriggers()
     {
-        ResetTriggers(ActionTriggers);
-        ResetTriggers(BodyTriggers);
+        ResetTriggers(_actionTriggers);
+        ResetTriggers(_bodyTriggers);
     }
 
     private void ResetTriggers(string[] triggers)

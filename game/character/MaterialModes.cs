@@ -10,12 +10,12 @@ public static class MaterialModes
 {
     public const int OpaqueQueue = 1997;
 
-    private static readonly List<Renderer> RendererScratch = new();
+    private static readonly List<Renderer> _rendererScratch = new();
 
     /// <summary>Every material of every active renderer under <paramref name="root"/>: queue 1997, full alpha, and opaque again unless authored to fade.</summary>
     public static void RestoreOpaque(Transform root)
     {
-        List<Renderer> renderers = RendererScratch;
+        List<Renderer> renderers = _rendererScratch;
         renderers.Clear();
         root.GetComponentsInChildren(renderers);
         for (int r = 0; r < renderers.Count; r++)

@@ -1,12 +1,11 @@
-using HaloHorns.Morality;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Rendering;
-using Platform.Tweening;
 using Vantrel.Data;
-using Character = HaloHorns.Character.Character;
 
 namespace HaloHorns.Flow;
+
+using Character = HaloHorns.Character.Character;
 
 /// <summary>
 /// The game scene's centre: owns the game state and runs every state change with its side

@@ -16,7 +16,7 @@ public sealed class MoralSkinValueData
     public const string ModeProperty = "_Mode";
 
     // Shared scratch for the renderer search; the search runs only on a flip.
-    private static readonly List<Renderer> RendererScratch = new();
+    private static readonly List<Renderer> _rendererScratch = new();
 
     public List<SceneObject> EnableObject = new();
     public List<MoralSkinComparisionValueData> MoralSkinComparisionValueDatas = new();
@@ -84,7 +84,7 @@ public sealed class MoralSkinValueData
 
     private static bool FadeMaterials(SceneObject target, bool isEnable)
     {
-        List<Renderer> renderers = RendererScratch;
+        List<Renderer> renderers = _rendererScratch;
         renderers.Clear();
         target.GetComponentsInChildren(renderers);
         bool faded = false;
