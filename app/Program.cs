@@ -93,7 +93,7 @@ public static class Program
     private static void Boot()
     {
         InitScene.Register();
-        PlaceholderGameScene.Register();
+        GameScene.Register(StarterCourse.Create);
         Scenes.Load(InitScene.Name);
     }
 }

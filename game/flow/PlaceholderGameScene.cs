@@ -6,7 +6,7 @@ using Vantrel.Boot;
 
 namespace HaloHorns.Flow;
 
-/// <summary>A small stand-in for the game scene so that the boot has somewhere to go until the real one lands.</summary>
+/// <summary>A tiny scene under the game scene's name, for measuring the boot alone; the application registers <see cref="GameScene"/>.</summary>
 public static class PlaceholderGameScene
 {
     public const string Name = nameof(SceneName.Game);

@@ -1,0 +1,206 @@
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Rendering;
+using Vantrel.Data;
+
+namespace HaloHorns.Flow;
+
+using Character = HaloHorns.Character.Character;
+
+/// <summary>
+/// The game scene's centre: owns the game state and runs every state change with its side
+/// effects, builds the level through the <see cref="LevelManager"/>, restarts or advances it and
+/// adds money. On its first frame it enters <see cref="GameState.Init"/> and starts the level.
+/// A transition runs its side effects first and stores the new state last, so code called during
+/// a transition still reads the old state.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    [ProcessWide] private static GameManager? _instance;
+
+    [Saved] internal Character? _character;
+    [Saved] internal LevelManager? _levelManager;
+    [Saved] internal MoneyPanel? _moneyPanel;
+    [Saved] internal SceneObject? _swipeToStartPage;
+    [Saved] internal SceneObject? _gameplayPage;
+    [Saved] internal ProgressBar? _progressBar;
+    [Saved] internal LoseScreen? _loseScreen;
+    [Saved] internal WinScreen? _winScreen;
+
+    private GameState _gameState = GameState.Init;
+
+    /// <summary>The game manager created last; it is never cleared.</summary>
+    public static GameManager? Instance => _instance;
+
+    public Character Character => Require(_character, nameof(Character));
+
+    public LevelManager LevelManager => Require(_levelManager, nameof(LevelManager));
+
+    public ProgressBar ProgressBar => Require(_progressBar, nameof(ProgressBar));
+
+    public WinScreen? WinScreen => _winScreen;
+
+    public LoseScreen? LoseScreen => _loseScreen;
+
+    /// <summary>Writing a new value runs its transition; writing the current value does nothing.</summary>
+    public GameState GameState
+    {
+        get => _gameState;
+        set
+        {
+            if (value != _gameState)
+            {
+                SetGameState(value);
+            }
+        }
+    }
+
+    protected override void OnCreate() => _instance = this;
+
+    protected override void Start()
+    {
+        SetGameState(GameState.Init);
+        RestartLevel();
+    }
+
+    /// <summary>Rebuilds the current level and waits for the first drag again.</summary>
+    public void RestartLevel()
+    {
+        SetScreenActive(_loseScreen, false);
+        SetScreenActive(_winScreen, false);
+        if (LevelManager.CurrentLevel is { FinishController: { } finish } && finish.IsAlive())
+        {
+            finish.DelayForAnimation.Kill(complete: false);
+        }
+        LevelManager.GenerateCurrentLevel();
+        Character.ResetCharacter();
+        ProgressBar.SetValue(0f, 0f);
+        ProgressBar.CurrentLevel = DisplayLevel(Data.Level);
+        SetGameState(GameState.SwipeToStart);
+    }
+
+    /// <summary>Advances the persisted level index by one and starts that level.</summary>
+    public void NextLevel()
+    {
+        DataContainer data = Data;
+        int level = Math.Max(0, data.Level);
+        data.Level = level == int.MaxValue ? level : level + 1;
+        RestartLevel();
+    }
+
+    /// <summary>Adds to the persisted money and shows the new total with the counter's pulse.</summary>
+    public void AddMoney(int value)
+    {
+        DataContainer data = Data;
+        long total = (long)Math.Max(0, data.Money) + value;
+        data.Money = (int)Math.Clamp(total, 0L, int.MaxValue);
+        _moneyPanel?.SetMoneyCounter(data.Money, true);
+    }
+
+    /// <summary>Switches a material to opaque rendering in place (queue 1997) and returns it.</summary>
+    public static Material ToOpaqueMode(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        material.SetOverrideTag("RenderType", "");
+        material.SetInt("_SrcBlend", 1);
+        material.SetInt("_DstBlend", 0);
+        material.SetInt("_ZWrite", 1);
+        material.DisableKeyword("_ALPHATEST_ON");
+        material.DisableKeyword("_ALPHABLEND_ON");
+        material.DisableKeyword("_ALPHAPREMULTIPLY_ON");
+        material.RenderQueue = 1997;
+        return material;
+    }
+
+    /// <summary>Switches a material to alpha-blended rendering in place (queue 3000) and returns it.</summary>
+    public static Material ToFadeMode(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        material.SetOverrideTag("RenderType", "Transparent");
+        material.SetInt("_SrcBlend", 5);
+        material.SetInt("_DstBlend", 10);
+        material.SetInt("_ZWrite", 0);
+        material.DisableKeyword("_ALPHATEST_ON");
+        material.EnableKeyword("_ALPHABLEND_ON");
+        material.DisableKeyword("_ALPHAPREMULTIPLY_ON");
+        material.RenderQueue = 3000;
+        return material;
+    }
+
+    /// <summary>The one-based number shown for a persisted level index; a nonsense stored index shows as the first level.</summary>
+    public static int DisplayLevel(int levelIndex) => levelIndex < 0 ? 1 : levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
+
+    private void SetGameState(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.Init:
+                Character.Init();
+                SetActive(_gameplayPage, false);
+                SetScreenActive(_loseScreen, false);
+                SetScreenActive(_winScreen, false);
+                _moneyPanel?.SetMoneyCounter(Math.Max(0, Data.Money), false);
+                break;
+            case GameState.SwipeToStart:
+                SetActive(_gameplayPage, false);
+                SetActive(_swipeToStartPage, true);
+                break;
+            case GameState.Gameplay:
+                LevelAnalytics.Reporter?.AnalyticsSendLevelStart(Data.Level);
+                SetActive(_swipeToStartPage, false);
+                SetActive(_gameplayPage, true);
+                break;
+            case GameState.Win:
+                LevelAnalytics.Reporter?.AnalyticsSendLevelComplete(Data.Level);
+                Character.CharacterMoral.SetFadeBar(0f, false);
+                StartFinish(this, static m => m.CurrentFinish()?.StartWin());
+                break;
+            case GameState.Lose:
+                LevelAnalytics.Reporter?.AnalyticsSendLevelFail(Data.Level);
+                Character.CharacterMoral.SetFadeBar(0f, false);
+                StartFinish(this, static m => m.CurrentFinish()?.StartLose());
+                break;
+        }
+        _gameState = state;
+    }
+
+    private void StartFinish(GameManager manager, Action<GameManager> onArrived)
+    {
+        FinishController? finish = CurrentFinish();
+        if (finish is null)
+        {
+            Log.Error($"The level '{LevelManager.CurrentLevel?.Name}' has no finish controller, so its end cannot be played.");
+            return;
+        }
+        // The arrival looks the finish controller up again: the level may have been rebuilt meanwhile.
+        finish.MoveToCenter(() => onArrived(manager));
+    }
+
+    private FinishController? CurrentFinish()
+    {
+        FinishController? finish = _levelManager?.CurrentLevel?.FinishController;
+        return finish.IsAlive() ? finish : null;
+    }
+
+    private static DataContainer Data =>
+        (DataManager.Instance ?? throw new InvalidOperationException("The data manager is not running.")).DataContainer;
+
+    private static void SetActive(SceneObject? page, bool active)
+    {
+        if (page.IsAlive())
+        {
+            page.SetActive(active);
+        }
+    }
+
+    private static void SetScreenActive(Component? screen, bool active)
+    {
+        if (screen.IsAlive())
+        {
+            screen.SceneObject.SetActive(active);
+        }
+    }
+
+    private T Require<T>(T? value, string what) where T : class =>
+        value ?? throw new InvalidOperationException($"'{Name}': the game manager's {what} is not set in the scene.");
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+using Vantrel.Boot;
+
+namespace HaloHorns.Flow;
+
+using Character = HaloHorns.Character.Character;
+
+/// <summary>
+/// Builds the game scene the way the editor would: the camera rig, the character from its
+/// template, the level manager with the level templates, the HUD (money, progress bar, the
+/// swipe-to-start and gameplay pages) and the two result screens, whose buttons are connected to
+/// <see cref="GameManager.NextLevel"/> and <see cref="GameManager.RestartLevel"/>.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = nameof(SceneName.Game);
+
+    public static void Register(Func<GameContent> content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        Scenes.Register(Name, () => Build(content()));
+    }
+
+    /// <summary>Builds the scene into the active scene and returns its game manager.</summary>
+    public static GameManager Build(GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+
+        var light = new SceneObject("Directional Light");
+        light.AddComponent<DirectionalLight>();
+        light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+
+        SceneObject characterObject = SceneObject.Instantiate(content.CharacterTemplate);
+        Character character = characterObject.GetComponent<Character>()
+            ?? throw new InvalidOperationException($"The character template '{content.CharacterTemplate.Name}' has no character component.");
+        var cameraPoint = new SceneObject("CameraPoint");
+        cameraPoint.Transform.SetPositionAndRotation(characterObject.Transform.Position, characterObject.Transform.Rotation);
+        character._cameraPoint = cameraPoint.Transform;
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        CameraFollower follower = cameraObject.AddComponent<CameraFollower>();
+        follower.Target = cameraPoint.Transform;
+        follower.SnapToTarget();
+
+        var levels = new SceneObject("LevelManager");
+        LevelManager levelManager = levels.AddComponent<LevelManager>();
+        levelManager._levels = CopyLevels(content.Levels);
+        levelManager._debugLevel = content.DebugLevel;
+        levelManager._isUseDebugLevel = content.UseDebugLevel;
+
+        var hud = new SceneObject("HUD");
+        hud.AddComponent<Canvas>();
+        hud.AddComponent<RectTransform>().Stretch();
+
+        MoneyPanel money = BuildMoneyPanel(hud.Transform);
+        SceneObject swipePage = BuildSwipePage(hud.Transform);
+        SceneObject gameplayPage = Panel("GameplayPage", hud.Transform);
+        gameplayPage.GetComponent<RectTransform>()!.Stretch();
+        ProgressBar progress = BuildProgressBar(gameplayPage.Transform);
+        WinScreen win = BuildWinScreen(hud.Transform);
+        LoseScreen lose = BuildLoseScreen(hud.Transform);
+
+        var managerObject = new SceneObject("GameManager");
+        GameManager manager = managerObject.AddComponent<GameManager>();
+        manager._character = character;
+        manager._levelManager = levelManager;
+        manager._moneyPanel = money;
+        manager._swipeToStartPage = swipePage;
+        manager._gameplayPage = gameplayPage;
+        manager._progressBar = progress;
+        manager._winScreen = win;
+        manager._loseScreen = lose;
+
+        win.onContinueClick.AddListener(manager.NextLevel);
+        lose.onRestartClick.AddListener(manager.RestartLevel);
+        return manager;
+    }
+
+    private static Level[] CopyLevels(IReadOnlyList<Level> levels)
+    {
+        var copy = new Level[levels.Count];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            copy[i] = levels[i];
+        }
+        return copy;
+    }
+
+    private static MoneyPanel BuildMoneyPanel(Transform parent)
+    {
+        SceneObject panel = Panel("MoneyPanel", parent);
+        panel.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(260f, 90f), new Vector2(1f, 1f));
+        Text counter = Label("MoneyCounter", panel.Transform, "0", 64f);
+        counter.RectTransform.Stretch();
+        MoneyPanel money = panel.AddComponent<MoneyPanel>();
+        money._moneyCounter = counter;
+        return money;
+    }
+
+    private static SceneObject BuildSwipePage(Transform parent)
+    {
+        SceneObject page = Panel("SwipeToStartPage", parent);
+        page.GetComponent<RectTransform>()!.Stretch();
+        Text hint = Label("SwipeToStartText", page.Transform, "Swipe to start", 72f);
+        hint.RectTransform.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 120f));
+        return page;
+    }
+
+    private static ProgressBar BuildProgressBar(Transform parent)
+    {
+        SceneObject bar = Panel("ProgressBar", parent);
+        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(700f, 44f));
+        Image background = bar.AddComponent<Image>();
+        background.Color = new Color(0f, 0f, 0f, 0.35f);
+
+        var fillObject = new SceneObject("Fill", bar.Transform);
+        Image fill = fillObject.AddComponent<Image>();
+        fill.RectTransform.Stretch(4f);
+        fill.Color = new Color(1f, 0.85f, 0.25f, 1f);
+        fill.FillOrigin = FillOrigin.Left;
+
+        Text number = Label("LevelNumber", bar.Transform, "1", 56f);
+        number.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(-60f, 0f), new Vector2(100f, 80f));
+
+        ProgressBar progress = bar.AddComponent<ProgressBar>();
+        progress._fillImage = fill;
+        progress._levelNumberText = number;
+        return progress;
+    }
+
+    private static WinScreen BuildWinScreen(Transform parent)
+    {
+        SceneObject screen = Panel("WinScreen", parent);
+        screen.GetComponent<RectTransform>()!.Stretch();
+        (RectTransform banner, Text title) = Title(screen.Transform, "LEVEL COMPLETE", new Color(0.2f, 0.65f, 1f, 1f));
+        CanvasGroup hint = Hint(screen.Transform, "Tap to continue");
+        Button button = FullScreenButton(screen.Transform, "ContinueButton");
+
+        WinScreen win = screen.AddComponent<WinScreen>();
+        win._winBg = banner;
+        win._winText = title;
+        win._tapToContinueText = hint;
+        win._continueButton = button;
+        return win;
+    }
+
+    private static LoseScreen BuildLoseScreen(Transform parent)
+    {
+        SceneObject screen = Panel("LoseScreen", parent);
+        screen.GetComponent<RectTransform>()!.Stretch();
+        var backdrop = new SceneObject("Backdrop", screen.Transform);
+        Image shade = backdrop.AddComponent<Image>();
+        shade.RectTransform.Stretch();
+        shade.Color = new Color(0.1f, 0f, 0f, 0.5f);
+        CanvasGroup bg = backdrop.AddComponent<CanvasGroup>();
+        bg.Alpha = 0f;
+        (RectTransform banner, Text title) = Title(screen.Transform, "LEVEL FAILED", new Color(0.85f, 0.2f, 0.2f, 1f));
+        CanvasGroup hint = Hint(screen.Transform, "Tap to restart");
+        Button button = FullScreenButton(screen.Transform, "RestartButton");
+
+        LoseScreen lose = screen.AddComponent<LoseScreen>();
+        lose._winBg = banner;
+        lose._winText = title;
+        lose._tapToRestartText = hint;
+        lose._bg = bg;
+        lose._restartButton = button;
+        return lose;
+    }
+
+    private static (RectTransform Banner, Text Title) Title(Transform parent, string text, Color color)
+    {
+        var bannerObject = new SceneObject("Banner", parent);
+        Image banner = bannerObject.AddComponent<Image>();
+        banner.Color = color;
+        banner.RectTransform.Place(new Vector2(0.5f, 0.65f), Vector2.Zero, new Vector2(1080f, 220f));
+        Text title = Label("Title", parent, text, 96f);
+        title.RectTransform.Place(new Vector2(0.5f, 0.65f), Vector2.Zero, new Vector2(1000f, 200f));
+        return (banner.RectTransform, title);
+    }
+
+    private static CanvasGroup Hint(Transform parent, string text)
+    {
+        Text hint = Label("Hint", parent, text, 60f);
+        hint.RectTransform.Place(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(900f, 100f));
+        CanvasGroup group = hint.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        return group;
+    }
+
+    private static Button FullScreenButton(Transform parent, string name)
+    {
+        var buttonObject = new SceneObject(name, parent);
+        Image hit = buttonObject.AddComponent<Image>();
+        hit.RectTransform.Stretch();
+        hit.Color = Color.Clear;
+        Button button = buttonObject.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        return button;
+    }
+
+    private static SceneObject Panel(string name, Transform parent)
+    {
+        var panel = new SceneObject(name, parent);
+        panel.AddComponent<RectTransform>();
+        return panel;
+    }
+
+    private static Text Label(string name, Transform parent, string value, float size)
+    {
+        var labelObject = new SceneObject(name, parent);
+        Text text = labelObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Alignment = TextAnchor.MiddleCenter;
+        return text;
+    }
+}

@@ -1,0 +1,66 @@
+using Platform.Core;
+using Vantrel.Data;
+
+namespace HaloHorns.Flow;
+
+/// <summary>
+/// Builds the live level from the template the persisted level index picks. Levels repeat in list
+/// order after the last one; the debug level, when switched on and set, replaces the list.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    [Saved] internal bool _isUseDebugLevel;
+    [Saved] internal Level? _debugLevel;
+    [Saved] internal Level[] _levels = Array.Empty<Level>();
+
+    /// <summary>The live level instance; none until the first level is built.</summary>
+    public Level? CurrentLevel { get; private set; }
+
+    /// <summary>The template index for a persisted level index; a negative stored index counts as the first level.</summary>
+    public static int TemplateIndex(int levelIndex, int templateCount)
+    {
+        if (templateCount <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(templateCount), templateCount, "There must be at least one level template.");
+        }
+        return Math.Max(0, levelIndex) % templateCount;
+    }
+
+    /// <summary>Destroys the live level and clones the next one at the scene root.</summary>
+    public void GenerateCurrentLevel()
+    {
+        Level template = ChooseTemplate();
+        if (CurrentLevel.IsAlive())
+        {
+            // Out of physics and the frame at once; the objects go at the end of the frame.
+            CurrentLevel.SceneObject.SetActive(false);
+            Destroy(CurrentLevel.SceneObject);
+        }
+        CurrentLevel = null;
+
+        Level level = SceneObject.Instantiate(template);
+        if (level.ManualPathFollower is not { pathSource: not null })
+        {
+            DestroyImmediate(level.SceneObject);
+            throw new InvalidOperationException($"The level template '{template.Name}' has no path follower with a path: every level needs one.");
+        }
+        CurrentLevel = level;
+    }
+
+    private Level ChooseTemplate()
+    {
+        if (_isUseDebugLevel && _debugLevel is not null)
+        {
+            return _debugLevel;
+        }
+        if (_levels.Length == 0)
+        {
+            throw new InvalidOperationException("The level manager has no level templates: add at least one level, or switch on a debug level.");
+        }
+        int index = TemplateIndex(PersistedLevel, _levels.Length);
+        return _levels[index] ?? throw new InvalidOperationException($"The level template at index {index} is not set.");
+    }
+
+    private static int PersistedLevel =>
+        (DataManager.Instance ?? throw new InvalidOperationException("The data manager is not running.")).DataContainer.Level;
+}
