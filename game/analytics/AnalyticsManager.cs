@@ -11,7 +11,7 @@ namespace HaloHorns.Analytics;
 /// SDK, logging each with <see cref="DebugPrefix"/>. Made by <see cref="AnalyticsInitializer"/> during
 /// the boot; a second manager removes its own object and leaves the registered one in charge.
 /// </summary>
-public sealed class AnalyticsManager : Component
+public sealed class AnalyticsManager : Component, HaloHorns.Flow.ILevelAnalytics
 {
     public const string GameStartEventId = "game_start";
     public const string DefaultDebugPrefix = "*** Analytics -> ";
@@ -34,6 +34,8 @@ public sealed class AnalyticsManager : Component
         }
         _instance = this;
         SceneObject.MarkPersistent();
+        // The game manager reports level progression through this registration.
+        HaloHorns.Flow.LevelAnalytics.Reporter = this;
     }
 
     public void AnalyticsSendGameStart()

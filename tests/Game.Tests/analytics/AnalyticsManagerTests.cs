@@ -27,6 +27,19 @@ public class AnalyticsManagerTests
         Assert.Equal(["*** Analytics ->  game_start"], log.Messages(LogLevel.Info));
     }
 
+    [Fact]
+    public void The_first_manager_is_the_game_flows_level_reporter()
+    {
+        using var host = new TestHost();
+        Assert.Null(HaloHorns.Flow.LevelAnalytics.Reporter);
+        AnalyticsManager manager = Create();
+        Create("AnalyticsManager 2");
+
+        Assert.Same(manager, HaloHorns.Flow.LevelAnalytics.Reporter);
+        HaloHorns.Flow.LevelAnalytics.Reporter!.AnalyticsSendLevelComplete(2);
+        Assert.Equal("level_3", Assert.Single(AnalyticsSdk.Current.Events).Name);
+    }
+
     [Theory]
     [InlineData(ProgressionStatus.Start, 0, "level_1")]
     [InlineData(ProgressionStatus.Complete, 4, "level_5")]
