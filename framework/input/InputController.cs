@@ -16,10 +16,13 @@ public sealed class InputController : Behaviour, IInputController
 
     private Vantrel.Input.MouseData _mouseData;
 
-    // The last boxed snapshot: handed out again while the record is unchanged, so a still pointer
-    // costs nothing. Snapshots are never changed after they are handed out.
-    private IMouseData? _snapshot;
-    private Vantrel.Input.MouseData _snapshotValue;
+    /// <summary>How many changed records a handed-out snapshot survives, counting itself.</summary>
+    public const int SnapshotRingSize = 16;
+
+    // Snapshots are reused round a ring so that a drag allocates nothing; an unchanged record
+    // hands out the same snapshot again.
+    private readonly MouseSnapshot[] _snapshots = CreateRing();
+    private int _snapshotIndex = -1;
 
     public static IInputController? Instance => _instance;
 
@@ -70,11 +73,21 @@ public sealed class InputController : Behaviour, IInputController
         {
             return;
         }
-        if (_snapshot is null || _snapshotValue != _mouseData)
+        if (_snapshotIndex < 0 || _snapshots[_snapshotIndex].Value != _mouseData)
         {
-            _snapshotValue = _mouseData;
-            _snapshot = _mouseData;
+            _snapshotIndex = (_snapshotIndex + 1) % SnapshotRingSize;
+            _snapshots[_snapshotIndex].Value = _mouseData;
         }
-        notification(_snapshot);
+        notification(_snapshots[_snapshotIndex]);
+    }
+
+    private static MouseSnapshot[] CreateRing()
+    {
+        var ring = new MouseSnapshot[SnapshotRingSize];
+        for (int i = 0; i < ring.Length; i++)
+        {
+            ring[i] = new MouseSnapshot();
+        }
+        return ring;
     }
 }

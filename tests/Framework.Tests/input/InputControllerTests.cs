@@ -116,6 +116,26 @@ public class InputControllerTests
     }
 
     [Fact]
+    public void Snapshots_handed_to_hold_subscribers_keep_their_values_through_the_next_changed_records()
+    {
+        using var f = new Fixture();
+        f.Pointer.Press(0, 0);
+        for (int i = 1; i < InputController.SnapshotRingSize; i++)
+        {
+            f.Pointer.Move(i * 10, 0);
+            f.Host.Step();
+        }
+        List<IMouseData> holds = f.Heard.Where(h => h.Kind == "hold").Select(h => h.Data).ToList();
+        Assert.Equal(InputController.SnapshotRingSize - 1, holds.Count);
+        Assert.Equal(holds.Count, holds.Distinct().Count());
+        // Each snapshot still shows the record of its own frame: one frame behind the pointer.
+        for (int i = 1; i < holds.Count; i++)
+        {
+            Assert.Equal(new Vector2(i * 10, 0), holds[i].PrevMousePos);
+        }
+    }
+
+    [Fact]
     public void While_the_game_is_paused_the_scaled_duration_stands_still_and_the_unscaled_one_grows()
     {
         using var f = new Fixture();
