@@ -187,14 +187,14 @@ public static class CharacterBuilder
         SceneObject bar = Node("MoralBar", root, new Vector3(0f, BarHeight, 0f));
         var sprites = new List<SpriteRenderer>();
         // Gold on the left (good), red on the right (evil), a pale middle, on a dark backing.
-        sprites.Add(Sprite("BarBack", bar.Transform, Palette.Charcoal, Vector3.Zero, new Vector2(BarHalfWidth * 2f + 0.08f, 0.16f), 0));
+        sprites.Add(Sprite("BarBack", bar.Transform, Palette.Charcoal, new Vector3(0f, 0f, 0.03f), new Vector2(BarHalfWidth * 2f + 0.08f, 0.16f), 0));
         float third = BarHalfWidth * 2f / 3f;
-        sprites.Add(Sprite("BarGood", bar.Transform, Palette.Gold, new Vector3(-third, 0f, -0.001f), new Vector2(third, 0.1f), 1));
-        sprites.Add(Sprite("BarMiddle", bar.Transform, new Color(0.95f, 0.93f, 0.88f), new Vector3(0f, 0f, -0.001f), new Vector2(third, 0.1f), 1));
-        sprites.Add(Sprite("BarEvil", bar.Transform, Palette.Crimson, new Vector3(third, 0f, -0.001f), new Vector2(third, 0.1f), 1));
-        Transform left = Node("LeftPoint", bar.Transform, new Vector3(-BarHalfWidth, 0.14f, -0.002f)).Transform;
-        Transform right = Node("RightPoint", bar.Transform, new Vector3(BarHalfWidth, 0.14f, -0.002f)).Transform;
-        SpriteRenderer arrow = Sprite("Arrow", bar.Transform, Palette.GoodWhite, new Vector3(0f, 0.14f, -0.002f), new Vector2(0.1f, 0.1f), 2);
+        sprites.Add(Sprite("BarGood", bar.Transform, Palette.Gold, new Vector3(-third, 0f, -0.01f), new Vector2(third, 0.1f), 1));
+        sprites.Add(Sprite("BarMiddle", bar.Transform, new Color(0.95f, 0.93f, 0.88f), new Vector3(0f, 0f, -0.01f), new Vector2(third, 0.1f), 1));
+        sprites.Add(Sprite("BarEvil", bar.Transform, Palette.Crimson, new Vector3(third, 0f, -0.01f), new Vector2(third, 0.1f), 1));
+        Transform left = Node("LeftPoint", bar.Transform, new Vector3(-BarHalfWidth, 0.14f, -0.03f)).Transform;
+        Transform right = Node("RightPoint", bar.Transform, new Vector3(BarHalfWidth, 0.14f, -0.03f)).Transform;
+        SpriteRenderer arrow = Sprite("Arrow", bar.Transform, Palette.GoodWhite, new Vector3(0f, 0.14f, -0.03f), new Vector2(0.1f, 0.1f), 2);
         arrow.Transform.LocalRotation = Rotation.Euler(0f, 0f, 45f);
         sprites.Add(arrow);
         return new MoralBarParts(bar, arrow, left, right, sprites);

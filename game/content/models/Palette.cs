@@ -23,7 +23,7 @@ public static class Palette
     public static readonly Color Shoe = new(0.25f, 0.22f, 0.22f);
     public static readonly Color Ink = new(0.12f, 0.1f, 0.12f);
 
-    public static readonly Color Road = new(0.78f, 0.79f, 0.82f);
+    public static readonly Color Road = new(0.56f, 0.58f, 0.63f);
     public static readonly Color RoadLine = new(1f, 1f, 1f);
     public static readonly Color Grass = new(0.52f, 0.8f, 0.4f);
     public static readonly Color GrassDark = new(0.4f, 0.68f, 0.32f);
