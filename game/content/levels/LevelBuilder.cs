@@ -1,0 +1,120 @@
+using System.Numerics;
+using HaloHorns.Content.Models;
+using HaloHorns.Content.World;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Paths;
+
+namespace HaloHorns.Content.Levels;
+
+/// <summary>
+/// Turns level data into a level template: the path, road along it, the placed objects facing
+/// the right way, scenery, and the finish area just past the path's end.
+/// </summary>
+public static class LevelBuilder
+{
+    public static LevelParts Build(LevelData data, int seed = 0)
+    {
+        SceneObject root = SceneObject.CreateTemplate("Level " + data.Name);
+        SceneObject pathObject = ModelKit.Node("Path", root.Transform, Vector3.Zero);
+        var pathComponent = pathObject.AddComponent<PathComponent>();
+        pathComponent.SetAnchors(data.Path.ToList());
+        VertexPath path = new(new BezierPath(data.Path.ToList(), false), PathComponent.DefaultSpacing, Matrix4x4.Identity);
+        SceneObject follower = ModelKit.Node("PathFollower", root.Transform, path.GetPointAtDistance(0f, EndOfPathMode.Stop));
+        follower.Transform.Rotation = path.GetRotationAtDistance(0f, EndOfPathMode.Stop);
+
+        Transform roadParent = ModelKit.Node("Roads", root.Transform, Vector3.Zero).Transform;
+        var roads = new List<RoadSegmentParts>();
+        for (int i = 0; i < data.Roads.Count; i++)
+        {
+            RoadData r = data.Roads[i];
+            roads.Add(RoadBuilder.BuildSegment(roadParent, path, r.From, r.To, r.Type, i));
+        }
+
+        Transform objects = ModelKit.Node("Objects", root.Transform, Vector3.Zero).Transform;
+        var items = new List<(PlacementData, ItemParts)>();
+        var actors = new List<(PlacementData, ActorParts)>();
+        var gates = new List<(PlacementData, GatePairParts)>();
+        var gems = new List<GemParts>();
+        var obstacles = new List<(PlacementData, SceneObject)>();
+        foreach (PlacementData entry in data.Objects)
+        {
+            (Vector3 point, Quaternion rotation) = Place(path, entry.At, entry.Offset);
+            switch (entry.Kind)
+            {
+                case PlacementKind.Item:
+                    ItemParts item = ItemBuilder.Build(entry.Item);
+                    Attach(item.Root, objects, point + new Vector3(0f, ItemBuilder.FloatHeight, 0f), rotation);
+                    items.Add((entry, item));
+                    break;
+                case PlacementKind.Actor:
+                    ActorParts actor = ActorBuilder.Build(entry.Actor);
+                    // Turned toward the road and a little toward the character coming along it.
+                    Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation), right = Vector3.Transform(Vector3.UnitX, rotation);
+                    float side = entry.Offset >= 0f ? 1f : -1f;
+                    Attach(actor.Root, objects, point, Rotation.LookRotation(-right * side - forward * 0.7f, Vector3.UnitY));
+                    actors.Add((entry, actor));
+                    break;
+                case PlacementKind.Gates:
+                    GatePairParts pair = GateBuilder.Build(entry.GoodWord, entry.EvilWord, entry.GoodOnLeft);
+                    Attach(pair.Root, objects, point, rotation);
+                    gates.Add((entry, pair));
+                    break;
+                case PlacementKind.Gems:
+                    for (int i = 0; i < entry.Count; i++)
+                    {
+                        float offset = entry.Shape == GemShape.Arc && entry.Count > 1 ? entry.Offset * MathF.Sin(MathF.PI * i / (entry.Count - 1)) : entry.Offset;
+                        (Vector3 p, Quaternion q) = Place(path, entry.At + entry.Spacing * i, offset);
+                        GemParts gem = GemBuilder.Build();
+                        Attach(gem.Root, objects, p, q);
+                        gems.Add(gem);
+                    }
+                    break;
+                case PlacementKind.Obstacle:
+                    SceneObject obstacle = ObstacleBuilder.Build(entry.Obstacle);
+                    Attach(obstacle, objects, point, rotation);
+                    obstacles.Add((entry, obstacle));
+                    break;
+            }
+        }
+
+        SceneryTheme theme = SceneryTheme.All[data.Scenery];
+        SceneryBuilder.Dress(root.Transform, path, theme, seed ^ data.Name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff);
+
+        FinishParts finish = FinishAreaBuilder.Build(root.Transform);
+        finish.Root.Transform.Position = path.GetPointAtDistance(path.Length, EndOfPathMode.Stop);
+        finish.Root.Transform.Rotation = path.GetRotationAtDistance(path.Length, EndOfPathMode.Stop);
+
+        return new LevelParts
+        {
+            Data = data,
+            Root = root,
+            Path = pathComponent,
+            Follower = follower,
+            RoadParent = roadParent,
+            Roads = roads,
+            Items = items,
+            Actors = actors,
+            Gates = gates,
+            Gems = gems,
+            Obstacles = obstacles,
+            Finish = finish,
+            Theme = theme,
+        };
+    }
+
+    /// <summary>The point at a distance along the path, moved sideways by <paramref name="offset"/>, and the path's rotation there.</summary>
+    public static (Vector3 Point, Quaternion Rotation) Place(VertexPath path, float at, float offset)
+    {
+        Vector3 point = path.GetPointAtDistance(at, EndOfPathMode.Stop);
+        Quaternion rotation = path.GetRotationAtDistance(at, EndOfPathMode.Stop);
+        return (point + Vector3.Transform(Vector3.UnitX, rotation) * offset, rotation);
+    }
+
+    private static void Attach(SceneObject obj, Transform parent, Vector3 position, Quaternion rotation)
+    {
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using HaloHorns.Content.Models;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Rendering;
+using Platform.UI;
+using static HaloHorns.Content.Models.ModelKit;
+
+namespace HaloHorns.Content.World;
+
+/// <summary>
+/// Builds gate pairs across the road: two frames 3 m wide, a good one in gold and white and an
+/// evil one in crimson and purple, each with a translucent pane and its word above it.
+/// </summary>
+public static class GateBuilder
+{
+    public const float GateWidth = 3.2f;
+    public const float GateHeight = 2.6f;
+
+    /// <summary>The pair, its good gate on the left (-x) when <paramref name="goodOnLeft"/>.</summary>
+    public static GatePairParts Build(string goodWord, string evilWord, bool goodOnLeft)
+    {
+        SceneObject root = SceneObject.CreateTemplate("Gates " + goodWord + "/" + evilWord);
+        float side = GateWidth * 0.5f + 0.05f;
+        GateParts good = Gate(root.Transform, true, goodWord, new Vector3(goodOnLeft ? -side : side, 0f, 0f));
+        GateParts evil = Gate(root.Transform, false, evilWord, new Vector3(goodOnLeft ? side : -side, 0f, 0f));
+        return new GatePairParts(root, good, evil);
+    }
+
+    private static GateParts Gate(Transform parent, bool isGood, string word, Vector3 at)
+    {
+        SceneObject gate = Node(isGood ? "GoodGate" : "EvilGate", parent, at);
+        Transform t = gate.Transform;
+        Color frame = isGood ? Palette.Gold : Palette.Crimson;
+        Color pane = isGood ? Palette.SkyCyan.WithAlpha(0.35f) : Palette.Purple.WithAlpha(0.4f);
+        float half = GateWidth * 0.5f;
+        Box("Post.L", t, frame, new Vector3(-half + 0.1f, GateHeight * 0.5f, 0f), new Vector3(0.2f, GateHeight, 0.2f));
+        Box("Post.R", t, frame, new Vector3(half - 0.1f, GateHeight * 0.5f, 0f), new Vector3(0.2f, GateHeight, 0.2f));
+        Box("Lintel", t, frame, new Vector3(0f, GateHeight, 0f), new Vector3(GateWidth, 0.25f, 0.25f));
+        var paneRenderer = Part("Pane", t, Shapes.Box, pane, new Vector3(0f, GateHeight * 0.5f, 0f), new Vector3(GateWidth - 0.4f, GateHeight - 0.1f, 0.04f));
+        paneRenderer.Material = Material.CreateFade(pane, "Pane");
+        if (isGood)
+        {
+            Part("Halo", t, Shapes.Ring, Palette.Gold, new Vector3(0f, GateHeight + 0.75f, 0f), new Vector3(0.5f, 0.8f, 0.5f), new Vector3(-70f, 0f, 0f));
+        }
+        else
+        {
+            Cone("Horn.L", t, Palette.Crimson, new Vector3(-half + 0.1f, GateHeight + 0.3f, 0f), new Vector3(0.22f, 0.4f, 0.22f), new Vector3(0f, 0f, 15f));
+            Cone("Horn.R", t, Palette.Crimson, new Vector3(half - 0.1f, GateHeight + 0.3f, 0f), new Vector3(0.22f, 0.4f, 0.22f), new Vector3(0f, 0f, -15f));
+        }
+
+        SceneObject labelNode = Node("Word", t, new Vector3(0f, GateHeight + 0.35f, -0.15f));
+        var label = labelNode.AddComponent<WorldText>();
+        label.Value = word;
+        label.Color = isGood ? Palette.GoodWhite : new Color(1f, 0.85f, 0.85f);
+        label.FontSize = 0.5f;
+
+        var trigger = BoxCollider(gate, new Vector3(GateWidth - 0.2f, GateHeight, 0.6f), new Vector3(0f, GateHeight * 0.5f, 0f), isTrigger: true);
+        var effect = isGood ? Effects.Sparkle(t, new Vector3(0f, 1.2f, 0f), "EnterParticle") : Effects.Smoke(t, new Vector3(0f, 1.2f, 0f), "EnterParticle");
+        return new GateParts(gate, isGood, word, label, trigger, effect);
+    }
+}

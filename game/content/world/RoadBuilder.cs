@@ -1,0 +1,44 @@
+using System.Numerics;
+using HaloHorns.Content.Models;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Paths;
+using Platform.Physics;
+using static HaloHorns.Content.Models.ModelKit;
+
+namespace HaloHorns.Content.World;
+
+/// <summary>
+/// Lays road along a path: slabs about 4 m long following the curve, each with white edge lines,
+/// overlapping a little so that bends show no gaps. The road's top is at the path's height.
+/// </summary>
+public static class RoadBuilder
+{
+    public const float HalfWidth = 4.1f;
+    public const float PieceLength = 4f;
+    private const float Thickness = 0.3f;
+
+    public static RoadSegmentParts BuildSegment(Transform parent, VertexPath path, float from, float to, RoadSegmentType type, int index)
+    {
+        SceneObject root = Node($"Road {index} ({type})", parent, Vector3.Zero);
+        var pieces = new List<SceneObject>();
+        float length = to - from;
+        int count = Math.Max(1, (int)MathF.Ceiling(length / PieceLength));
+        float step = length / count;
+        for (int i = 0; i < count; i++)
+        {
+            float d = from + step * (i + 0.5f);
+            SceneObject piece = Node("Piece " + i, root.Transform, Vector3.Zero);
+            piece.Transform.Position = path.GetPointAtDistance(d, EndOfPathMode.Stop);
+            piece.Transform.Rotation = path.GetRotationAtDistance(d, EndOfPathMode.Stop);
+            piece.Layer = PhysicsLayers.Road;
+            float pieceLength = step + (type == RoadSegmentType.Angle ? 1.2f : 0.3f);
+            Box("Slab", piece.Transform, Palette.Road, new Vector3(0f, -Thickness * 0.5f, 0f), new Vector3(HalfWidth * 2f, Thickness, pieceLength));
+            Box("Edge.L", piece.Transform, Palette.RoadLine, new Vector3(-HalfWidth + 0.35f, 0.01f, 0f), new Vector3(0.16f, 0.02f, pieceLength));
+            Box("Edge.R", piece.Transform, Palette.RoadLine, new Vector3(HalfWidth - 0.35f, 0.01f, 0f), new Vector3(0.16f, 0.02f, pieceLength));
+            BoxCollider(piece, new Vector3(HalfWidth * 2f, Thickness, pieceLength), new Vector3(0f, -Thickness * 0.5f, 0f));
+            pieces.Add(piece);
+        }
+        return new RoadSegmentParts(root, type, from, to, pieces);
+    }
+}

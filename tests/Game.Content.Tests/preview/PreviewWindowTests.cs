@@ -1,0 +1,82 @@
+using HaloHorns.Content.Preview;
+using Platform.Hosting;
+
+namespace HaloHorns.Content.Tests.Preview;
+
+public class PreviewWindowTests
+{
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>The repository's docs folder, found from the test's output folder.</summary>
+    private static string DocsFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "HaloHorns.slnx")))
+        {
+            dir = dir.Parent;
+        }
+        Assert.NotNull(dir);
+        return Path.Combine(dir!.FullName, "docs");
+    }
+
+    [SkippableFact]
+    public void The_preview_scene_draws_a_lit_road_with_the_character_and_is_saved_for_the_readme()
+    {
+        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
+        string shot = Path.Combine(DocsFolder(), "preview.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        using (var host = Open(new WindowHostOptions { Width = 540, Height = 960, Hidden = true, MaxFrames = 20, ScreenshotPath = shot }))
+        {
+            ContentPreviewScene.Build();
+            host.Run();
+            Assert.True(host.ScreenshotSaved);
+        }
+
+        Raylib_cs.Image image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var colours = new HashSet<int>();
+            int roadGrey = 0, sky = 0;
+            for (int y = 0; y < image.Height; y += 6)
+            {
+                for (int x = 0; x < image.Width; x += 6)
+                {
+                    Raylib_cs.Color c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R / 16 << 8 | c.G / 16 << 4 | c.B / 16);
+                    if (y > image.Height / 2 && Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - c.B) < 16 && c.R > 90)
+                    {
+                        roadGrey++;
+                    }
+                    if (y < image.Height / 5 && c.B > c.R + 20)
+                    {
+                        sky++;
+                    }
+                }
+            }
+            Assert.True(colours.Count > 40, $"only {colours.Count} colours: the frame is nearly flat");
+            Assert.True(roadGrey > 200, $"only {roadGrey} road samples in the lower half");
+            Assert.True(sky > 100, $"only {sky} sky samples at the top");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    // An X server that resets when its last client leaves refuses connections for a moment.
+    private static WindowHost Open(WindowHostOptions options)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return new WindowHost(options);
+            }
+            catch (InvalidOperationException) when (attempt < 5)
+            {
+                Thread.Sleep(200);
+            }
+        }
+    }
+}
