@@ -1,0 +1,27 @@
+using HaloHorns.Content.Models;
+using Platform.Core;
+
+namespace HaloHorns.Content.Wiring;
+
+/// <summary>
+/// Where a level object stands along the path and what it is, as the level file said: the
+/// distance, the sideways offset of the band the character touches it in, and the band's half
+/// width and half depth. Players read this from the screen; the autoplay driver reads it here.
+/// </summary>
+public sealed class CourseMarker : Component
+{
+    [Saved] public CourseMarkerKind kind;
+    [Saved] public float at;
+    [Saved] public float offset;
+    [Saved] public float halfWidth;
+    [Saved] public float halfDepth;
+    [Saved] public ItemKind item;
+
+    /// <summary>For an actor: the items it takes as a good deed.</summary>
+    [Saved] public ItemKind[] good = Array.Empty<ItemKind>();
+
+    /// <summary>For a gate: whether it is the good one of its pair.</summary>
+    [Saved] public bool isGood;
+
+    public bool Takes(ItemKind held) => Array.IndexOf(good, held) >= 0;
+}
