@@ -18,7 +18,8 @@ public sealed class Gate : InteractableObject
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsCharacter(other) || GameCharacter is not { } character)
+        // The paired gate may report the same step: once the pair is hidden, it counts no more.
+        if (!ActiveInHierarchy || !IsCharacter(other) || GameCharacter is not { } character)
         {
             return;
         }
