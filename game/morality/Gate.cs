@@ -19,7 +19,7 @@ public sealed class Gate : InteractableObject
     protected override void OnTriggerEnter(Collider other)
     {
         // The paired gate may report the same step: once the pair is hidden, it counts no more.
-        if (!ActiveInHierarchy || !IsCharacter(other) || GameCharacter is not { } character)
+        if (!SceneObject.ActiveInHierarchy || !IsCharacter(other) || GameCharacter is not { } character)
         {
             return;
         }

@@ -30,7 +30,7 @@ public sealed class Gem : InteractableObject
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!ActiveInHierarchy || !IsCharacter(other) || GameManager.Instance is not { } manager || !manager.IsAlive())
+        if (!SceneObject.ActiveInHierarchy || !IsCharacter(other) || GameManager.Instance is not { } manager || !manager.IsAlive())
         {
             return;
         }
