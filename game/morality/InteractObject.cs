@@ -37,6 +37,11 @@ public class InteractObject : InteractableObject
     private FloatingLabel? _goodLabel;
     private FloatingLabel? _badLabel;
 
+    // The texts made for the last points entry seen: an act allocates no new string.
+    private float _textPoints = float.NaN;
+    private string? _goodText;
+    private string? _badText;
+
     public InteractObjectType InteractObjectType => _interactObjectType;
 
     /// <summary>
@@ -74,7 +79,7 @@ public class InteractObject : InteractableObject
     {
         bool bad = moralObjectType == MoralObjectType.Bad;
         // Looked up first: a table without this kind fails before anything is shown.
-        string text = LabelText(PointsEntry(), bad);
+        string text = CachedLabelText(PointsEntry(), bad);
 
         if (_isUseInteractParticle && _interactParticle.IsAlive())
         {
@@ -120,6 +125,17 @@ public class InteractObject : InteractableObject
     /// <summary>"+", the size of the points entry as short decimal text, then " EVIL" or " GOOD".</summary>
     public static string LabelText(float points, bool bad) =>
         "+" + MathF.Abs(points).ToString(CultureInfo.InvariantCulture) + (bad ? " EVIL" : " GOOD");
+
+    private string CachedLabelText(float points, bool bad)
+    {
+        if (points != _textPoints)
+        {
+            _textPoints = points;
+            _goodText = null;
+            _badText = null;
+        }
+        return bad ? _badText ??= LabelText(points, true) : _goodText ??= LabelText(points, false);
+    }
 
     protected override void Start()
     {
