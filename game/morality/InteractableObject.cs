@@ -1,3 +1,4 @@
+using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Physics;
 
@@ -10,4 +11,8 @@ public abstract class InteractableObject : Behaviour
     public const string CharacterTag = "Character";
 
     public static bool IsCharacter(Collider collider) => collider.IsAlive() && collider.CompareTag(CharacterTag);
+
+    /// <summary>The game manager's character, or none outside a running game scene.</summary>
+    protected internal static HaloHorns.Character.Character? GameCharacter =>
+        GameManager.Instance is { } manager && manager.IsAlive() && manager._character.IsAlive() ? manager._character : null;
 }

@@ -1,4 +1,3 @@
-using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Particles;
 
@@ -13,16 +12,16 @@ public sealed class PickUpActionData
     public bool _isPlayParticle;
     public bool _isSetCharacterParentParticle;
 
-    /// <summary>Plays or stops the effect, first moving it under the character when asked so that it outlives the item.</summary>
+    /// <summary>Plays or stops the effect, first moving it under the character when asked, so that it follows the character and outlives the item (its level still takes it along when it is replaced).</summary>
     public void CallAction()
     {
         if (!IsUseParticle || _particle == null)
         {
             return;
         }
-        if (_isSetCharacterParentParticle && GameManager.Instance is { } manager)
+        if (_isSetCharacterParentParticle && InteractableObject.GameCharacter is { } character)
         {
-            _particle.Transform.SetParent(manager.Character.Transform, keepWorldPlacement: true);
+            LevelAttachment.AttachToCharacter(_particle.Transform, character.Transform);
         }
         if (_isPlayParticle)
         {

@@ -44,7 +44,8 @@ public sealed class Animator : Behaviour
     private bool[] _drivenRotation = Array.Empty<bool>();
     private bool[] _drivenPosition = Array.Empty<bool>();
 
-    private readonly IkGoalState[] _goals = new IkGoalState[GoalCount];
+    // Saved, so a clone keeps its limbs (remapped to the clone's bones).
+    [Saved] private IkGoalState[] _goals = new IkGoalState[GoalCount];
     private bool _hasIkLayer;
     private readonly List<Behaviour> _listeners = new();
 

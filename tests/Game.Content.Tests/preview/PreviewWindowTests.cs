@@ -7,9 +7,16 @@ public class PreviewWindowTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>The repository's docs folder, found from the test's output folder.</summary>
+    /// <summary>
+    /// Where the screenshot goes: the repository's docs folder when HALOHORNS_UPDATE_DOCS=1 (to refresh
+    /// the README's pictures), a temporary folder otherwise, so a test run never changes tracked files.
+    /// </summary>
     private static string DocsFolder()
     {
+        if (Environment.GetEnvironmentVariable("HALOHORNS_UPDATE_DOCS") != "1")
+        {
+            return Path.Combine(Path.GetTempPath(), "halohorns-docs");
+        }
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "HaloHorns.slnx")))
         {

@@ -5,6 +5,7 @@ using HaloHorns.Morality;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Tweening;
 
 namespace Game.Flow.Tests.Character;
 
@@ -76,6 +77,10 @@ public sealed class CharacterActionTests
         HaloHorns.Character.Character character = game.Character;
         PickUpObject first = Item("First");
         PickUpObject second = Item("Second");
+        game.Step();
+        // As the items' own contact does: their idle spin and bob stop before the character takes them.
+        first.Transform.KillTweens();
+        second.Transform.KillTweens();
         character.PickUp(first);
         game.Step(15);
         Assert.Same(first, character.PickUpObjectInHands);
@@ -121,12 +126,12 @@ public sealed class CharacterActionTests
 
         Assert.Null(character.PickUpObjectInHands);
         Assert.Equal(doneAtOnce ? 0.75f : 0.5f, character.CharacterMoral.MoralValue);
-        Assert.Equal(doneAtOnce ? 1 : 0, target.InteractCount);
+        Assert.Equal(doneAtOnce, target._goodMoralText!.SceneObject.ActiveSelf);
         if (!doneAtOnce)
         {
             character.CharacterAnimationController.SetDefaultLayerWeights();
             Assert.Equal(0.75f, character.CharacterMoral.MoralValue);
-            Assert.Equal(1, target.InteractCount);
+            Assert.True(target._goodMoralText.SceneObject.ActiveSelf);
         }
         game.Step();
         Assert.False(item.IsAlive());
@@ -140,13 +145,14 @@ public sealed class CharacterActionTests
         InteractObject person = Target(InteractObjectType.Character, null, MoralObjectType.Good);
         character.InteractWithObject(person);
         Assert.Equal(0.5f, character.CharacterMoral.MoralValue);
-        Assert.Equal(0, person.InteractCount);
+        Assert.False(person._goodMoralText!.SceneObject.ActiveSelf);
+        Assert.False(person._badMoralText!.SceneObject.ActiveSelf);
 
         InteractObject gate = Target(InteractObjectType.Gate, null, MoralObjectType.Bad);
         gate._gateMoralType = MoralObjectType.Bad;
         character.InteractWithObject(gate);
         Assert.Equal(0.25f, character.CharacterMoral.MoralValue);
-        Assert.Equal(MoralObjectType.Bad, gate.LastMoralType);
+        Assert.True(gate._badMoralText!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -219,8 +225,9 @@ public sealed class CharacterActionTests
 
     private static InteractObject Target(InteractObjectType kind, PickUpObject? accepted, MoralObjectType moral)
     {
-        InteractObject target = new SceneObject("Target").AddComponent<InteractObject>();
-        target._interactObjectType = kind;
+        InteractObject target = DeedProps.Person("Target", null, Vector3.Zero, kind);
+        target._goodMoralText!.SceneObject.SetActive(false);
+        target._badMoralText!.SceneObject.SetActive(false);
         if (accepted is not null)
         {
             target._moralObjectDatas = new[] { new MoralObjectData { InteractableObject = accepted, MoralObjectType = moral } };

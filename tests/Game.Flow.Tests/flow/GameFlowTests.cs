@@ -146,6 +146,8 @@ public sealed class GameFlowTests
 
         Assert.Equal(expected, game.Game.GameState);
         Assert.True(game.Follower.IsCompleted);
+        // The result screen comes with the finish sequence, a second after the walk to the centre.
+        Assert.True(game.Host.StepUntil(() => game.Game.WinScreen!.SceneObject.ActiveSelf || game.Game.LoseScreen!.SceneObject.ActiveSelf, 300));
         Assert.Equal(expected == GameState.Win, game.Game.WinScreen!.SceneObject.ActiveSelf);
         Assert.Equal(expected == GameState.Lose, game.Game.LoseScreen!.SceneObject.ActiveSelf);
         Assert.Equal(expected == GameState.Win ? "Complete 0" : "Fail 0", analytics.Events[^1]);
@@ -176,7 +178,7 @@ public sealed class GameFlowTests
             new[] { StarterCourse.CreateLevelTemplate("A", false, 10f, false), StarterCourse.CreateLevelTemplate("B", true, 10f, false) }));
         Vector3 start = game.Character.Transform.Position;
         game.StartWalking();
-        Assert.True(game.Host.StepUntil(() => game.Game.GameState == GameState.Win, 300));
+        Assert.True(game.Host.StepUntil(() => game.Game.WinScreen!.SceneObject.ActiveSelf, 600));
         game.Host.Input.Release();
         game.Step();
 
@@ -202,7 +204,7 @@ public sealed class GameFlowTests
         using var game = new GameHost(ShortCourse);
         game.Character.CharacterMoral.AddMoral(MoralObjectType.Bad, InteractObjectType.Gate);
         game.StartWalking();
-        Assert.True(game.Host.StepUntil(() => game.Game.GameState == GameState.Lose, 300));
+        Assert.True(game.Host.StepUntil(() => game.Game.LoseScreen!.SceneObject.ActiveSelf, 600));
         Level lost = game.Game.LevelManager.CurrentLevel!;
         game.Host.Input.Release();
         game.Step();

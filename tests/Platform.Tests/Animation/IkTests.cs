@@ -84,6 +84,24 @@ public class IkTests : IDisposable
     }
 
     [Fact]
+    public void A_clone_keeps_its_limbs_on_its_own_bones()
+    {
+        _rig.Root.SceneObject.SetActive(false);
+        SceneObject clone = SceneObject.Instantiate(_rig.Root.SceneObject, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        clone.SetActive(true);
+        HandReacher reacher = clone.GetComponent<HandReacher>()!;
+        Transform hand = clone.Transform.Find("spine/upperarm_l/forearm_l/hand_l")!;
+        Transform shoulder = clone.Transform.Find("spine/upperarm_l")!;
+        var target = new SceneObject("clone-target").Transform;
+        target.Position = shoulder.Position + new Vector3(0.3f, 0.2f, 0.1f);
+        reacher.Target = target;
+
+        _host.Step();
+
+        Assert.True(Vector3.Distance(hand.Position, target.Position) < 0.01f, $"hand at {hand.Position}, target {target.Position}");
+    }
+
+    [Fact]
     public void An_unreachable_target_gets_the_arm_stretched_straight_toward_it()
     {
         Vector3 target = Shoulder + new Vector3(0f, 0.5f, 2f);
