@@ -37,6 +37,9 @@ public sealed class AutoplayDriver
     /// <summary>Frames the result screen is shown before its button is tapped.</summary>
     public const int ResultPauseFrames = 40;
 
+    /// <summary>How close to the window's edge the finger goes, in pixels.</summary>
+    private const float EdgeMargin = 12f;
+
     private const float AvoidCost = 1000f;
     private const float ObstacleCost = 5000f;
     private const float TakeWeight = 10f;
@@ -157,8 +160,8 @@ public sealed class AutoplayDriver
 
         if (!_held)
         {
-            // Press where the rest of the road still fits under the finger.
-            float x = width * 0.5f + lane / character.ClampXPosition * (width * 0.5f - 24f);
+            // Press on the side away from the way the character must go, so the drag has room.
+            float x = target < lane ? width - EdgeMargin * 2f : target > lane ? EdgeMargin * 2f : width * 0.5f;
             return Press(new Vector2(x, height * 0.35f));
         }
         if (++_framesSinceSteer < SettleFrames || MathF.Abs(target - lane) < 0.05f)
@@ -166,13 +169,14 @@ public sealed class AutoplayDriver
             return Move(_position);
         }
         _framesSinceSteer = 0;
-        float dx = (target - lane) / character._sensitivitySwap;
-        float next = _position.X + dx;
-        if (next < 2f || next > width - 2f)
+        float next = _position.X + (target - lane) / character._sensitivitySwap;
+        float edged = Math.Clamp(next, EdgeMargin, width - EdgeMargin);
+        if (edged != next && MathF.Abs(edged - _position.X) < 1f)
         {
+            // The finger is at the window's edge: lift it and put it down again on the other side.
             return Release();
         }
-        return Move(new Vector2(next, _position.Y));
+        return Move(new Vector2(edged, _position.Y));
     }
 
     /// <summary>The cheapest lane: out of the bands to avoid ahead, toward the next band to take, through gems on the way, moving little.</summary>

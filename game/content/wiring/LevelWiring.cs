@@ -14,8 +14,10 @@ namespace HaloHorns.Content.Wiring;
 /// <summary>
 /// Puts the game's components on a built level: the level root with its path, follower, roads
 /// and finish; a road marker on every road piece; pick-ups on items, interaction objects on the
-/// people and things (linked to this level's items they take as good or evil deeds) and on the
-/// gates; the theme's sky; and a course marker on everything that stands on the way.
+/// people and things (linked to this level's items they take as good or evil deeds, with their
+/// labels, effect, reaction and revealed groups), gates and gems; the finish sequence with the
+/// area's angel, gates, cup and effects; the theme's sky; and a course marker on everything that
+/// stands on the way.
 /// </summary>
 public static class LevelWiring
 {
@@ -59,6 +61,20 @@ public static class LevelWiring
             InteractObject interact = actor.Root.AddComponent<InteractObject>();
             interact._interactObjectType = (InteractObjectType)(int)actor.InteractType;
             interact._moralObjectDatas = DeedsFor(entry, pickUps);
+            interact._goodMoralText = actor.GoodLabel;
+            interact._badMoralText = actor.BadLabel;
+            interact._isUseInteractParticle = true;
+            interact._interactParticle = actor.InteractParticle;
+            interact._isUseAnimation = true;
+            interact._animator = actor.Animator;
+            interact._isDisableObjectAfterInteract = actor.DisableOnInteract is not null;
+            interact._disableObjectAfterInteract = actor.DisableOnInteract;
+            interact._moralEnableObjects =
+            [
+                Reveal(MoralObjectType.Good, actor.GoodReveal),
+                Reveal(MoralObjectType.SuperGood, actor.GoodReveal),
+                Reveal(MoralObjectType.Bad, actor.BadReveal),
+            ];
             Mark(actor.Root, CourseMarkerKind.Actor, path, entry.At, actor.Trigger, 0f).good = entry.Good.ToArray();
         }
 
@@ -66,15 +82,19 @@ public static class LevelWiring
         {
             foreach (GateParts gate in new[] { pair.Good, pair.Evil })
             {
-                InteractObject interact = gate.Root.AddComponent<InteractObject>();
-                interact._interactObjectType = InteractObjectType.Gate;
-                interact._gateMoralType = gate.IsGood ? MoralObjectType.Good : MoralObjectType.Bad;
+                // Both gates sit under the pair's root, so entering one hides the pair.
+                Gate component = gate.Root.AddComponent<Gate>();
+                component._gateType = gate.IsGood ? MoralObjectType.Good : MoralObjectType.Bad;
+                component._enterParticle = gate.EnterParticle;
                 Mark(gate.Root, CourseMarkerKind.Gate, path, entry.At, gate.Trigger, 0f).isGood = gate.IsGood;
             }
         }
 
         foreach (GemParts gem in parts.Gems)
         {
+            Gem component = gem.Root.AddComponent<Gem>();
+            component._visual = gem.Visual;
+            component._pickUpParticle = gem.PickUpParticle;
             float at = path.GetClosestDistanceAlongPath(gem.Root.Transform.Position);
             Mark(gem.Root, CourseMarkerKind.Gem, path, at, gem.Trigger, 0f);
         }
@@ -93,8 +113,29 @@ public static class LevelWiring
         level._pathCreator = parts.Path;
         level._manualPathFollower = follower;
         level._roadParent = parts.RoadParent;
-        level._finishController = parts.Finish.Root.AddComponent<FinishController>();
+        level._finishController = Finish(parts.Finish);
         return level;
+    }
+
+    private static FinishController Finish(FinishParts parts)
+    {
+        FinishController finish = parts.Root.AddComponent<FinishController>();
+        finish._angelAnimator = parts.AngelAnimator;
+        finish._centerPosition = parts.CenterPoint;
+        finish._winMovementPoint = parts.WinMovementPoint;
+        finish._leftGate = parts.LeftGate;
+        finish._rightGate = parts.RightGate;
+        finish._cupParentPieces = parts.CupPiecesParent;
+        finish._winParticles = parts.WinParticles.ToArray();
+        finish._loseParticles = parts.LoseParticles.ToArray();
+        return finish;
+    }
+
+    private static MoralEnableObjects Reveal(MoralObjectType type, IReadOnlyList<SceneObject> objects)
+    {
+        var group = new MoralEnableObjects { MoralObjectType = type };
+        group.EnableObjects.AddRange(objects);
+        return group;
     }
 
     /// <summary>The level's items that the actor of <paramref name="entry"/> takes as a good or an evil deed; unlisted items count as evil anyway.</summary>
