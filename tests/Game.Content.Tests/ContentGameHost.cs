@@ -17,11 +17,11 @@ public sealed class ContentGameHost : IDisposable
 {
     private static GameContent? _content;
 
-    public ContentGameHost(int startLevel = 0)
+    public ContentGameHost(int startLevel = 0, int seed = 0)
     {
         Log.SetConsoleLevel(LogLevel.Error + 1);
         DataDirectory = Path.Combine(Path.GetTempPath(), "halohorns-content-tests-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory });
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, Seed = seed });
         InitScene.Register();
         Scenes.Register(nameof(SceneName.Game), () =>
         {
