@@ -82,6 +82,7 @@ public sealed class FinishController : Behaviour
     public void StartWin()
     {
         SetAngelTrigger(WinTrigger);
+        GameSounds.Play(GameSound.Win);
         GameCharacter.CharacterAnimationController.SetTrigger(true, CharacterBodyAnimationType.Victory);
         TurnGate(_rightGate, GateTurn);
         TurnGate(_leftGate, -GateTurn);
@@ -92,6 +93,7 @@ public sealed class FinishController : Behaviour
     public void StartLose()
     {
         SetAngelTrigger(LoseTrigger);
+        GameSounds.Play(GameSound.Lose);
         GameCharacter.CharacterAnimationController.SetTrigger(true, CharacterBodyAnimationType.Idle);
         Schedule(FailDelay, static f => f.LoseFail());
     }

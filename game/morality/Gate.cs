@@ -1,3 +1,4 @@
+using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Particles;
 using Platform.Physics;
@@ -24,6 +25,7 @@ public sealed class Gate : InteractableObject
             return;
         }
         character.CharacterMoral.AddMoral(_gateType, InteractObjectType.Gate);
+        GameSounds.Play(GameSound.Gate);
 
         // A gate placed without a parent still vanishes, alone.
         Transform? parent = Transform.Parent;

@@ -41,6 +41,7 @@ public sealed class Gem : InteractableObject
             _pickUpParticle.Play();
         }
         manager.AddMoney(1);
+        GameSounds.Play(GameSound.Gem);
         SceneObject.SetActive(false);
     }
 }

@@ -80,6 +80,7 @@ public class InteractObject : InteractableObject
         bool bad = moralObjectType == MoralObjectType.Bad;
         // Looked up first: a table without this kind fails before anything is shown.
         string text = CachedLabelText(PointsEntry(), bad);
+        GameSounds.Play(bad ? GameSound.EvilDeed : GameSound.GoodDeed);
 
         if (_isUseInteractParticle && _interactParticle.IsAlive())
         {

@@ -1,3 +1,4 @@
+using HaloHorns.Flow;
 using System.Numerics;
 using HaloHorns.Character;
 using Platform.Core;
@@ -71,6 +72,7 @@ public class PickUpObject : InteractableObject
         }
         Transform.KillTweens();
         character.PickUp(this);
+        GameSounds.Play(GameSound.PickUp);
         if (GetComponent<Collider>() is { } own)
         {
             own.Enabled = false;

@@ -18,7 +18,7 @@ public sealed class TestHost : IDisposable
         SettingsAssets.ClearOverrides();
         DataDirectory = Path.Combine(Path.GetTempPath(), "vantrel-tests-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, Seed = seed });
-        Platform.Services.Network.Resolver = new OfflineResolver();
+        Platform.Services.Network.Resolver = new Platform.Services.OfflineHostResolver();
         if (settings is not null)
         {
             VantrelSettings.Instance = settings;

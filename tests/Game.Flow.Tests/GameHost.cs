@@ -23,6 +23,8 @@ public sealed class GameHost : IDisposable
         SettingsAssets.ClearOverrides();
         DataDirectory = Path.Combine(Path.GetTempPath(), "halohorns-tests-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory });
+        // The game's settings start the connectivity watcher; tests never reach for the real network.
+        Platform.Services.Network.Resolver = new Platform.Services.OfflineHostResolver();
         Func<GameContent> make = content ?? StarterCourse.Create;
         InitScene.Register();
         Scenes.Register(nameof(SceneName.Game), () =>

@@ -68,4 +68,24 @@ public sealed class GateAndGemTests
         Assert.Equal(stopped, visual.LocalRotation);
         Assert.True(gem._pickUpParticle!.IsAlive, "the gem's effect should play");
     }
+
+    [Fact]
+    public void Collecting_a_gem_and_walking_through_a_gate_play_their_sounds_in_the_default_group()
+    {
+        using var game = new GameHost(() =>
+        {
+            Level level = StarterCourse.CreateLevelTemplate("Sounds", false, 14f, false);
+            DeedProps.Gem("Gem", level.Transform, new Vector3(0f, 0f, 3f));
+            var pair = new SceneObject("Pair", level.Transform);
+            pair.Transform.LocalPosition = new Vector3(0f, 0f, 7f);
+            DeedProps.GateOf(MoralObjectType.Good, pair.Transform, Vector3.Zero);
+            return new GameContent(StarterCourse.CreateCharacterTemplate(), new[] { level });
+        });
+        Vantrel.Audio.IAudioGroup defaults = Vantrel.Audio.AudioGroupManager.Instance!.DefaultGroup;
+
+        game.StartWalking(0.5f);
+        Assert.True(game.Host.StepUntil(() => defaults.GetStreamByClip(GameSounds.Clip(GameSound.Gem)) is not null, 200), "no gem sound");
+        Assert.True(game.Host.StepUntil(() => defaults.GetStreamByClip(GameSounds.Clip(GameSound.Gate)) is not null, 200), "no gate sound");
+        Assert.Null(Vantrel.Audio.AudioGroupManager.Instance.MusicGroup.GetStreamByClip(GameSounds.Clip(GameSound.Gem)));
+    }
 }
