@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Tweening;
 using Platform.UI;
 using Vantrel.Boot;
 
@@ -108,8 +109,35 @@ public static class GameScene
         SceneObject page = Panel("SwipeToStartPage", parent);
         page.GetComponent<RectTransform>()!.Stretch();
         Text hint = Label("SwipeToStartText", page.Transform, "Swipe to start", 72f);
-        hint.RectTransform.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 120f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(900f, 120f));
+        BuildHandHint(page.Transform);
         return page;
+    }
+
+    /// <summary>A track with a hand on it that swipes from side to side for as long as the scene lives.</summary>
+    private static void BuildHandHint(Transform page)
+    {
+        Block("SwipeTrack", page, new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(520f, 14f), new Color(1f, 1f, 1f, 0.45f));
+        var hand = Panel("SwipeHand", page);
+        RectTransform rect = hand.GetComponent<RectTransform>()!;
+        rect.Place(new Vector2(0.5f, 0.14f), new Vector2(-HandSwing, -70f), new Vector2(120f, 170f));
+        Color skin = new(1f, 0.86f, 0.72f, 1f);
+        Block("Palm", hand.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(100f, 95f), skin);
+        Block("Finger", hand.Transform, new Vector2(0.5f, 0f), new Vector2(-25f, 140f), new Vector2(34f, 100f), skin);
+        Block("Cuff", hand.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(100f, 24f), new Color(0.2f, 0.65f, 1f, 1f));
+        Tween.To(rect, static r => r.AnchoredPosition.X, static (r, x) => r.AnchoredPosition = r.AnchoredPosition with { X = x }, HandSwing, 0.9f)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private const float HandSwing = 230f;
+
+    private static void Block(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        Image image = new SceneObject(name, parent).AddComponent<Image>();
+        image.RectTransform.Place(anchor, position, size);
+        image.Color = color;
+        image.RaycastTarget = false;
     }
 
     private static ProgressBar BuildProgressBar(Transform parent)

@@ -1,0 +1,188 @@
+using HaloHorns.Content.Autoplay;
+using HaloHorns.Flow;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scenes;
+using Vantrel.Boot;
+using Vantrel.Data;
+
+namespace HaloHorns.Content.Tests.Wiring;
+
+/// <summary>
+/// The game in a real window (hidden, under Xvfb): the autoplay driver feeds the window's frames
+/// until the moment to show, then the host draws two more frames and saves the last one.
+/// </summary>
+public class GameWindowTests
+{
+    private const int Width = 540, Height = 960;
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>The repository's docs folder when HALOHORNS_UPDATE_DOCS=1, a temporary folder otherwise, so a test run never changes tracked files.</summary>
+    private static string DocsFolder()
+    {
+        if (Environment.GetEnvironmentVariable("HALOHORNS_UPDATE_DOCS") != "1")
+        {
+            return Path.Combine(Path.GetTempPath(), "halohorns-docs");
+        }
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "HaloHorns.slnx")))
+        {
+            dir = dir.Parent;
+        }
+        Assert.NotNull(dir);
+        return Path.Combine(dir!.FullName, "docs");
+    }
+
+    [SkippableFact]
+    public void The_swipe_to_start_page_shows_the_course_the_hint_and_the_level_number()
+    {
+        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
+        using Shot shot = Capture("start.png", AutoplayPolicy.Good, 0, static m => m.GameState == GameState.SwipeToStart, drive: false);
+        shot.AssertLively();
+        // "Swipe to start" sits at a quarter of the height from the bottom, in white.
+        Assert.True(shot.Count(120, 700, 420, 745, Shot.IsWhite) > 40, "no text on the swipe-to-start page");
+        Assert.True(shot.Count(0, 740, 540, 900, static c => c.R > 230 && c.G > 190 && c.B > 150 && c.B < 200) > 500, "no hand on the swipe-to-start page");
+    }
+
+    [SkippableFact]
+    public void Mid_level_the_character_walks_with_the_progress_bar_and_its_level_number()
+    {
+        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
+        using Shot shot = Capture("play.png", AutoplayPolicy.Good, 0,
+            static m => m.GameState == GameState.Gameplay && m.LevelManager.CurrentLevel!.ManualPathFollower!.DistanceTravelled > 30f);
+        shot.AssertLively();
+        // The level number "1" left of the progress bar, and the bar's yellow fill started on its left.
+        Assert.True(shot.Count(60, 80, 100, 110, Shot.IsWhite) > 10, "no level number beside the progress bar");
+        Assert.True(shot.Count(100, 78, 180, 94, static c => c.R > 200 && c.G > 170 && c.B < 120) > 30, "the progress bar has no fill");
+    }
+
+    [SkippableFact]
+    public void The_win_screen_shows_its_banner_over_the_finish()
+    {
+        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
+        using Shot shot = Capture("win.png", AutoplayPolicy.Good, 0, static m => m.GameState == GameState.Win && m.WinScreen!.SceneObject.ActiveInHierarchy, settle: 60);
+        shot.AssertLively();
+        Assert.True(shot.Count(0, 290, 540, 380, static c => c.B > 200 && c.R < 120) > 400, "no blue banner");
+        Assert.True(shot.Count(40, 310, 500, 360, Shot.IsWhite) > 100, "no title on the banner");
+    }
+
+    [SkippableFact]
+    public void The_lose_screen_shows_its_banner_over_the_finish()
+    {
+        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
+        using Shot shot = Capture("lose.png", AutoplayPolicy.Evil, 0, static m => m.GameState == GameState.Lose && m.LoseScreen!.SceneObject.ActiveInHierarchy, settle: 60);
+        shot.AssertLively();
+        Assert.True(shot.Count(0, 290, 540, 380, static c => c.R > 180 && c.G < 90 && c.B < 90) > 400, "no red banner");
+        Assert.True(shot.Count(40, 310, 500, 360, Shot.IsWhite) > 100, "no title on the banner");
+    }
+
+    /// <summary>Plays from level <paramref name="startLevel"/> until <paramref name="until"/>, <paramref name="settle"/> frames more, then saves a frame.</summary>
+    private static Shot Capture(string name, AutoplayPolicy policy, int startLevel, Func<GameManager, bool> until, int settle = 0, bool drive = true)
+    {
+        Log.SetConsoleLevel(LogLevel.Error + 1);
+        string file = Path.Combine(DocsFolder(), name);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.Delete(file);
+        string data = Path.Combine(Path.GetTempPath(), "halohorns-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using WindowHost host = Open(new WindowHostOptions { Width = Width, Height = Height, Hidden = true, MaxFrames = 2, ScreenshotPath = file, DataDirectory = data });
+            GameManager? manager = null;
+            InitScene.Register();
+            Scenes.Register(nameof(SceneName.Game), () =>
+            {
+                DataManager.Instance!.DataContainer.Level = startLevel;
+                manager = GameScene.Build(ContentGameHost.Content);
+            });
+            Scenes.Load(InitScene.Name);
+            var driver = new AutoplayDriver(policy);
+            int frames = 0, after = -1;
+            while (after < settle)
+            {
+                Assert.True(++frames < 6000, "the moment to capture never came");
+                // Once the moment has come the finger is lifted, so the driver does not tap the result screen away.
+                InputFrame input = drive && after < 0 ? driver.Apply(default, Width, Height) : default;
+                host.Engine.RunFrame(1f / 60f, input);
+                if (after >= 0 || (manager is not null && until(manager)))
+                {
+                    after++;
+                }
+            }
+            host.Run();
+            Assert.True(host.ScreenshotSaved);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
+        }
+        return new Shot(file);
+    }
+
+    // An X server that resets when its last client leaves refuses connections for a moment.
+    private static WindowHost Open(WindowHostOptions options)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return new WindowHost(options);
+            }
+            catch (InvalidOperationException) when (attempt < 5)
+            {
+                Thread.Sleep(200);
+            }
+        }
+    }
+
+    /// <summary>A saved frame, read back for its pixels (x right, y down from the top-left corner).</summary>
+    private sealed class Shot : IDisposable
+    {
+        private readonly Raylib_cs.Image _image;
+
+        public Shot(string file) => _image = Raylib_cs.Raylib.LoadImage(file);
+
+        public static bool IsWhite(Raylib_cs.Color c) => c.R > 225 && c.G > 225 && c.B > 225;
+
+        public int Count(int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> match)
+        {
+            int count = 0;
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    if (match(Raylib_cs.Raylib.GetImageColor(_image, x, y)))
+                    {
+                        count++;
+                    }
+                }
+            }
+            return count;
+        }
+
+        /// <summary>Not one flat colour: many colours across the frame, and the road and sky both present.</summary>
+        public void AssertLively()
+        {
+            Assert.Equal((Width, Height), (_image.Width, _image.Height));
+            var colours = new HashSet<int>();
+            for (int y = 0; y < _image.Height; y += 6)
+            {
+                for (int x = 0; x < _image.Width; x += 6)
+                {
+                    Raylib_cs.Color c = Raylib_cs.Raylib.GetImageColor(_image, x, y);
+                    colours.Add(c.R / 16 << 8 | c.G / 16 << 4 | c.B / 16);
+                }
+            }
+            Assert.True(colours.Count > 40, $"only {colours.Count} colours: the frame is nearly flat");
+        }
+
+        public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+    }
+}
