@@ -30,11 +30,22 @@ public sealed class PauseController : Behaviour
     [Saved] internal Text? _masterVolumeText;
     [Saved] internal Text? _musicVolumeText;
     [Saved] internal Toggle? _mute;
+    [Saved] internal AudioButton[] _clickSounds = Array.Empty<AudioButton>();
 
     private bool _paused;
     private bool _wasFocused = true;
     private Character? _deafCharacter;
     private Action<IMouseData>? _deafHandler;
+    private MenuAction _pending;
+
+    /// <summary>What a menu button asked for; done at the end of the frame's updates.</summary>
+    internal enum MenuAction
+    {
+        None,
+        Resume,
+        Restart,
+        Quit,
+    }
 
     /// <summary>True while this controller holds the game paused.</summary>
     public bool IsPaused => _paused;
@@ -66,6 +77,47 @@ public sealed class PauseController : Behaviour
         _wasFocused = focused;
     }
 
+    /// <summary>
+    /// Runs the button a menu asked for, after the click's own listeners (its click sound among
+    /// them) have run: resuming hides the menu, which would otherwise cut those listeners off.
+    /// The click sounds play in the default group, which the pause holds; they are let through it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!_paused)
+        {
+            return;
+        }
+        for (int i = 0; i < _clickSounds.Length; i++)
+        {
+            if (_clickSounds[i].IsAlive() && _clickSounds[i].ButtonStream is { } stream
+                && (stream.OverrideGroupFlags & OverrideAudioSettingsFlag.Pause) == 0)
+            {
+                stream.SetOverrideGroupFlags(stream.OverrideGroupFlags | OverrideAudioSettingsFlag.Pause);
+            }
+        }
+        MenuAction action = _pending;
+        _pending = MenuAction.None;
+        switch (action)
+        {
+            case MenuAction.Resume:
+                Resume();
+                break;
+            case MenuAction.Restart:
+                RestartLevel();
+                break;
+            case MenuAction.Quit:
+                Quit();
+                break;
+        }
+    }
+
+    internal void RequestResume() => _pending = MenuAction.Resume;
+
+    internal void RequestRestart() => _pending = MenuAction.Restart;
+
+    internal void RequestQuit() => _pending = MenuAction.Quit;
+
     /// <summary>Stops the game clock and shows the menu; does nothing when already paused.</summary>
     public void Pause()
     {
@@ -88,6 +140,7 @@ public sealed class PauseController : Behaviour
             return;
         }
         _paused = false;
+        _pending = MenuAction.None;
         SetMenuVisible(false);
         RestoreCharacterHold();
         SetClockPaused(false);

@@ -77,9 +77,10 @@ public static class PauseMenu
         controller._musicVolumeText = musicValue;
         controller._mute = mute;
 
-        resume.OnClick.AddListener(controller.Resume);
-        restart.OnClick.AddListener(controller.RestartLevel);
-        quit.OnClick.AddListener(controller.Quit);
+        resume.OnClick.AddListener(controller.RequestResume);
+        restart.OnClick.AddListener(controller.RequestRestart);
+        quit.OnClick.AddListener(controller.RequestQuit);
+        controller._clickSounds = menu.GetComponentsInChildren<AudioButton>(includeInactive: true).ToArray();
         master.OnValueChanged += controller.OnMasterVolumeChanged;
         music.OnValueChanged += controller.OnMusicVolumeChanged;
         mute.OnValueChanged += controller.OnMuteChanged;
