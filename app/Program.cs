@@ -1,6 +1,7 @@
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Input;
 using Platform.Loop;
 using Platform.Scenes;
 using Vantrel.Boot;
@@ -22,10 +23,21 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Autoplay is not null && !Autoplay.IsAvailable)
+        {
+            Console.Error.WriteLine("error: " + Autoplay.NotAvailable);
+            return 2;
+        }
+        IReadOnlyList<ScriptStep>? script = null;
+        if (options.ScriptPath is { } scriptPath && (script = ReadScript(scriptPath)) is null)
+        {
+            return 2;
+        }
+
         using FileLogSink? logFile = OpenLogFile(options.DataDirectory ?? DataFolder.Default());
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
         }
         catch (Exception e)
         {
@@ -39,6 +51,26 @@ public static class Program
                 Log.RemoveSink(logFile);
             }
         }
+    }
+
+    private static IReadOnlyList<ScriptStep>? ReadScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: --script cannot read '{path}': {e.Message}");
+            return null;
+        }
+        IReadOnlyList<ScriptStep>? steps = InputScript.Parse(text, Path.GetFileName(path), out string? error);
+        if (steps is null)
+        {
+            Console.Error.WriteLine("error: " + error);
+        }
+        return steps;
     }
 
     /// <summary>The log file in the data folder; a folder that cannot be written only costs the file.</summary>
@@ -57,7 +89,7 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(AppOptions options)
+    private static int RunHeadless(AppOptions options, IReadOnlyList<ScriptStep>? script)
     {
         using var host = new HeadlessHost(new HostOptions
         {
@@ -65,28 +97,61 @@ public static class Program
             DataDirectory = options.DataDirectory,
             RethrowHookExceptions = false,
         });
-        Boot();
-        host.Step(options.Frames);
-        return 0;
+        Run run = Start(host.Engine, host.Input, options, script);
+        int limit = options.Bench ? 0 : options.Frames;
+        for (int frame = 0; (limit == 0 || frame < limit) && !host.Engine.QuitRequested; frame++)
+        {
+            host.Step();
+        }
+        return run.ExitCode();
     }
 
-    private static int RunWindow(AppOptions options)
+    private static int RunWindow(AppOptions options, IReadOnlyList<ScriptStep>? script)
     {
+        ScriptedInput? input = options.ScriptedInput ? new ScriptedInput() : null;
         using var host = new WindowHost(new WindowHostOptions
         {
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
-            MaxFrames = options.Frames,
+            // The benchmark counts its own frames of play.
+            MaxFrames = options.Bench ? 0 : options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Input = input,
         });
-        Boot();
+        Run run = Start(host.Engine, input, options, script);
         host.Run();
         if (options.ScreenshotPath is not null && !host.ScreenshotSaved)
         {
             Console.Error.WriteLine("error: the window closed before the screenshot frame");
             return 1;
         }
-        return 0;
+        return run.ExitCode();
+    }
+
+    /// <summary>Boots the game and attaches what the options ask for: the level lines, a script, the benchmark or the autoplay driver.</summary>
+    private static Run Start(Engine engine, ScriptedInput? input, AppOptions options, IReadOnlyList<ScriptStep>? script)
+    {
+        Boot();
+        var run = new Run();
+        var reporter = new LevelReporter(Console.Out, options.Level, options.Levels);
+        engine.AddSystem(reporter);
+        reporter.WriteStartLevel();
+        if (script is not null)
+        {
+            run.Script = new ScriptPlayer(script, input!);
+            engine.AddSystem(run.Script);
+            run.Script.QueueFirstFrame();
+        }
+        if (options.Bench)
+        {
+            run.Bench = new BenchRunner(input!, Console.Out, options.Frames > 0 ? options.Frames : 3600);
+            engine.AddSystem(run.Bench);
+        }
+        if (options.Autoplay is { } mode)
+        {
+            Autoplay.Driver!(mode, input!);
+        }
+        return run;
     }
 
     /// <summary>Registers the scenes and loads the initial one, whose initializer boots the framework and moves on to the game.</summary>
@@ -95,5 +160,28 @@ public static class Program
         InitScene.Register();
         GameScene.Register(StarterCourse.Create);
         Scenes.Load(InitScene.Name);
+    }
+
+    /// <summary>The drivers of one run, for the exit code.</summary>
+    private sealed class Run
+    {
+        public ScriptPlayer? Script { get; set; }
+
+        public BenchRunner? Bench { get; set; }
+
+        public int ExitCode()
+        {
+            if (Script?.Failure is { } failure)
+            {
+                Console.Error.WriteLine("error: " + failure);
+                return 1;
+            }
+            if (Bench is { IsDone: false })
+            {
+                Console.Error.WriteLine("error: the run ended before the benchmark finished its level");
+                return 1;
+            }
+            return 0;
+        }
     }
 }

@@ -6,6 +6,7 @@ using Platform.Scenes;
 using Platform.Tweening;
 using Platform.UI;
 using Vantrel.Boot;
+using HaloHorns.Flow.Pause;
 
 namespace HaloHorns.Flow;
 
@@ -66,6 +67,8 @@ public static class GameScene
         ProgressBar progress = BuildProgressBar(gameplayPage.Transform);
         WinScreen win = BuildWinScreen(hud.Transform);
         LoseScreen lose = BuildLoseScreen(hud.Transform);
+        PauseMenu.Build(hud.Transform);
+        new SceneObject("Music").AddComponent<GameMusic>();
 
         var managerObject = new SceneObject("GameManager");
         GameManager manager = managerObject.AddComponent<GameManager>();

@@ -91,6 +91,10 @@ public sealed class WindowHost : IDisposable
             }
 
             InputFrame input = _input.TakeFrame();
+            if (Options.Input is { } script)
+            {
+                input = script.NextFrame();
+            }
             if (input.KeysPressed.Contains(Key.F11) ||
                 (input.KeysPressed.Contains(Key.Enter) && (input.KeysHeld.Contains(Key.LeftAlt) || input.KeysHeld.Contains(Key.RightAlt))))
             {

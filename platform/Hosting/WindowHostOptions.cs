@@ -18,6 +18,9 @@ public sealed record WindowHostOptions
     /// <summary>Save the last frame drawn to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>When set, the frames' input comes from this script instead of the window (benchmarks, replays).</summary>
+    public Input.ScriptedInput? Input { get; init; }
+
     /// <summary>Open the window hidden (tests that only read pixels).</summary>
     public bool Hidden { get; init; }
 }

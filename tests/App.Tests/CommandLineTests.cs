@@ -9,6 +9,15 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--headless")]
     [InlineData("--frames")]
+    [InlineData("--level", "-1")]
+    [InlineData("--level", "two")]
+    [InlineData("--levels", "0")]
+    [InlineData("--autoplay", "saintly")]
+    [InlineData("--autoplay")]
+    [InlineData("--data-dir", "--frames", "5")]
+    [InlineData("--screenshot", "shot.png", "--frames", "5", "--headless")]
+    [InlineData("--bench", "--script", "steps.txt")]
+    [InlineData("--headless", "--levels", "3")]
     public void A_bad_value_gives_a_message_naming_the_option(params string[] args)
     {
         AppOptions? options = CommandLine.Parse(args, out string? error);
@@ -20,23 +29,85 @@ public class CommandLineTests
     [Fact]
     public void Good_values_are_read()
     {
-        AppOptions? options = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--seed", "-3" }, out string? error);
+        AppOptions? options = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--seed", "-3", "--level", "2", "--levels", "3", "--autoplay", "Evil" }, out string? error);
         Assert.Null(error);
-        Assert.Equal(new AppOptions { Headless = true, Frames = 120, Seed = -3 }, options);
+        Assert.Equal(new AppOptions { Headless = true, Frames = 120, Seed = -3, Level = 2, Levels = 3, Autoplay = AutoplayMode.Evil }, options);
+
+        AppOptions? bench = CommandLine.Parse(new[] { "--headless", "--bench" }, out error);
+        Assert.Null(error);
+        Assert.True(bench!.Bench);
+    }
+
+    [Theory]
+    [InlineData("10 key Escape\n12 press 1 2\n12 move 3.5 4\n13 release\n20 press-on MasterVolume 0.3 0.5 # comment", 5)]
+    [InlineData("# only a comment\n\n", 0)]
+    public void A_script_is_read_step_by_step(string text, int steps)
+    {
+        IReadOnlyList<ScriptStep>? parsed = InputScript.Parse(text, "s.txt", out string? error);
+        Assert.Null(error);
+        Assert.Equal(steps, parsed!.Count);
+    }
+
+    [Theory]
+    [InlineData("x key Escape", "line 1")]
+    [InlineData("5 key Nope", "line 1")]
+    [InlineData("5 press 1", "line 1")]
+    [InlineData("5 release\n4 release", "line 2")]
+    [InlineData("5 jump", "line 1")]
+    [InlineData("5 press-on Thing 0.5", "line 1")]
+    public void A_bad_script_line_is_refused_with_its_line_number(string text, string where)
+    {
+        Assert.Null(InputScript.Parse(text, "s.txt", out string? error));
+        Assert.Contains("s.txt, " + where, error);
     }
 
     [Fact]
     public void The_program_runs_headless_for_a_number_of_frames_and_exits_zero_and_refuses_bad_options()
     {
-        AppProcess.Result ok = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "120");
-        Assert.Equal(0, ok.ExitCode);
+        string data = TempFolder();
+        try
+        {
+            AppProcess.Result ok = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "120", "--data-dir", data);
+            Assert.Equal(0, ok.ExitCode);
 
-        AppProcess.Result bad = AppProcess.Run(TimeSpan.FromSeconds(60), "--frames", "-1");
-        Assert.NotEqual(0, bad.ExitCode);
-        Assert.Contains("--frames", bad.Error);
+            foreach (string[] bad in new[] { new[] { "--frames", "-1" }, new[] { "--level", "x" }, new[] { "--autoplay", "good", "--headless", "--frames", "5" }, new[] { "--script", Path.Combine(data, "missing.txt") } })
+            {
+                AppProcess.Result refused = AppProcess.Run(TimeSpan.FromSeconds(60), bad);
+                Assert.NotEqual(0, refused.ExitCode);
+                Assert.Contains(bad[0], refused.Error);
+            }
 
-        AppProcess.Result help = AppProcess.Run(TimeSpan.FromSeconds(60), "--help");
-        Assert.Equal(0, help.ExitCode);
-        Assert.Contains("--headless", help.Output);
+            AppProcess.Result help = AppProcess.Run(TimeSpan.FromSeconds(60), "--help");
+            Assert.Equal(0, help.ExitCode);
+            Assert.Contains("--headless", help.Output);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_benchmark_plays_a_level_from_the_requested_index_and_prints_its_line_and_the_figures()
+    {
+        string data = TempFolder();
+        try
+        {
+            AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--bench", "--level", "2", "--data-dir", data);
+            Assert.True(run.ExitCode == 0, run.Error);
+            Assert.Contains("level 3: Win (moral 0.5, money 0)", run.Output);
+            Assert.Matches(@"bench: \d+ frames of play \(ended Win\), frame time median [\d.]+ ms, p99 [\d.]+ ms, allocated per frame median \d+ B", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    internal static string TempFolder()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "hh-app-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
     }
 }

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using HaloHorns.Flow;
+using Platform.Core;
+using Platform.Input;
+using Platform.Loop;
+
+namespace HaloHorns.App;
+
+/// <summary>
+/// Plays one level by script (press, drag to start, then walk while steering from side to side)
+/// and measures every frame of play: the time from one frame's end to the next and the managed
+/// bytes allocated in between. When the level ends, or after the frame budget, it prints the
+/// median and 99th-percentile frame time and the allocation per frame, and quits. In the window
+/// it lifts the frame-rate cap while measuring, so the figures are the frames' own cost.
+/// </summary>
+public sealed class BenchRunner : EngineSystem
+{
+    private const float SteerPeriodSeconds = 3f;
+    private const float SteerShareOfWidth = 0.2f;
+
+    private readonly ScriptedInput _input;
+    private readonly TextWriter _output;
+    private readonly FrameStats _stats;
+    private Phase _phase;
+    private int _phaseFrames;
+    private int _settleFrames;
+    private long _lastTicks;
+    private long _lastBytes;
+    private GameState _result;
+
+    private enum Phase
+    {
+        WaitForLevel,
+        Pressed,
+        Playing,
+        Done,
+    }
+
+    public BenchRunner(ScriptedInput input, TextWriter output, int maxFrames)
+    {
+        _input = input;
+        _output = output;
+        _stats = new FrameStats(maxFrames);
+    }
+
+    // Last of the frame, after drawing, so the measured span covers the whole frame.
+    public override int Order => 2000;
+
+    public FrameStats Stats => _stats;
+
+    public bool IsDone => _phase == Phase.Done;
+
+    protected override void EndOfFrame()
+    {
+        long ticks = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        GameManager? manager = GameManager.Instance;
+        Vector2 centre = new(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * 0.4f);
+        switch (_phase)
+        {
+            case Phase.WaitForLevel:
+                // A few frames on the start page first, so the boot's one-off work is not measured.
+                if (manager.IsAlive() && manager!.GameState == GameState.SwipeToStart && ++_settleFrames > 10)
+                {
+                    _input.Press(centre);
+                    Next(Phase.Pressed);
+                }
+                else if (++_phaseFrames > 1200)
+                {
+                    Finish(GameState.Init, "the game never showed its start page");
+                }
+                break;
+            case Phase.Pressed:
+                _input.Move(centre + new Vector2(Engine.ScreenWidth * 0.05f, 0f));
+                if (manager.IsAlive() && manager!.GameState == GameState.Gameplay)
+                {
+                    Engine.TargetFrameRate = 0;
+                    Next(Phase.Playing);
+                }
+                else if (++_phaseFrames > 120)
+                {
+                    Finish(GameState.SwipeToStart, "the level did not start");
+                }
+                break;
+            case Phase.Playing:
+                _stats.Add(Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds, bytes - _lastBytes);
+                float seconds = ++_phaseFrames / 60f;
+                float x = centre.X + SteerShareOfWidth * Engine.ScreenWidth * MathF.Sin(seconds * MathF.Tau / SteerPeriodSeconds);
+                _input.Move(new Vector2(x, centre.Y));
+                if (!manager.IsAlive() || manager!.GameState is GameState.Win or GameState.Lose || _stats.IsFull)
+                {
+                    Finish(manager.IsAlive() ? manager!.GameState : GameState.Init, null);
+                }
+                break;
+        }
+        // Read again so that this system's own work is not charged to the next frame.
+        _lastTicks = Stopwatch.GetTimestamp();
+        _lastBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    private void Next(Phase phase)
+    {
+        _phase = phase;
+        _phaseFrames = 0;
+    }
+
+    private void Finish(GameState result, string? problem)
+    {
+        _result = result;
+        _input.Release();
+        _phase = Phase.Done;
+        _output.WriteLine(problem is null ? Summary() : "bench: " + problem);
+        Application.Quit();
+    }
+
+    /// <summary>The printed result.</summary>
+    public string Summary() => string.Create(CultureInfo.InvariantCulture,
+        $"bench: {_stats.Count} frames of play (ended {_result}), frame time median {_stats.MedianMilliseconds:0.000} ms, p99 {_stats.P99Milliseconds:0.000} ms, allocated per frame median {_stats.MedianBytes:0} B, mean {_stats.MeanBytes:0.0} B");
+}

@@ -1,0 +1,62 @@
+namespace HaloHorns.App;
+
+/// <summary>Frame times and allocations of a run, kept in arrays sized up front so recording allocates nothing.</summary>
+public sealed class FrameStats
+{
+    private readonly double[] _milliseconds;
+    private readonly long[] _bytes;
+
+    public FrameStats(int capacity)
+    {
+        _milliseconds = new double[capacity];
+        _bytes = new long[capacity];
+    }
+
+    public int Count { get; private set; }
+
+    public bool IsFull => Count == _milliseconds.Length;
+
+    public void Add(double milliseconds, long allocatedBytes)
+    {
+        if (Count < _milliseconds.Length)
+        {
+            _milliseconds[Count] = milliseconds;
+            _bytes[Count] = allocatedBytes;
+            Count++;
+        }
+    }
+
+    public double MedianMilliseconds => Percentile(_milliseconds, 0.5);
+
+    public double P99Milliseconds => Percentile(_milliseconds, 0.99);
+
+    public double MedianBytes => Percentile(Array.ConvertAll(_bytes, static b => (double)b), 0.5);
+
+    public double MeanBytes => Count == 0 ? 0 : (double)TotalBytes / Count;
+
+    public long TotalBytes
+    {
+        get
+        {
+            long total = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                total += _bytes[i];
+            }
+            return total;
+        }
+    }
+
+    /// <summary>The nearest-rank percentile of the recorded values (0 when empty).</summary>
+    private double Percentile(double[] values, double p)
+    {
+        if (Count == 0)
+        {
+            return 0;
+        }
+        double[] sorted = values[..Count];
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(p * Count);
+        return sorted[Math.Clamp(rank - 1, 0, Count - 1)];
+    }
+}
