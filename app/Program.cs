@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Autoplay.Driver = AutoplayRunner.Start;
         AppOptions? options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {
@@ -158,7 +159,7 @@ public static class Program
     private static void Boot()
     {
         InitScene.Register();
-        GameScene.Register(StarterCourse.Create);
+        GameScene.Register(HaloHorns.Content.ContentCourse.Create);
         Scenes.Load(InitScene.Name);
     }
 

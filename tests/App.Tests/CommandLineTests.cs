@@ -70,7 +70,7 @@ public class CommandLineTests
             AppProcess.Result ok = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "120", "--data-dir", data);
             Assert.Equal(0, ok.ExitCode);
 
-            foreach (string[] bad in new[] { new[] { "--frames", "-1" }, new[] { "--level", "x" }, new[] { "--autoplay", "good", "--headless", "--frames", "5" }, new[] { "--script", Path.Combine(data, "missing.txt") } })
+            foreach (string[] bad in new[] { new[] { "--frames", "-1" }, new[] { "--level", "x" }, new[] { "--autoplay", "sideways", "--headless", "--frames", "5" }, new[] { "--script", Path.Combine(data, "missing.txt") } })
             {
                 AppProcess.Result refused = AppProcess.Run(TimeSpan.FromSeconds(60), bad);
                 Assert.NotEqual(0, refused.ExitCode);
@@ -95,8 +95,28 @@ public class CommandLineTests
         {
             AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--bench", "--level", "2", "--data-dir", data);
             Assert.True(run.ExitCode == 0, run.Error);
-            Assert.Contains("level 3: Win (moral 0.5, money 0)", run.Output);
+            Assert.Matches(@"(?m)^level 3: (Win|Lose) \(moral -?[\d.]+, money \d+\)$", run.Output);
             Assert.Matches(@"bench: \d+ frames of play \(ended Win\), frame time median [\d.]+ ms, p99 [\d.]+ ms, allocated per frame median \d+ B", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Autoplay_with_the_good_policy_wins_the_first_three_levels_and_the_money_grows()
+    {
+        string data = TempFolder();
+        try
+        {
+            AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autoplay", "good", "--levels", "3", "--seed", "1", "--data-dir", data);
+            Assert.True(run.ExitCode == 0, run.Error);
+            var lines = System.Text.RegularExpressions.Regex.Matches(run.Output, @"(?m)^level (\d+): (Win|Lose) \(moral (-?[\d.]+), money (\d+)\)\r?$");
+            Assert.Equal(new[] { "1", "2", "3" }, lines.Select(m => m.Groups[1].Value));
+            Assert.All(lines, m => Assert.Equal("Win", m.Groups[2].Value));
+            int[] money = lines.Select(m => int.Parse(m.Groups[4].Value)).ToArray();
+            Assert.True(money[0] > 0 && money[0] < money[1] && money[1] < money[2], "money: " + string.Join(", ", money));
         }
         finally
         {

@@ -119,16 +119,17 @@ public sealed class PauseTests
         using var game = new GameHost(ShortCourse);
         game.StartWalking();
         Assert.True(game.Host.StepUntil(() => game.Game.GameState == GameState.Win, 300));
+        game.Host.Input.Release();
         Tap(game, Key.P);
-        CanvasGroup hint = game.Game.WinScreen!._tapToContinueText!;
-        float alpha = hint.Alpha;
-        game.Step(120);
-        Assert.Equal(alpha, hint.Alpha);
-        Assert.True(alpha < 1f);
+        Vector3 held = game.Character.Transform.Position;
+
+        // Ten seconds of pause: the walk to the centre and the timeline of the win sequence stand still.
+        game.Step(600);
+        Assert.False(game.Game.WinScreen!.SceneObject.ActiveSelf, "the win screen came up during the pause");
+        Assert.Equal(held, game.Character.Transform.Position);
 
         Tap(game, Key.P);
-        game.Step(120);
-        Assert.Equal(1f, hint.Alpha);
+        Assert.True(game.Host.StepUntil(() => game.Game.WinScreen!.SceneObject.ActiveSelf, 600), "the win screen never came after the resume");
     }
 
     [Fact]
