@@ -274,6 +274,9 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         }
     }
 
+    /// <summary>The particle pool is made when the effect wakes (with its level), not at its first play mid-game.</summary>
+    protected override void OnCreate() => EnsurePool();
+
     protected override void OnEnable()
     {
         Engine.Current.GetSystem<ParticleSources>().Add(this);
