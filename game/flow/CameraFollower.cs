@@ -13,7 +13,12 @@ public sealed class CameraFollower : Behaviour
     [Saved] internal Vector3 _lookOffset = new(0f, 1.5f, 4f);
     [Saved] internal float _smoothTime = 0.15f;
 
+    /// <summary>A target that moves farther than this in one frame was placed, not walked: the rig jumps with it.</summary>
+    public const float TeleportDistance = 5f;
+
     private Vector3 _velocity;
+    private Vector3 _lastTargetPosition;
+    private bool _hasLastTarget;
 
     public Transform? Target
     {
@@ -30,6 +35,8 @@ public sealed class CameraFollower : Behaviour
         }
         _velocity = Vector3.Zero;
         Transform.SetPositionAndRotation(Desired(_target), LookAt(_target, Desired(_target)));
+        _lastTargetPosition = _target.Position;
+        _hasLastTarget = true;
     }
 
     protected override void LateUpdate()
@@ -38,6 +45,14 @@ public sealed class CameraFollower : Behaviour
         {
             return;
         }
+        // A level restart puts the anchor back at the start; gliding there over half a second would show the whole course flying by.
+        if (_hasLastTarget && Vector3.Distance(_target.Position, _lastTargetPosition) > TeleportDistance)
+        {
+            SnapToTarget();
+            return;
+        }
+        _lastTargetPosition = _target.Position;
+        _hasLastTarget = true;
         Vector3 desired = Desired(_target);
         float dt = Time.DeltaTime;
         var position = new Vector3(
