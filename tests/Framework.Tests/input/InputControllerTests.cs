@@ -67,6 +67,26 @@ public class InputControllerTests
     }
 
     [Fact]
+    public void Walking_and_steering_keys_drive_the_same_record_as_a_mouse_drag()
+    {
+        using var f = new Fixture();
+        f.Pointer.KeyDown(Platform.Input.Key.Space);
+        f.Host.Step();
+        f.Pointer.KeyDown(Platform.Input.Key.Right);
+        f.Host.Step(10);
+        f.Pointer.KeyUp(Platform.Input.Key.Right);
+        f.Pointer.KeyUp(Platform.Input.Key.Space);
+        f.Host.Step();
+
+        Assert.Equal("touched", f.Heard[0].Kind);
+        Assert.Equal("released", f.Heard[^1].Kind);
+        List<IMouseData> holds = f.Heard.Where(h => h.Kind == "hold").Select(h => h.Data).ToList();
+        Assert.Equal(11, holds.Count);
+        Assert.True(holds[^1].SummaryDragDelta.X > 50f, $"drag {holds[^1].SummaryDragDelta}");
+        Assert.Equal(0f, holds[^1].SummaryDragDelta.Y);
+    }
+
+    [Fact]
     public void A_still_touch_keeps_every_drag_value_zero()
     {
         using var f = new Fixture();
