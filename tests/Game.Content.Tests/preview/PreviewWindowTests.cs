@@ -5,32 +5,11 @@ namespace HaloHorns.Content.Tests.Preview;
 
 public class PreviewWindowTests
 {
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    /// <summary>
-    /// Where the screenshot goes: the repository's docs folder when HALOHORNS_UPDATE_DOCS=1 (to refresh
-    /// the README's pictures), a temporary folder otherwise, so a test run never changes tracked files.
-    /// </summary>
-    private static string DocsFolder()
-    {
-        if (Environment.GetEnvironmentVariable("HALOHORNS_UPDATE_DOCS") != "1")
-        {
-            return Path.Combine(Path.GetTempPath(), "halohorns-docs");
-        }
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "HaloHorns.slnx")))
-        {
-            dir = dir.Parent;
-        }
-        Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, "docs");
-    }
-
     [SkippableFact]
     public void The_preview_scene_draws_a_lit_road_with_the_character_and_is_saved_for_the_readme()
     {
-        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
-        string shot = Path.Combine(DocsFolder(), "preview.png");
+        Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
+        string shot = Path.Combine(DocsShots.Folder(), "preview.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         using (var host = Open(new WindowHostOptions { Width = 540, Height = 960, Hidden = true, MaxFrames = 20, ScreenshotPath = shot }))

@@ -17,28 +17,10 @@ public class GameWindowTests
 {
     private const int Width = 540, Height = 960;
 
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    /// <summary>The repository's docs folder when HALOHORNS_UPDATE_DOCS=1, a temporary folder otherwise, so a test run never changes tracked files.</summary>
-    private static string DocsFolder()
-    {
-        if (Environment.GetEnvironmentVariable("HALOHORNS_UPDATE_DOCS") != "1")
-        {
-            return Path.Combine(Path.GetTempPath(), "halohorns-docs");
-        }
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "HaloHorns.slnx")))
-        {
-            dir = dir.Parent;
-        }
-        Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, "docs");
-    }
-
     [SkippableFact]
     public void The_swipe_to_start_page_shows_the_course_the_hint_and_the_level_number()
     {
-        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
+        Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
         using Shot shot = Capture("start.png", AutoplayPolicy.Good, 0, static m => m.GameState == GameState.SwipeToStart, drive: false);
         shot.AssertLively();
         // "Swipe to start" sits at a quarter of the height from the bottom, in white.
@@ -49,7 +31,7 @@ public class GameWindowTests
     [SkippableFact]
     public void Mid_level_the_character_walks_with_the_progress_bar_and_its_level_number()
     {
-        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
+        Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
         using Shot shot = Capture("play.png", AutoplayPolicy.Good, 0,
             static m => m.GameState == GameState.Gameplay && m.LevelManager.CurrentLevel!.ManualPathFollower!.DistanceTravelled > 30f);
         shot.AssertLively();
@@ -61,7 +43,7 @@ public class GameWindowTests
     [SkippableFact]
     public void The_win_screen_shows_its_banner_over_the_finish()
     {
-        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
+        Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
         using Shot shot = Capture("win.png", AutoplayPolicy.Good, 0, static m => m.GameState == GameState.Win && m.WinScreen!.SceneObject.ActiveInHierarchy, settle: 60);
         shot.AssertLively();
         Assert.True(shot.Count(0, 290, 540, 380, static c => c.B > 200 && c.R < 120) > 400, "no blue banner");
@@ -71,7 +53,7 @@ public class GameWindowTests
     [SkippableFact]
     public void The_lose_screen_shows_its_banner_over_the_finish()
     {
-        Skip.IfNot(HasDisplay, "no X display (run the tests under xvfb-run)");
+        Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
         using Shot shot = Capture("lose.png", AutoplayPolicy.Evil, 0, static m => m.GameState == GameState.Lose && m.LoseScreen!.SceneObject.ActiveInHierarchy, settle: 60);
         shot.AssertLively();
         Assert.True(shot.Count(0, 290, 540, 380, static c => c.R > 180 && c.G < 90 && c.B < 90) > 400, "no red banner");
@@ -82,7 +64,7 @@ public class GameWindowTests
     private static Shot Capture(string name, AutoplayPolicy policy, int startLevel, Func<GameManager, bool> until, int settle = 0, bool drive = true)
     {
         Log.SetConsoleLevel(LogLevel.Error + 1);
-        string file = Path.Combine(DocsFolder(), name);
+        string file = Path.Combine(DocsShots.Folder(), name);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.Delete(file);
         string data = Path.Combine(Path.GetTempPath(), "halohorns-window-" + Guid.NewGuid().ToString("N"));
