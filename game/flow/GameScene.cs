@@ -100,6 +100,13 @@ public static class GameScene
     {
         SceneObject panel = Panel("MoneyPanel", parent);
         panel.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(260f, 90f), new Vector2(1f, 1f));
+        // A dark pill behind the white digits keeps them readable over clouds and a bright sky.
+        Image backing = panel.AddComponent<Image>();
+        backing.Color = new Color(0.1f, 0.12f, 0.2f, 0.45f);
+        var gem = new SceneObject("GemIcon", panel.Transform);
+        Image icon = gem.AddComponent<Image>();
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(44f, 44f));
+        icon.Color = new Color(0.35f, 0.85f, 1f, 1f);
         Text counter = Label("MoneyCounter", panel.Transform, "0", 64f);
         counter.RectTransform.Stretch();
         MoneyPanel money = panel.AddComponent<MoneyPanel>();
@@ -157,7 +164,7 @@ public static class GameScene
         fill.FillOrigin = FillOrigin.Left;
 
         Text number = Label("LevelNumber", bar.Transform, "1", 56f);
-        number.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(-60f, 0f), new Vector2(100f, 80f));
+        number.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(-70f, 0f), new Vector2(100f, 80f));
 
         ProgressBar progress = bar.AddComponent<ProgressBar>();
         progress._fillImage = fill;
