@@ -30,6 +30,7 @@ public static class LevelBuilder
             RoadData r = data.Roads[i];
             roads.Add(RoadBuilder.BuildSegment(roadParent, path, r.From, r.To, r.Type, i));
         }
+        RoadBuilder.BuildApron(roadParent, path, 12f);
 
         Transform objects = ModelKit.Node("Objects", root.Transform, Vector3.Zero).Transform;
         var items = new List<(PlacementData, ItemParts)>();

@@ -41,4 +41,21 @@ public static class RoadBuilder
         }
         return new RoadSegmentParts(root, type, from, to, pieces);
     }
+
+    /// <summary>
+    /// A stretch of road behind the start of the path, for the look only (no collider, no road
+    /// segment): the camera sees the character stand on a road rather than at the edge of a field.
+    /// </summary>
+    public static SceneObject BuildApron(Transform parent, VertexPath path, float length)
+    {
+        Vector3 start = path.GetPointAtDistance(0f, EndOfPathMode.Stop);
+        Quaternion rotation = path.GetRotationAtDistance(0f, EndOfPathMode.Stop);
+        SceneObject apron = Node("Road apron", parent, Vector3.Zero);
+        apron.Transform.Position = start - Vector3.Transform(Vector3.UnitZ, rotation) * (length * 0.5f);
+        apron.Transform.Rotation = rotation;
+        Box("Slab", apron.Transform, Palette.Road, new Vector3(0f, -Thickness * 0.5f, 0f), new Vector3(HalfWidth * 2f, Thickness, length));
+        Box("Edge.L", apron.Transform, Palette.RoadLine, new Vector3(-HalfWidth + 0.35f, 0.01f, 0f), new Vector3(0.16f, 0.02f, length));
+        Box("Edge.R", apron.Transform, Palette.RoadLine, new Vector3(HalfWidth - 0.35f, 0.01f, 0f), new Vector3(0.16f, 0.02f, length));
+        return apron;
+    }
 }
