@@ -37,17 +37,7 @@ public class DeedsFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.SetConsoleLevel(LogLevel.Error);
-        _host = new HeadlessHost(new HostOptions { DataDirectory = _folder });
-        InitScene.Register();
-        Scenes.Register(GameScene.Name, () => _game = GameScene.Build(new GameContent(
-            StarterCourse.CreateCharacterTemplate(),
-            new[] { StarterCourse.CreateLevelTemplate("Deeds", curved: false, length: 60f, withObstacle: false) })));
-        Scenes.Load(InitScene.Name);
-        if (!_host.StepUntil(() => _game is { GameState: GameState.SwipeToStart }, 600))
-        {
-            throw new InvalidOperationException("The game did not start.");
-        }
+        (_host, _game) = BenchGame.Boot(_folder, () => StarterCourse.CreateLevelTemplate("Deeds", curved: false, length: 60f, withObstacle: false));
         if (WithDeeds)
         {
             Transform level = _game!.LevelManager.CurrentLevel!.Transform;

@@ -28,17 +28,7 @@ public class GameplayFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.SetConsoleLevel(LogLevel.Error);
-        _host = new HeadlessHost(new HostOptions { DataDirectory = _folder });
-        InitScene.Register();
-        Scenes.Register(GameScene.Name, () => _game = GameScene.Build(new GameContent(
-            StarterCourse.CreateCharacterTemplate(),
-            new[] { StarterCourse.CreateLevelTemplate("Long", curved: true, length: 3000f, withObstacle: true) })));
-        Scenes.Load(InitScene.Name);
-        if (!_host.StepUntil(() => _game is { GameState: GameState.SwipeToStart }, 600))
-        {
-            throw new InvalidOperationException("The game did not start.");
-        }
+        (_host, _game) = BenchGame.Boot(_folder, () => StarterCourse.CreateLevelTemplate("Long", curved: true, length: 3000f, withObstacle: true));
         _game!.Character._movementSpeed = 6f;
         _host.Input.Press(270f, 300f);
         _host.Step();

@@ -19,17 +19,7 @@ public class RestartLevelBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.SetConsoleLevel(LogLevel.Error);
-        _host = new HeadlessHost(new HostOptions { DataDirectory = _folder });
-        InitScene.Register();
-        Scenes.Register(GameScene.Name, () => _game = GameScene.Build(new GameContent(
-            StarterCourse.CreateCharacterTemplate(),
-            new[] { GameplayFrameBenchmarks.WithProps(StarterCourse.CreateLevelTemplate("Props", curved: false, length: 60f), 300) })));
-        Scenes.Load(InitScene.Name);
-        if (!_host.StepUntil(() => _game is { GameState: GameState.SwipeToStart }, 600))
-        {
-            throw new InvalidOperationException("The game did not start.");
-        }
+        (_host, _game) = BenchGame.Boot(_folder, () => GameplayFrameBenchmarks.WithProps(StarterCourse.CreateLevelTemplate("Props", curved: false, length: 60f), 300));
     }
 
     [GlobalCleanup]
