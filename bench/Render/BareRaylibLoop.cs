@@ -44,6 +44,8 @@ public static unsafe class BareRaylibLoop
     public static double[] Run(List<Item> opaque, List<Item> transparent, Vector3[] particles, Vector3 cameraPos, Vector3 cameraTarget, float fov, int warmup, int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The same window flags as the engine's host, so both draw into the same kind of framebuffer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "bare raylib loop");
         if (!Raylib.IsWindowReady())
         {

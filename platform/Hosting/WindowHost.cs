@@ -25,7 +25,11 @@ public sealed class WindowHost : IDisposable
         Content.SettingsAssets.ClearOverrides();
         Rng.Seed(options.Seed);
 
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         if (options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;

@@ -21,6 +21,12 @@ public sealed record WindowHostOptions
     /// <summary>When set, the frames' input comes from this script instead of the window (benchmarks, replays).</summary>
     public Input.ScriptedInput? Input { get; init; }
 
+    /// <summary>
+    /// Ask for 4x multisampled edges. Off by default: where GL renders in software, as on machines
+    /// without a graphics card, it costs about 3 ms a frame at 540 x 960 and often shows nothing.
+    /// </summary>
+    public bool Antialiasing { get; init; }
+
     /// <summary>Open the window hidden (tests that only read pixels).</summary>
     public bool Hidden { get; init; }
 }

@@ -39,6 +39,12 @@ public sealed class Mesh : IAsset
 
     public int TriangleCount => _indices.Length / 3;
 
+    /// <summary>
+    /// A coarser mesh of the same shape, drawn instead of this one where it would cover only a
+    /// few pixels; null draws this mesh at every size.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
     /// <summary>Centre of the axis-aligned bounds in the mesh's own space.</summary>
     public Vector3 BoundsCenter { get; private set; }
 

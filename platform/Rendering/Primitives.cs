@@ -6,17 +6,18 @@ namespace Platform.Rendering;
 /// Low-poly primitive meshes, centred on the origin: a 1 m box, a 1 m sphere, a cylinder and a
 /// capsule 1 m across and 2 m tall, a cone 1 m across and 1 m tall, a 1 m plane facing up, and a
 /// torus 1 m across lying flat. Vertices are shared between faces; the lit shader shades each
-/// face flat, so this costs no look and keeps vertex counts small.
+/// face flat, so this costs no look and keeps vertex counts small. The rounded unit shapes carry a
+/// coarser low-detail version for when they cover only a few pixels.
 /// </summary>
 public static class Primitives
 {
     private static readonly Lazy<Mesh> _box = new(() => Box(1f, 1f, 1f));
-    private static readonly Lazy<Mesh> _sphere = new(() => Sphere(0.5f, 6, 10));
-    private static readonly Lazy<Mesh> _cylinder = new(() => Cylinder(0.5f, 2f, 10));
-    private static readonly Lazy<Mesh> _cone = new(() => Cone(0.5f, 1f, 10));
-    private static readonly Lazy<Mesh> _capsule = new(() => Capsule(0.5f, 2f, 10, 3));
+    private static readonly Lazy<Mesh> _sphere = new(() => WithLowDetail(Sphere(0.5f, 6, 10), Sphere(0.5f, 4, 6)));
+    private static readonly Lazy<Mesh> _cylinder = new(() => WithLowDetail(Cylinder(0.5f, 2f, 10), Cylinder(0.5f, 2f, 6)));
+    private static readonly Lazy<Mesh> _cone = new(() => WithLowDetail(Cone(0.5f, 1f, 10), Cone(0.5f, 1f, 6)));
+    private static readonly Lazy<Mesh> _capsule = new(() => WithLowDetail(Capsule(0.5f, 2f, 10, 3), Capsule(0.5f, 2f, 6, 1)));
     private static readonly Lazy<Mesh> _plane = new(() => Plane(1f, 1f));
-    private static readonly Lazy<Mesh> _torus = new(() => Torus(0.5f, 0.15f, 12, 6));
+    private static readonly Lazy<Mesh> _torus = new(() => WithLowDetail(Torus(0.5f, 0.15f, 12, 6), Torus(0.5f, 0.15f, 8, 4)));
 
     /// <summary>The shared unit meshes. Treat them as read-only; build a new one to change geometry.</summary>
     public static Mesh UnitBox => _box.Value;
@@ -32,6 +33,12 @@ public static class Primitives
     public static Mesh UnitPlane => _plane.Value;
 
     public static Mesh UnitTorus => _torus.Value;
+
+    private static Mesh WithLowDetail(Mesh mesh, Mesh low)
+    {
+        mesh.LowDetail = low;
+        return mesh;
+    }
 
     public static Mesh Box(float width, float height, float depth)
     {

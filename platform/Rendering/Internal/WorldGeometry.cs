@@ -18,6 +18,9 @@ internal sealed class WorldGeometry
     /// <summary>Radius of a sphere about <see cref="Center"/> holding every vertex.</summary>
     public float Radius;
 
+    /// <summary>The mesh the positions were taken from.</summary>
+    public Mesh? Mesh => _mesh;
+
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _mesh?.VertexCount ?? 0);
 
     /// <summary>Brings the copy up to date; returns false when there is nothing to draw.</summary>

@@ -1,40 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+
 namespace Platform.Rendering.Window;
 
 /// <summary>
-/// The world shader. Vertices arrive in world space (already mirrored into Raylib's right-handed
-/// frame) with a colour and two flags in the normal slot: x = lit, y = fogged. Faces are shaded
-/// flat from screen-space derivatives, so meshes can share vertices between faces.
+/// The world shader, in two variants: with a texture (text, textured sprites and meshes) and
+/// without one (everything else, most of the world). Vertices arrive in world space (already
+/// mirrored into Raylib's right-handed frame) with a colour and two flags in the normal slot:
+/// x = lit, y = fogged. Faces are shaded flat from screen-space derivatives, so meshes can share
+/// vertices between faces. Colour and flags are the same on all three corners of a triangle, so
+/// they are passed flat: software GL then skips setting up their interpolation, triangle by triangle.
 /// </summary>
-internal static class LitShader
+internal sealed class LitShader : IDisposable
 {
-    public const string Vertex = """
+    private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fog, _cameraPos;
+
+    private LitShader(bool textured)
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource(textured), FragmentSource(textured));
+        _lightDir = Raylib.GetShaderLocation(Shader, "uLightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "uLightColor");
+        _ambientSky = Raylib.GetShaderLocation(Shader, "uAmbientSky");
+        _ambientGround = Raylib.GetShaderLocation(Shader, "uAmbientGround");
+        _fogColor = Raylib.GetShaderLocation(Shader, "uFogColor");
+        _fog = Raylib.GetShaderLocation(Shader, "uFog");
+        _cameraPos = Raylib.GetShaderLocation(Shader, "uCameraPos");
+    }
+
+    public Shader Shader { get; }
+
+    public static LitShader LoadTextured() => new(textured: true);
+
+    public static LitShader LoadPlain() => new(textured: false);
+
+    /// <summary>The frame's light, ambient, fog (start, end, on) and eye, all in the drawing frame.</summary>
+    public void SetFrame(in FrameLighting l)
+    {
+        Raylib.SetShaderValue(Shader, _lightDir, l.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, l.LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientSky, l.AmbientSky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientGround, l.AmbientGround, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, l.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fog, l.Fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _cameraPos, l.Eye, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    public static string VertexSource(bool textured) => $$"""
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
+        {{(textured ? "in vec2 vertexTexCoord;\nout vec2 vUv;" : "")}}
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec3 vWorld;
-        out vec2 vUv;
-        out vec4 vColor;
-        out vec2 vFlags;
+        flat out vec4 vColor;
+        flat out vec2 vFlags;
         void main()
         {
             vWorld = vertexPosition;
-            vUv = vertexTexCoord;
+            {{(textured ? "vUv = vertexTexCoord;" : "")}}
             vColor = vertexColor;
             vFlags = vertexNormal.xy;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment = """
+    public static string FragmentSource(bool textured) => $$"""
         #version 330
         in vec3 vWorld;
-        in vec2 vUv;
-        in vec4 vColor;
-        in vec2 vFlags;
-        uniform sampler2D texture0;
+        {{(textured ? "in vec2 vUv;\nuniform sampler2D texture0;" : "")}}
+        flat in vec4 vColor;
+        flat in vec2 vFlags;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
         uniform vec3 uAmbientSky;
@@ -45,7 +83,7 @@ internal static class LitShader
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, vUv) * vColor;
+            vec4 base = {{(textured ? "texture(texture0, vUv) * vColor" : "vColor")}};
             vec3 rgb = base.rgb;
             if (vFlags.x > 0.5)
             {
@@ -63,3 +101,7 @@ internal static class LitShader
         }
         """;
 }
+
+/// <summary>A frame's lighting uniforms, in the drawing frame; <see cref="Fog"/> is (start, end, on).</summary>
+internal readonly record struct FrameLighting(
+    Vector3 LightDirection, Vector3 LightColor, Vector3 AmbientSky, Vector3 AmbientGround, Vector3 FogColor, Vector3 Fog, Vector3 Eye);

@@ -25,14 +25,21 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     private readonly Vector3[] _corners = new Vector3[4];
     private readonly Vector3[] _disc = new Vector3[ShadowSegments + 1];
     private readonly ushort[] _discIndices = BuildDiscIndices();
-    private Shader _shader;
+    private LitShader? _plainShader;
+    private LitShader? _texturedShader;
     private bool _loaded;
-    private int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fog, _cameraPos;
+    private bool _multisampled;
     private Vector3 _cameraRh;
+    private Vector3 _cameraGame;
+    private float _pixelsPerUnit;
     private Vector3 _cameraRight, _cameraUp;
     private ViewFrustum _frustum;
 
     private const int ShadowSegments = 12;
+
+    // A mesh whose bounds would span fewer pixels than this in radius is drawn with its low-detail
+    // stand-in, if it has one: at that size the extra triangles change no pixel worth seeing.
+    private const float LowDetailBelowPixels = 8f;
 
     public SceneRenderer()
     {
@@ -53,7 +60,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
 
         if (Camera.Main is { } camera)
         {
-            DrawWorld(engine, world, camera);
+            DrawWorld(engine, world, camera, width, height);
         }
         if (engine.TryGetSystem<UiSystem>() is { } ui)
         {
@@ -61,14 +68,21 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         }
     }
 
-    private void DrawWorld(Loop.Engine engine, RenderWorld world, Camera camera)
+    private void DrawWorld(Loop.Engine engine, RenderWorld world, Camera camera, int width, int height)
     {
         Core.Transform ct = camera.Transform;
-        Vector3 pos = ct.Position;
-        _cameraRh = Mirror(pos);
+        _cameraGame = ct.Position;
+        _cameraRh = Mirror(_cameraGame);
         _cameraRight = Mirror(ct.Right);
         _cameraUp = Mirror(ct.Up);
-        var cam = new Camera3D(_cameraRh, _cameraRh + Mirror(ct.Forward), _cameraUp, camera.FieldOfView, CameraProjection.Perspective);
+        Vector3 target = _cameraRh + Mirror(ct.Forward);
+        var cam = new Camera3D(_cameraRh, target, _cameraUp, camera.FieldOfView, CameraProjection.Perspective);
+        float fovRadians = camera.FieldOfView * MathF.PI / 180f;
+        _pixelsPerUnit = height * 0.5f / MathF.Tan(fovRadians * 0.5f);
+        // The same view and projection Raylib builds for the camera (its near and far planes do not
+        // move a point on screen).
+        Matrix4x4 viewProjection = Matrix4x4.CreateLookAt(_cameraRh, target, _cameraUp)
+            * Matrix4x4.CreatePerspectiveFieldOfView(fovRadians, (float)width / Math.Max(1, height), 0.01f, 1000f);
 
         _frustum = new ViewFrustum(camera);
         SetLighting(world);
@@ -77,7 +91,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Raylib.BeginMode3D(cam);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        _batch.BeginFrame(_cameraRh);
+        _batch.BeginFrame(_cameraRh, viewProjection, width, height, _multisampled);
 
         Span<DrawItem> items = CollectionsMarshal.AsSpan(_items);
         bool shadowsDrawn = false;
@@ -112,13 +126,10 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         DirectionalLight? light = world.MainLight;
         Vector3 dir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : Mirror(light.Direction);
         Color lc = light is null ? Color.Black : light.Color * light.Intensity;
-        Raylib.SetShaderValue(_shader, _lightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambientSky, Rgb(s.AmbientSky), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambientGround, Rgb(s.AmbientGround), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColor, Rgb(s.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fog, new Vector3(s.FogStart, Math.Max(s.FogEnd, s.FogStart + 0.01f), s.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _cameraPos, _cameraRh, ShaderUniformDataType.Vec3);
+        var lighting = new FrameLighting(dir, new Vector3(lc.R, lc.G, lc.B), Rgb(s.AmbientSky), Rgb(s.AmbientGround), Rgb(s.FogColor),
+            new Vector3(s.FogStart, Math.Max(s.FogEnd, s.FogStart + 0.01f), s.FogEnabled ? 1f : 0f), _cameraRh);
+        _plainShader!.SetFrame(lighting);
+        _texturedShader!.SetFrame(lighting);
     }
 
     private void CollectItems(RenderWorld world)
@@ -133,7 +144,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             {
                 case MeshRenderer mr:
                     Material m = mr.Material;
-                    if (!mr.Geometry.Update(mr.Mesh, mr.Transform))
+                    if (!mr.Geometry.Update(ChooseDetail(mr), mr.Transform))
                     {
                         continue;
                     }
@@ -161,6 +172,22 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
     }
 
+    /// <summary>The renderer's mesh, or its low-detail stand-in when the whole mesh would cover only a few pixels.</summary>
+    private Mesh? ChooseDetail(MeshRenderer renderer)
+    {
+        Mesh? mesh = renderer.Mesh;
+        if (mesh?.LowDetail is not { } low)
+        {
+            return mesh;
+        }
+        Matrix4x4 m = renderer.Transform.LocalToWorld;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        float radius = mesh.BoundsSize.Length() * 0.5f * scale;
+        float distance = Vector3.Distance(Vector3.Transform(mesh.BoundsCenter, m), _cameraGame);
+        return distance > radius && radius * _pixelsPerUnit < LowDetailBelowPixels * distance ? low : mesh;
+    }
+
     private void AddRenderer(Renderer renderer)
     {
         switch (renderer)
@@ -168,7 +195,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             case MeshRenderer mr:
                 if (mr.Material.TryGetDrawColor(out Color color))
                 {
-                    Mesh mesh = mr.Mesh!;
+                    Mesh mesh = mr.Geometry.Mesh!;
                     _batch.AddMesh(mr.Geometry.Positions, mesh.Uvs, mesh.Indices, color, mr.lit, fog: true);
                 }
                 break;
@@ -331,15 +358,12 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         {
             return;
         }
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _lightDir = Raylib.GetShaderLocation(_shader, "uLightDir");
-        _lightColor = Raylib.GetShaderLocation(_shader, "uLightColor");
-        _ambientSky = Raylib.GetShaderLocation(_shader, "uAmbientSky");
-        _ambientGround = Raylib.GetShaderLocation(_shader, "uAmbientGround");
-        _fogColor = Raylib.GetShaderLocation(_shader, "uFogColor");
-        _fog = Raylib.GetShaderLocation(_shader, "uFog");
-        _cameraPos = Raylib.GetShaderLocation(_shader, "uCameraPos");
-        _batch.Load(_shader);
+        _plainShader = LitShader.LoadPlain();
+        _texturedShader = LitShader.LoadTextured();
+        _batch.Load(_plainShader.Shader, _texturedShader.Shader);
+        // Multisampled pixels are covered by samples off their centres, so the batch must not drop
+        // triangles that miss every centre.
+        _multisampled = Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
         _loaded = true;
     }
 
@@ -369,7 +393,8 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         _batch.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
-        Raylib.UnloadShader(_shader);
+        _plainShader?.Dispose();
+        _texturedShader?.Dispose();
         _loaded = false;
     }
 }

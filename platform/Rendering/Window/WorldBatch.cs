@@ -9,11 +9,19 @@ namespace Platform.Rendering.Window;
 /// Gathers world triangles that share one GPU state into a few large dynamic meshes and draws
 /// each with one call. Every object keeps its own colour (per vertex); switching state, or a full
 /// buffer, flushes. Draw calls are what software GL pays for most, so one call replaces hundreds.
+/// Triangles that cannot show are dropped on the way in (<see cref="TriangleCuller"/>), and every
+/// couple of thousand triangles the batch is drawn and GL flushed, so software GL's worker threads
+/// fill the pixels of one part of the world while this thread hands over the next.
 /// </summary>
 internal sealed unsafe class WorldBatch : IDisposable
 {
     private const int VertexCapacity = 16384;
     private const int IndexCapacity = VertexCapacity * 3;
+    // Measured on software GL: submitting every 2,000 triangles took a tenth off the frame; much
+    // smaller parts cost more than they overlap (each one loads and stores the screen's tiles).
+    private const int SubmitIndices = 6000;
+    private static readonly ushort[] _quadFront = [0, 1, 2, 0, 2, 3];
+    private static readonly ushort[] _quadBack = [0, 2, 1, 0, 3, 2];
 
     private readonly Vector3[] _positions = new Vector3[VertexCapacity];
     private readonly Vector2[] _uvs = new Vector2[VertexCapacity];
@@ -30,26 +38,31 @@ internal sealed unsafe class WorldBatch : IDisposable
     private int _gpuUsed;
     private int _vertices;
     private int _indexCount;
+    private readonly TriangleCuller _culler = new();
     private BatchState _state = BatchState.Opaque;
-    private Vector3 _eye;
-    private Shader _shader;
-    private Raylib_cs.Material _material;
+    private Raylib_cs.Material _plain;
+    private Raylib_cs.Material _textured;
 
     public int DrawCalls { get; private set; }
 
     public int VerticesDrawn { get; private set; }
 
-    public void Load(Shader shader)
+    /// <summary>Takes the two variants of the world shader: with a texture and without.</summary>
+    public void Load(Shader plain, Shader textured)
     {
-        _shader = shader;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _plain = Raylib.LoadMaterialDefault();
+        _plain.Shader = plain;
+        _textured = Raylib.LoadMaterialDefault();
+        _textured.Shader = textured;
     }
 
-    /// <summary>Starts a frame seen from <paramref name="eye"/> (drawing frame): every GPU mesh of this frame's set is free again.</summary>
-    public void BeginFrame(Vector3 eye)
+    /// <summary>
+    /// Starts a frame seen from <paramref name="eye"/> through <paramref name="viewProjection"/>
+    /// (drawing frame) on a viewport of the given size: every GPU mesh of this frame's set is free again.
+    /// </summary>
+    public void BeginFrame(Vector3 eye, in Matrix4x4 viewProjection, int width, int height, bool multisampled)
     {
-        _eye = eye;
+        _culler.SetView(eye, viewProjection, width, height, pixelCentres: !multisampled);
         _frame = (_frame + 1) % FramesInFlight;
         _gpu = _gpuFrames[_frame];
         _gpuUsed = 0;
@@ -101,33 +114,15 @@ internal sealed unsafe class WorldBatch : IDisposable
             _uvs.AsSpan(first, positions.Length).Clear();
         }
         FillVertexData(first, positions.Length, color, lit, fog);
-        // Triangles facing away are dropped here: a cross product in C# costs far less than the
-        // vertex and set-up work software GL does before its own culling would reject them.
-        Vector3 eye = _eye;
-        ushort[] output = _indices;
-        int written = _indexCount;
-        for (int i = 0; i + 2 < indices.Length; i += 3)
-        {
-            int ia = indices[i], ib = indices[i + 1], ic = indices[i + 2];
-            Vector3 a = positions[ia];
-            // Mirrored into the drawing frame, a front face's cross product points away from the eye.
-            if (Vector3.Dot(Vector3.Cross(positions[ib] - a, positions[ic] - a), eye - a) >= 0f)
-            {
-                continue;
-            }
-            output[written] = (ushort)(first + ia);
-            output[written + 1] = (ushort)(first + ib);
-            output[written + 2] = (ushort)(first + ic);
-            written += 3;
-        }
-        _indexCount = written;
+        _indexCount += _culler.Filter(positions, indices, first, _indices.AsSpan(_indexCount));
         _vertices += positions.Length;
+        SubmitWhenLarge();
     }
 
     /// <summary>Adds one quad; corners in order around it. Both sides are drawn when <paramref name="twoSided"/>.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvA, Vector2 uvC, Color color, bool lit, bool fog, bool twoSided)
     {
-        int first = Reserve(4, twoSided ? 12 : 6);
+        int first = Reserve(4, 6);
         if (first < 0)
         {
             return;
@@ -141,21 +136,20 @@ internal sealed unsafe class WorldBatch : IDisposable
         _uvs[first + 2] = uvC;
         _uvs[first + 3] = new Vector2(uvA.X, uvC.Y);
         FillVertexData(first, 4, color, lit, fog);
-        AddIndices(first, 0, 1, 2);
-        AddIndices(first, 0, 2, 3);
-        if (twoSided)
-        {
-            AddIndices(first, 0, 2, 1);
-            AddIndices(first, 0, 3, 2);
-        }
+        // Of a two-sided quad only the side facing the eye is kept; the other could not show.
+        ushort[] corners = twoSided && !_culler.Faces(a, b, c) ? _quadBack : _quadFront;
+        _indexCount += _culler.Filter(_positions.AsSpan(first, 4), corners, first, _indices.AsSpan(_indexCount));
         _vertices += 4;
+        SubmitWhenLarge();
     }
 
-    private void AddIndices(int first, int a, int b, int c)
+    private void SubmitWhenLarge()
     {
-        _indices[_indexCount++] = (ushort)(first + a);
-        _indices[_indexCount++] = (ushort)(first + b);
-        _indices[_indexCount++] = (ushort)(first + c);
+        if (_indexCount >= SubmitIndices)
+        {
+            Flush();
+            GlFlush.Now();
+        }
     }
 
     private void FillVertexData(int first, int count, Color color, bool lit, bool fog)
@@ -182,8 +176,12 @@ internal sealed unsafe class WorldBatch : IDisposable
             return;
         }
         Raylib_cs.Mesh mesh = NextGpuMesh();
+        bool textured = _state.TextureId != 0;
         Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<Vector3>(_positions, 0, _vertices), 0);
-        Raylib.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(_uvs, 0, _vertices), 0);
+        if (textured)
+        {
+            Raylib.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(_uvs, 0, _vertices), 0);
+        }
         Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<Vector3>(_flags, 0, _vertices), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<byte>(_colors, 0, _vertices * 4), 0);
         Raylib.UpdateMeshBuffer(mesh, 6, new ReadOnlySpan<ushort>(_indices, 0, _indexCount), 0);
@@ -195,8 +193,13 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             Rlgl.DisableDepthMask();
         }
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture.Id = _state.TextureId != 0 ? _state.TextureId : Rlgl.GetTextureIdDefault();
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        Raylib_cs.Material material = _plain;
+        if (textured)
+        {
+            _textured.Maps[(int)MaterialMapIndex.Diffuse].Texture.Id = _state.TextureId;
+            material = _textured;
+        }
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         if (!_state.DepthWrite)
         {
             Rlgl.EnableDepthMask();
@@ -252,11 +255,17 @@ internal sealed unsafe class WorldBatch : IDisposable
             }
             frame.Clear();
         }
-        if (_material.Maps != null)
+        // The shaders belong to the renderer; only the materials' own maps are freed here.
+        FreeMaps(ref _plain);
+        FreeMaps(ref _textured);
+    }
+
+    private static void FreeMaps(ref Raylib_cs.Material material)
+    {
+        if (material.Maps != null)
         {
-            // The shader belongs to the renderer; only the material's own maps are freed here.
-            Raylib.MemFree(_material.Maps);
-            _material.Maps = null;
+            Raylib.MemFree(material.Maps);
+            material.Maps = null;
         }
     }
 }
