@@ -27,6 +27,9 @@ public sealed record AppOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>Ask the window for multisampled edges.</summary>
+    public bool Antialiasing { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>True when something other than the player drives the input.</summary>

@@ -20,6 +20,7 @@ public static class CommandLine
           --screenshot PATH      save the last frame drawn as a PNG (window only, needs --frames)
           --script PATH          play the timed input steps of a script file instead of the player's input
           --bench                play a scripted level and print the frame time and allocations
+          --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
           --help                 show this text
 
         Each finished level prints one line, for example: level 3: Win (moral 0.75, money 12)
@@ -43,6 +44,9 @@ public static class CommandLine
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--msaa":
+                    options = options with { Antialiasing = true };
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, arg, min: 1, out int frames, out error))

@@ -118,6 +118,7 @@ public static class Program
             MaxFrames = options.Bench ? 0 : options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Input = input,
+            Antialiasing = options.Antialiasing,
         });
         Run run = Start(host.Engine, input, options, script);
         host.Run();

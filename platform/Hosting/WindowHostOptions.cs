@@ -23,7 +23,8 @@ public sealed record WindowHostOptions
 
     /// <summary>
     /// Ask for 4x multisampled edges. Off by default: where GL renders in software, as on machines
-    /// without a graphics card, it costs about 3 ms a frame at 540 x 960 and often shows nothing.
+    /// without a graphics card, it cost about 3 ms a frame at 540 x 960, and under a virtual X
+    /// display the edges came out no smoother.
     /// </summary>
     public bool Antialiasing { get; init; }
 

@@ -36,6 +36,10 @@ public class CommandLineTests
         AppOptions? bench = CommandLine.Parse(new[] { "--headless", "--bench" }, out error);
         Assert.Null(error);
         Assert.True(bench!.Bench);
+
+        AppOptions? smooth = CommandLine.Parse(new[] { "--msaa", "--frames", "5" }, out error);
+        Assert.Null(error);
+        Assert.True(smooth!.Antialiasing);
     }
 
     [Theory]

@@ -36,8 +36,9 @@ public static class WindowCapture
         }
     }
 
-    /// <summary>Runs <paramref name="build"/> in a fresh window host, then <paramref name="frames"/> frames; <paramref name="afterBuild"/> runs once the scene is awake.</summary>
-    public static Frame Render(Action build, int frames = 3, Action? beforeLastFrame = null, int width = 540, int height = 960)
+    /// <summary>Runs <paramref name="build"/> in a fresh window host, then <paramref name="frames"/> frames; <paramref name="beforeLastFrame"/> runs before the last one, <paramref name="afterRun"/> gets the renderer once the window has closed.</summary>
+    public static Frame Render(Action build, int frames = 3, Action? beforeLastFrame = null, int width = 540, int height = 960,
+        Action<Platform.Rendering.Window.SceneRenderer>? afterRun = null)
     {
         string path = Path.Combine(Path.GetTempPath(), $"hh-render-{Guid.NewGuid():N}.png");
         try
@@ -51,6 +52,7 @@ public static class WindowCapture
                 }
                 host.Run();
                 Assert.True(host.ScreenshotSaved, "the frame was not captured");
+                afterRun?.Invoke((Platform.Rendering.Window.SceneRenderer)host.Drawer);
             }
             return Read(path);
         }
