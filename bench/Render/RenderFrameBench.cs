@@ -33,10 +33,12 @@ public static class RenderFrameBench
         using var host = new HeadlessHost();
         BenchScene.Build();
         host.Step(60);
-        long start = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
+        long start = GC.GetAllocatedBytesForCurrentThread();
         host.Step(600);
-        Console.WriteLine($"headless: {clock.Elapsed.TotalMilliseconds / 600:F3} ms and {(GC.GetAllocatedBytesForCurrentThread() - start) / 600.0:F1} bytes allocated per frame");
+        // Read before formatting: the first formatted string rents (allocates) a buffer of its own.
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - start) / 600.0;
+        Console.WriteLine($"headless: {clock.Elapsed.TotalMilliseconds / 600:F3} ms and {allocated:F1} bytes allocated per frame");
     }
 
     private sealed record BenchData(List<BareRaylibLoop.Item> Opaque, List<BareRaylibLoop.Item> Transparent, Vector3[] Particles, Vector3 CameraPosition, Vector3 CameraTarget, float Fov);

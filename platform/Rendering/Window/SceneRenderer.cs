@@ -91,7 +91,8 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Raylib.BeginMode3D(cam);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        _batch.BeginFrame(_cameraRh, viewProjection, width, height, _multisampled);
+        // Triangles are kept or dropped by the framebuffer's pixels, which a high-DPI window has more of.
+        _batch.BeginFrame(_cameraRh, viewProjection, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _multisampled);
 
         Span<DrawItem> items = CollectionsMarshal.AsSpan(_items);
         bool shadowsDrawn = false;

@@ -17,8 +17,8 @@ internal sealed unsafe class WorldBatch : IDisposable
 {
     private const int VertexCapacity = 16384;
     private const int IndexCapacity = VertexCapacity * 3;
-    // Measured on software GL: submitting every 2,000 triangles took a tenth off the frame; much
-    // smaller parts cost more than they overlap (each one loads and stores the screen's tiles).
+    // Measured on software GL: submitting every 2,000 triangles took about 1 ms off a 7 ms frame;
+    // parts of 500 gained almost nothing (each part loads and stores the screen's tiles again).
     private const int SubmitIndices = 6000;
     private static readonly ushort[] _quadFront = [0, 1, 2, 0, 2, 3];
     private static readonly ushort[] _quadBack = [0, 2, 1, 0, 3, 2];
@@ -119,7 +119,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         SubmitWhenLarge();
     }
 
-    /// <summary>Adds one quad; corners in order around it. Both sides are drawn when <paramref name="twoSided"/>.</summary>
+    /// <summary>Adds one quad; corners in order around it. A <paramref name="twoSided"/> quad shows whichever side faces the eye.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvA, Vector2 uvC, Color color, bool lit, bool fog, bool twoSided)
     {
         int first = Reserve(4, 6);
