@@ -96,13 +96,15 @@ public static class GameScene
         return copy;
     }
 
+    private static readonly Color _pillColor = new(0.1f, 0.12f, 0.2f, 0.45f);
+
     private static MoneyPanel BuildMoneyPanel(Transform parent)
     {
         SceneObject panel = Panel("MoneyPanel", parent);
         panel.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(260f, 90f), new Vector2(1f, 1f));
         // A dark pill behind the white digits keeps them readable over clouds and a bright sky.
         Image backing = panel.AddComponent<Image>();
-        backing.Color = new Color(0.1f, 0.12f, 0.2f, 0.45f);
+        backing.Color = _pillColor;
         var gem = new SceneObject("GemIcon", panel.Transform);
         Image icon = gem.AddComponent<Image>();
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(44f, 44f));
@@ -118,8 +120,7 @@ public static class GameScene
     {
         SceneObject page = Panel("SwipeToStartPage", parent);
         page.GetComponent<RectTransform>()!.Stretch();
-        Text hint = Label("SwipeToStartText", page.Transform, "Swipe to start", 72f);
-        hint.RectTransform.Place(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(900f, 120f));
+        Pill("SwipeToStartText", page.Transform, "Swipe to start", 72f, new Vector2(620f, 120f));
         BuildHandHint(page.Transform);
         return page;
     }
@@ -224,11 +225,25 @@ public static class GameScene
 
     private static CanvasGroup Hint(Transform parent, string text)
     {
-        Text hint = Label("Hint", parent, text, 60f);
-        hint.RectTransform.Place(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(900f, 100f));
-        CanvasGroup group = hint.SceneObject.AddComponent<CanvasGroup>();
+        SceneObject pill = Pill("Hint", parent, text, 60f, new Vector2(560f, 110f));
+        CanvasGroup group = pill.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         return group;
+    }
+
+    /// <summary>
+    /// White text on a dark translucent pill a quarter of the way up the screen: the finish area's
+    /// floor is white, and the text alone vanished into it.
+    /// </summary>
+    private static SceneObject Pill(string textName, Transform parent, string text, float fontSize, Vector2 size)
+    {
+        SceneObject pill = Panel(textName + "Pill", parent);
+        pill.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.25f), Vector2.Zero, size);
+        Image backing = pill.AddComponent<Image>();
+        backing.Color = _pillColor;
+        backing.RaycastTarget = false;
+        Label(textName, pill.Transform, text, fontSize).RectTransform.Stretch();
+        return pill;
     }
 
     private static Button FullScreenButton(Transform parent, string name)
