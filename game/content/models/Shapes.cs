@@ -17,6 +17,7 @@ public static class Shapes
     private static readonly Lazy<Mesh> _cone = new(() => Primitives.Cone(0.5f, 1f, 6));
     private static readonly Lazy<Mesh> _ring = new(() => WithLowDetail(Primitives.Torus(0.5f, 0.08f, 10, 4), Primitives.Torus(0.5f, 0.08f, 6, 3)));
     private static readonly Lazy<Mesh> _wedge = new(BuildWedge);
+    private static readonly Lazy<Mesh> _slab = new(BuildSlab);
     private static readonly Lazy<Mesh> _gem = new(BuildGem);
     private static readonly Lazy<Mesh> _plane = new(() => Primitives.Plane(1f, 1f));
 
@@ -40,6 +41,13 @@ public static class Shapes
 
     /// <summary>A 1 m wedge: a box whose top slopes from full height at -z to nothing at +z (roofs, ramps).</summary>
     public static Mesh Wedge => _wedge.Value;
+
+    /// <summary>
+    /// A 1 m box open at both z ends, for pieces laid end to end with an overlap (road slabs): each
+    /// end lies under the next piece's top, and a closed end there showed through it as specks
+    /// where the two surfaces meet.
+    /// </summary>
+    public static Mesh Slab => _slab.Value;
 
     /// <summary>A cut gem 1 m tall: an octahedron stretched upward.</summary>
     public static Mesh Gem => _gem.Value;
@@ -70,6 +78,22 @@ public static class Shapes
         FacingQuad(b, l0, l2, r2, r0, -Vector3.UnitZ);
         FacingQuad(b, l1, r1, r2, l2, new Vector3(0f, 1f, 1f));
         return b.Build("Wedge");
+    }
+
+    private static Mesh BuildSlab()
+    {
+        var b = new MeshBuilder();
+        var corner = new int[8];
+        for (int i = 0; i < 8; i++)
+        {
+            // Index bits: 1 = +x, 2 = +y, 4 = +z.
+            corner[i] = b.AddVertex(new Vector3((i & 1) != 0 ? 0.5f : -0.5f, (i & 2) != 0 ? 0.5f : -0.5f, (i & 4) != 0 ? 0.5f : -0.5f));
+        }
+        FacingQuad(b, corner[2], corner[3], corner[7], corner[6], Vector3.UnitY);
+        FacingQuad(b, corner[0], corner[1], corner[5], corner[4], -Vector3.UnitY);
+        FacingQuad(b, corner[1], corner[3], corner[7], corner[5], Vector3.UnitX);
+        FacingQuad(b, corner[0], corner[2], corner[6], corner[4], -Vector3.UnitX);
+        return b.Build("Slab");
     }
 
     private static Mesh BuildGem()

@@ -79,10 +79,13 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         var cam = new Camera3D(_cameraRh, target, _cameraUp, camera.FieldOfView, CameraProjection.Perspective);
         float fovRadians = camera.FieldOfView * MathF.PI / 180f;
         _pixelsPerUnit = height * 0.5f / MathF.Tan(fovRadians * 0.5f);
-        // The same view and projection Raylib builds for the camera (its near and far planes do not
-        // move a point on screen).
+        // The camera's own clip planes, not Raylib's defaults (0.01 to 1000): a near plane that close
+        // leaves so little depth precision far away that coplanar edges, such as where one road slab
+        // overlaps the next, flicker through.
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        // The same view and projection Raylib builds for the camera.
         Matrix4x4 viewProjection = Matrix4x4.CreateLookAt(_cameraRh, target, _cameraUp)
-            * Matrix4x4.CreatePerspectiveFieldOfView(fovRadians, (float)width / Math.Max(1, height), 0.01f, 1000f);
+            * Matrix4x4.CreatePerspectiveFieldOfView(fovRadians, (float)width / Math.Max(1, height), camera.NearClip, camera.FarClip);
 
         _frustum = new ViewFrustum(camera);
         SetLighting(world);
