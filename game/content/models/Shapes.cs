@@ -55,7 +55,7 @@ public static class Shapes
     /// <summary>A 1 m square facing up.</summary>
     public static Mesh Plane => _plane.Value;
 
-    /// <summary>Gives <paramref name="mesh"/> a coarse stand-in for when it covers only a few pixels (a ten-sided ball by default).</summary>
+    /// <summary>Gives <paramref name="mesh"/> a coarse stand-in for when it covers only a few pixels (by default a ball of twenty triangles).</summary>
     private static Mesh WithLowDetail(Mesh mesh, Mesh? low = null)
     {
         mesh.LowDetail = low ?? Primitives.Sphere(0.5f, 3, 5);
