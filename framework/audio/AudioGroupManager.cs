@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Diagnostics;
 using Vantrel.Services;
+using Vantrel.Util;
 
 namespace Vantrel.Audio;
 
@@ -26,14 +27,10 @@ public sealed class AudioGroupManager : Component, IAudioGroupManager
 
     protected override void OnCreate()
     {
-        if (_instance.IsAlive())
+        if (!ServiceInstance.Claim(ref _instance, this, deactivateDuplicate: true))
         {
-            SceneObject.SetActive(false);
-            Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        SceneObject.MarkPersistent();
         MusicGroup = GetGroup(Constants.MusicGroupID)!;
         DefaultGroup = GetGroup(Constants.DefaultGroupID)!;
         if (TimeManager.Instance is { } time)

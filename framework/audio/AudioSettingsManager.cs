@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Diagnostics;
 using Vantrel.Data;
+using Vantrel.Util;
 
 namespace Vantrel.Audio;
 
@@ -26,13 +27,10 @@ public sealed class AudioSettingsManager : Component, IAudioSettingsManager
 
     protected override void OnCreate()
     {
-        if (_instance.IsAlive())
+        if (!ServiceInstance.Claim(ref _instance, this))
         {
-            Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        SceneObject.MarkPersistent();
 
         _data = DataManager.Instance?.DataContainer;
         IAudioGroup? music = AudioGroupManager.Instance?.MusicGroup;

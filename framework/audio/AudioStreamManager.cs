@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Core;
 using Vantrel.Pools;
+using Vantrel.Util;
 
 namespace Vantrel.Audio;
 
@@ -26,13 +27,10 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
 
     protected override void OnCreate()
     {
-        if (_instance.IsAlive())
+        if (!ServiceInstance.Claim(ref _instance, this))
         {
-            Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        SceneObject.MarkPersistent();
 
         var template = new SceneObject(TemplateName);
         AudioSource source = template.AddComponent<AudioSource>();

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Vantrel.Boot;
+using Vantrel.Util;
 
 namespace Vantrel.Data;
 
@@ -21,13 +22,10 @@ public sealed class JsonManager : Component
     /// <summary>Registers itself, or removes its own object when a live service is already registered.</summary>
     protected override void OnCreate()
     {
-        if (_instance.IsAlive())
+        if (!ServiceInstance.Claim(ref _instance, this))
         {
-            Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        SceneObject.MarkPersistent();
         Init();
     }
 

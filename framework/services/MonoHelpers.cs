@@ -1,4 +1,5 @@
 using Platform.Core;
+using Vantrel.Util;
 
 namespace Vantrel.Services;
 
@@ -24,14 +25,10 @@ public sealed class MonoHelpers : Behaviour
 
     protected override void OnCreate()
     {
-        if (_instance.IsAlive())
+        if (!ServiceInstance.Claim(ref _instance, this, deactivateDuplicate: true))
         {
-            SceneObject.SetActive(false);
-            Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        SceneObject.MarkPersistent();
     }
 
     protected override void Update() => OnUpdate?.Invoke();

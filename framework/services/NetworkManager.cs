@@ -5,6 +5,7 @@ using Platform.Diagnostics;
 using Platform.Routines;
 using Platform.Services;
 using Vantrel.Boot;
+using Vantrel.Util;
 
 namespace Vantrel.Services;
 
@@ -48,14 +49,10 @@ public sealed class NetworkManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (_instance.IsAlive())
+        if (!ServiceInstance.Claim(ref _instance, this, deactivateDuplicate: true))
         {
-            SceneObject.SetActive(false);
-            Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        SceneObject.MarkPersistent();
         StartRoutine(CheckCycle());
     }
 

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Vantrel.Boot;
+using Vantrel.Util;
 
 namespace Vantrel.Services;
 
@@ -17,14 +18,10 @@ public sealed class TapticManager : Component
 
     protected override void OnCreate()
     {
-        if (_instance.IsAlive())
+        if (!ServiceInstance.Claim(ref _instance, this, deactivateDuplicate: true))
         {
-            SceneObject.SetActive(false);
-            Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        SceneObject.MarkPersistent();
         _tapticClient = VantrelSettings.Instance.tapticClient;
     }
 

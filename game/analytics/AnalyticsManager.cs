@@ -3,6 +3,7 @@ using Newtonsoft.Json;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Services;
+using Vantrel.Util;
 
 namespace HaloHorns.Analytics;
 
@@ -27,13 +28,10 @@ public sealed class AnalyticsManager : Component, HaloHorns.Flow.ILevelAnalytics
 
     protected override void OnCreate()
     {
-        if (_instance.IsAlive())
+        if (!ServiceInstance.Claim(ref _instance, this))
         {
-            Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        SceneObject.MarkPersistent();
         // The game manager reports level progression through this registration.
         HaloHorns.Flow.LevelAnalytics.Reporter = this;
     }
