@@ -45,6 +45,13 @@ public sealed class Mesh : IAsset
     /// </summary>
     public Mesh? LowDetail { get; set; }
 
+    /// <summary>Sets <see cref="LowDetail"/> and returns this mesh, for building shared meshes in one expression.</summary>
+    public Mesh WithLowDetail(Mesh lowDetail)
+    {
+        LowDetail = lowDetail;
+        return this;
+    }
+
     /// <summary>Centre of the axis-aligned bounds in the mesh's own space.</summary>
     public Vector3 BoundsCenter { get; private set; }
 

@@ -12,12 +12,12 @@ namespace Platform.Rendering;
 public static class Primitives
 {
     private static readonly Lazy<Mesh> _box = new(() => Box(1f, 1f, 1f));
-    private static readonly Lazy<Mesh> _sphere = new(() => WithLowDetail(Sphere(0.5f, 6, 10), Sphere(0.5f, 4, 6)));
-    private static readonly Lazy<Mesh> _cylinder = new(() => WithLowDetail(Cylinder(0.5f, 2f, 10), Cylinder(0.5f, 2f, 6)));
-    private static readonly Lazy<Mesh> _cone = new(() => WithLowDetail(Cone(0.5f, 1f, 10), Cone(0.5f, 1f, 6)));
-    private static readonly Lazy<Mesh> _capsule = new(() => WithLowDetail(Capsule(0.5f, 2f, 10, 3), Capsule(0.5f, 2f, 6, 1)));
+    private static readonly Lazy<Mesh> _sphere = new(() => Sphere(0.5f, 6, 10).WithLowDetail(Sphere(0.5f, 4, 6)));
+    private static readonly Lazy<Mesh> _cylinder = new(() => Cylinder(0.5f, 2f, 10).WithLowDetail(Cylinder(0.5f, 2f, 6)));
+    private static readonly Lazy<Mesh> _cone = new(() => Cone(0.5f, 1f, 10).WithLowDetail(Cone(0.5f, 1f, 6)));
+    private static readonly Lazy<Mesh> _capsule = new(() => Capsule(0.5f, 2f, 10, 3).WithLowDetail(Capsule(0.5f, 2f, 6, 1)));
     private static readonly Lazy<Mesh> _plane = new(() => Plane(1f, 1f));
-    private static readonly Lazy<Mesh> _torus = new(() => WithLowDetail(Torus(0.5f, 0.15f, 12, 6), Torus(0.5f, 0.15f, 8, 4)));
+    private static readonly Lazy<Mesh> _torus = new(() => Torus(0.5f, 0.15f, 12, 6).WithLowDetail(Torus(0.5f, 0.15f, 8, 4)));
 
     /// <summary>The shared unit meshes. Treat them as read-only; build a new one to change geometry.</summary>
     public static Mesh UnitBox => _box.Value;
@@ -33,12 +33,6 @@ public static class Primitives
     public static Mesh UnitPlane => _plane.Value;
 
     public static Mesh UnitTorus => _torus.Value;
-
-    private static Mesh WithLowDetail(Mesh mesh, Mesh low)
-    {
-        mesh.LowDetail = low;
-        return mesh;
-    }
 
     public static Mesh Box(float width, float height, float depth)
     {

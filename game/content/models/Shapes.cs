@@ -11,11 +11,12 @@ namespace HaloHorns.Content.Models;
 public static class Shapes
 {
     private static readonly Lazy<Mesh> _box = new(() => Primitives.Box(1f, 1f, 1f));
-    private static readonly Lazy<Mesh> _ball = new(() => WithLowDetail(Primitives.Sphere(0.5f, 4, 6)));
-    private static readonly Lazy<Mesh> _roundBall = new(() => WithLowDetail(Primitives.Sphere(0.5f, 5, 8)));
+    // A ball of twenty triangles stands in for both balls where they cover only a few pixels.
+    private static readonly Lazy<Mesh> _ball = new(() => Primitives.Sphere(0.5f, 4, 6).WithLowDetail(Primitives.Sphere(0.5f, 3, 5)));
+    private static readonly Lazy<Mesh> _roundBall = new(() => Primitives.Sphere(0.5f, 5, 8).WithLowDetail(Primitives.Sphere(0.5f, 3, 5)));
     private static readonly Lazy<Mesh> _cylinder = new(() => Primitives.Cylinder(0.5f, 1f, 6));
     private static readonly Lazy<Mesh> _cone = new(() => Primitives.Cone(0.5f, 1f, 6));
-    private static readonly Lazy<Mesh> _ring = new(() => WithLowDetail(Primitives.Torus(0.5f, 0.08f, 10, 4), Primitives.Torus(0.5f, 0.08f, 6, 3)));
+    private static readonly Lazy<Mesh> _ring = new(() => Primitives.Torus(0.5f, 0.08f, 10, 4).WithLowDetail(Primitives.Torus(0.5f, 0.08f, 6, 3)));
     private static readonly Lazy<Mesh> _wedge = new(BuildWedge);
     private static readonly Lazy<Mesh> _slab = new(BuildSlab);
     private static readonly Lazy<Mesh> _gem = new(BuildGem);
@@ -54,13 +55,6 @@ public static class Shapes
 
     /// <summary>A 1 m square facing up.</summary>
     public static Mesh Plane => _plane.Value;
-
-    /// <summary>Gives <paramref name="mesh"/> a coarse stand-in for when it covers only a few pixels (by default a ball of twenty triangles).</summary>
-    private static Mesh WithLowDetail(Mesh mesh, Mesh? low = null)
-    {
-        mesh.LowDetail = low ?? Primitives.Sphere(0.5f, 3, 5);
-        return mesh;
-    }
 
     private static Mesh BuildWedge()
     {

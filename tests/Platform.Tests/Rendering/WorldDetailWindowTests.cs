@@ -8,23 +8,10 @@ namespace Platform.Tests.Rendering;
 /// <summary>What the renderer leaves out to save time must never be something the player would see.</summary>
 public class WorldDetailWindowTests
 {
-    private static void MakeCamera()
-    {
-        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.Transform.Position = Vector3.Zero;
-        cam.Transform.LookAt(Vector3.UnitZ);
-    }
+    private static void MakeCamera() => TestScene.Camera(Vector3.Zero, Vector3.UnitZ);
 
-    private static MeshRenderer Add(Mesh mesh, Vector3 at, float size, Material material)
-    {
-        var r = new SceneObject(mesh.Name).AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.lit = false;
-        r.Transform.Position = at;
-        r.Transform.LocalScale = Vector3.One * size;
-        return r;
-    }
+    private static MeshRenderer Add(Mesh mesh, Vector3 at, float size, Material material) =>
+        TestScene.Unlit(mesh.Name, mesh, at, Vector3.One * size, material);
 
     [SkippableTheory]
     [InlineData(3f, false)]
