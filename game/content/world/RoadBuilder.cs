@@ -33,10 +33,14 @@ public static class RoadBuilder
             piece.Transform.Position = path.GetPointAtDistance(d, EndOfPathMode.Stop);
             piece.Transform.Rotation = path.GetRotationAtDistance(d, EndOfPathMode.Stop);
             piece.Layer = PhysicsLayers.Road;
-            float pieceLength = step + Overlap(path, d, step, type == RoadSegmentType.Angle ? 1.2f : 0.3f);
+            float least = type == RoadSegmentType.Angle ? 1.2f : 0.3f;
+            float pieceLength = step + Overlap(path, d, step, least);
+            // The edge lines keep the short overlap: stretched as far as the slab on a sharp corner,
+            // the inner line would run on across the next stretch of road.
+            float lineLength = step + least;
             Part("Slab", piece.Transform, Shapes.Slab, Palette.Road, new Vector3(0f, -Thickness * 0.5f, 0f), new Vector3(HalfWidth * 2f, Thickness, pieceLength));
-            Box("Edge.L", piece.Transform, Palette.RoadLine, new Vector3(-HalfWidth + 0.35f, 0.01f, 0f), new Vector3(0.16f, 0.02f, pieceLength));
-            Box("Edge.R", piece.Transform, Palette.RoadLine, new Vector3(HalfWidth - 0.35f, 0.01f, 0f), new Vector3(0.16f, 0.02f, pieceLength));
+            Box("Edge.L", piece.Transform, Palette.RoadLine, new Vector3(-HalfWidth + 0.35f, 0.01f, 0f), new Vector3(0.16f, 0.02f, lineLength));
+            Box("Edge.R", piece.Transform, Palette.RoadLine, new Vector3(HalfWidth - 0.35f, 0.01f, 0f), new Vector3(0.16f, 0.02f, lineLength));
             BoxCollider(piece, new Vector3(HalfWidth * 2f, Thickness, pieceLength), new Vector3(0f, -Thickness * 0.5f, 0f));
             pieces.Add(piece);
         }
