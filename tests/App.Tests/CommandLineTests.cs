@@ -1,4 +1,6 @@
-namespace HaloHorns.App.Tests;
+using HaloHorns.App;
+
+namespace App.Tests;
 
 public class CommandLineTests
 {

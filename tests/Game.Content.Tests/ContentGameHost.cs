@@ -7,7 +7,7 @@ using Platform.Scenes;
 using Vantrel.Boot;
 using Vantrel.Data;
 
-namespace HaloHorns.Content.Tests;
+namespace Game.Content.Tests;
 
 /// <summary>
 /// Boots the real framework headless with a fresh data folder and the game scene built from the

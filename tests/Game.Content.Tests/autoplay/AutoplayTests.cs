@@ -2,7 +2,7 @@ using HaloHorns.Content.Autoplay;
 using HaloHorns.Content.Levels;
 using HaloHorns.Flow;
 
-namespace HaloHorns.Content.Tests.Autoplay;
+namespace Game.Content.Tests.Autoplay;
 
 public class AutoplayTests
 {

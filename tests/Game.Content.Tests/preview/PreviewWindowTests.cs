@@ -1,7 +1,7 @@
 using HaloHorns.Content.Preview;
 using Platform.Hosting;
 
-namespace HaloHorns.Content.Tests.Preview;
+namespace Game.Content.Tests.Preview;
 
 public class PreviewWindowTests
 {

@@ -7,7 +7,7 @@ using HaloHorns.Morality;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace HaloHorns.Content.Tests.Wiring;
+namespace Game.Content.Tests.Wiring;
 
 public class ContentCourseTests
 {

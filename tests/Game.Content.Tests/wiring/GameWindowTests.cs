@@ -7,7 +7,7 @@ using Platform.Scenes;
 using Vantrel.Boot;
 using Vantrel.Data;
 
-namespace HaloHorns.Content.Tests.Wiring;
+namespace Game.Content.Tests.Wiring;
 
 /// <summary>
 /// The game in a real window (hidden, under Xvfb): the autoplay driver feeds the window's frames
