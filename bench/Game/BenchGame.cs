@@ -1,3 +1,4 @@
+using Game.TestSupport;
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;

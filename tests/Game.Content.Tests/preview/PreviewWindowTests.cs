@@ -1,4 +1,3 @@
-using HaloHorns.Content.Preview;
 using Platform.Hosting;
 
 namespace Game.Content.Tests.Preview;

@@ -76,7 +76,7 @@ public class GameWindowTests
             Scenes.Register(nameof(SceneName.Game), () =>
             {
                 DataManager.Instance!.DataContainer.Level = startLevel;
-                manager = GameScene.Build(ContentGameHost.Content);
+                manager = GameScene.Build(GameHost.ShippedContent);
             });
             Scenes.Load(InitScene.Name);
             var driver = new AutoplayDriver(policy);

@@ -1,10 +1,11 @@
 using System.Numerics;
+using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Loop;
 using Platform.Scenes;
 using Vantrel.Boot;
 
-namespace HaloHorns.Flow;
+namespace Game.TestSupport;
 
 /// <summary>A tiny scene under the game scene's name, for measuring the boot alone; the application registers <see cref="GameScene"/>.</summary>
 public static class PlaceholderGameScene
