@@ -1,3 +1,4 @@
+using HaloHorns.Content.Layout;
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HaloHorns.Content;
+using HaloHorns.Content.Layout;
 using HaloHorns.Flow;
 using Platform.Content;
 using Platform.Diagnostics;

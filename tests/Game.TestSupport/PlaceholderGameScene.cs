@@ -1,5 +1,5 @@
 using System.Numerics;
-using HaloHorns.Flow;
+using HaloHorns.Content.Layout;
 using Platform.Core;
 using Platform.Loop;
 using Platform.Scenes;

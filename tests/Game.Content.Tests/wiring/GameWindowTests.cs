@@ -1,4 +1,5 @@
 using HaloHorns.Content.Autoplay;
+using HaloHorns.Content.Layout;
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;

@@ -1,11 +1,12 @@
 using System.Numerics;
+using HaloHorns.Flow.Pause;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Maths;
 using Platform.UI;
 using Vantrel.Audio;
 
-namespace HaloHorns.Flow.Pause;
+namespace HaloHorns.Content.Layout;
 
 /// <summary>
 /// Builds the pause menu on a canvas the way the editor would: a dimmed backdrop that takes every
