@@ -22,16 +22,16 @@ public static class PlaceholderGameScene
         {
             var cube = new SceneObject("Cube " + i);
             cube.Transform.Position = new Vector3((i - 1) * 2.2f, 1f, 0f);
-            cube.AddComponent<Spinner>().degreesPerSecond = 45f * (i + 1);
+            cube.AddComponent<Spinner>()._degreesPerSecond = 45f * (i + 1);
         }
     }
 
     /// <summary>Turns its object about the vertical axis.</summary>
     public sealed class Spinner : Behaviour
     {
-        [Saved] public float degreesPerSecond = 90f;
+        [Saved] internal float _degreesPerSecond = 90f;
 
         protected override void Update() =>
-            Transform.Rotate(new Vector3(0f, degreesPerSecond * Time.DeltaTime, 0f));
+            Transform.Rotate(new Vector3(0f, _degreesPerSecond * Time.DeltaTime, 0f));
     }
 }

@@ -31,10 +31,10 @@ public class ContentCourseTests
         var items = Find<PickUpObject>(level.SceneObject);
         var actors = Find<InteractObject>(level.SceneObject);
         var markers = Find<CourseMarker>(level.SceneObject);
-        Assert.Equal(markers.Count(m => m.kind == CourseMarkerKind.Item), items.Count);
-        Assert.Equal(markers.Count(m => m.kind == CourseMarkerKind.Actor), actors.Count);
-        Assert.Equal(markers.Count(m => m.kind == CourseMarkerKind.Gate), Find<Gate>(level.SceneObject).Count);
-        Assert.Equal(markers.Count(m => m.kind == CourseMarkerKind.Gem), Find<Gem>(level.SceneObject).Count);
+        Assert.Equal(markers.Count(m => m._kind == CourseMarkerKind.Item), items.Count);
+        Assert.Equal(markers.Count(m => m._kind == CourseMarkerKind.Actor), actors.Count);
+        Assert.Equal(markers.Count(m => m._kind == CourseMarkerKind.Gate), Find<Gate>(level.SceneObject).Count);
+        Assert.Equal(markers.Count(m => m._kind == CourseMarkerKind.Gem), Find<Gem>(level.SceneObject).Count);
         Assert.All(items, i => Assert.NotEqual(CharacterAnimationType.Nan, i.CharacterAnimationType));
         foreach (InteractObject actor in actors)
         {

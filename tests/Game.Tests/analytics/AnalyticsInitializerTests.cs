@@ -14,7 +14,7 @@ public class AnalyticsInitializerTests
         SceneObject template = SceneObject.CreateTemplate("AnalyticsManager");
         template.AddComponent<AnalyticsManager>();
         AnalyticsInitializer initializer = new SceneObject("Analytics start-up").AddComponent<AnalyticsInitializer>();
-        initializer.ControllerTemplate = template;
+        initializer._controllerTemplate = template;
         return initializer;
     }
 
@@ -60,7 +60,7 @@ public class AnalyticsInitializerTests
         using var host = GameHost.Unbooted();
         VantrelSettings settings = VantrelSettings.Instance;
         AnalyticsInitializer listed = Assert.Single(settings.serviceInitializers)!.GetComponent<AnalyticsInitializer>()!;
-        Assert.NotNull(listed.ControllerTemplate!.GetComponent<AnalyticsManager>());
+        Assert.NotNull(listed._controllerTemplate!.GetComponent<AnalyticsManager>());
         Assert.IsType<Vantrel.Services.HapticsLibraryTapticClient>(settings.tapticClient);
         Assert.Equal(VantrelSettings.DefaultNetworkHostName, settings.networkHostName);
         settings.networkManagerEnabled = false;
