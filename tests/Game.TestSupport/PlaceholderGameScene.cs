@@ -1,7 +1,6 @@
 using System.Numerics;
 using HaloHorns.Content.Layout;
 using Platform.Core;
-using Platform.Loop;
 using Platform.Scenes;
 using Vantrel.Boot;
 
@@ -24,14 +23,5 @@ public static class PlaceholderGameScene
             cube.Transform.Position = new Vector3((i - 1) * 2.2f, 1f, 0f);
             cube.AddComponent<Spinner>()._degreesPerSecond = 45f * (i + 1);
         }
-    }
-
-    /// <summary>Turns its object about the vertical axis.</summary>
-    public sealed class Spinner : Behaviour
-    {
-        [Saved] internal float _degreesPerSecond = 90f;
-
-        protected override void Update() =>
-            Transform.Rotate(new Vector3(0f, _degreesPerSecond * Time.DeltaTime, 0f));
     }
 }
