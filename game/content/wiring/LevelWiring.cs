@@ -40,7 +40,7 @@ public static class LevelWiring
         {
             foreach (SceneObject piece in segment.Pieces)
             {
-                piece.AddComponent<Road>()._roadType = (RoadType)(int)segment.Type;
+                piece.AddComponent<Road>()._roadType = KindMap.ToRoadType(segment.Type);
             }
         }
 
@@ -59,7 +59,7 @@ public static class LevelWiring
         foreach ((PlacementData entry, ActorParts actor) in parts.Actors)
         {
             InteractObject interact = actor.Root.AddComponent<InteractObject>();
-            interact._interactObjectType = (InteractObjectType)(int)actor.InteractType;
+            interact._interactObjectType = KindMap.ToInteractObjectType(actor.InteractType);
             interact._moralObjectDatas = DeedsFor(entry, pickUps);
             interact._goodMoralText = actor.GoodLabel;
             interact._badMoralText = actor.BadLabel;
