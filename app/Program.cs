@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using HaloHorns.App.Icon;
 using HaloHorns.Content.Layout;
 using HaloHorns.Flow;
 using Platform.Diagnostics;
@@ -17,36 +19,76 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine("error: " + error);
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return ExitCodes.Ok;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(AppVersion.NameAndNumber);
+            return ExitCodes.Ok;
+        }
+        if (options.Console)
+        {
+            WindowsConsole.Open();
+        }
+        Log.SetConsoleLevel(options.ConsoleLevel);
         IReadOnlyList<ScriptStep>? script = null;
         if (options.ScriptPath is { } scriptPath && (script = ReadScript(scriptPath)) is null)
         {
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
 
         using FileLogSink? logFile = OpenLogFile(options.DataDirectory ?? DataFolder.Default());
+        // The header of the file (the console keeps its first line for what the player must read).
+        logFile?.Write(new LogEntry(LogLevel.Info, $"{AppVersion.NameAndNumber} on .NET {Environment.Version}, {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})", 0, LogFormat.Now()));
+        UnhandledExceptionEventHandler onUnhandled = (_, e) => ReportFatal(logFile, e.ExceptionObject as Exception);
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
             return Play(options, script);
         }
+        catch (WindowStartException e)
+        {
+            Fatal(logFile, "error: " + e.Message, e.ToString());
+            return ExitCodes.NoWindow;
+        }
         catch (Exception e)
         {
-            Log.Error("fatal: " + e);
-            return 1;
+            ReportFatal(logFile, e);
+            return ExitCodes.UnexpectedError;
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             if (logFile is not null)
             {
                 Log.RemoveSink(logFile);
             }
         }
+    }
+
+    /// <summary>An exception nothing caught: a short line on the console naming the log file, the stack in the file.</summary>
+    private static void ReportFatal(FileLogSink? logFile, Exception? e)
+    {
+        string what = e is null ? "an unknown error" : $"{e.GetType().Name}: {e.Message}";
+        string where = logFile is null ? "" : $"; the details are in {logFile.Path}";
+        Fatal(logFile, $"error: the game stopped on an unexpected error ({what}){where}", "fatal: " + e);
+    }
+
+    /// <summary>One line for the console, and the full story (a stack) for the log file; without a file the console gets the story too.</summary>
+    private static void Fatal(FileLogSink? logFile, string consoleLine, string logText)
+    {
+        Console.Error.WriteLine(consoleLine);
+        if (logFile is null)
+        {
+            Console.Error.WriteLine(logText);
+            return;
+        }
+        logFile.Write(new LogEntry(LogLevel.Error, logText, Engine.CurrentOrNull?.Time.FrameCount ?? 0, LogFormat.Now()));
     }
 
     private static IReadOnlyList<ScriptStep>? ReadScript(string path)
@@ -103,16 +145,23 @@ public static class Program
             : new WindowHost(new WindowHostOptions(common)
             {
                 Title = GameWindow.Title,
+                Icon = GameIcon.Draw(64),
                 FullscreenKeys = GameWindow.FullscreenKeys,
                 ScreenshotPath = options.ScreenshotPath,
                 Antialiasing = options.Antialiasing,
+                NativeInfo = options.ConsoleLevel == LogLevel.Debug,
             });
         Run run = Start(host.Engine, input, options, script);
         host.Run();
+        if (host is WindowHost { ScreenshotFailed: true })
+        {
+            Console.Error.WriteLine($"error: the screenshot could not be written to '{options.ScreenshotPath}' (the log has the reason)");
+            return ExitCodes.RunFailed;
+        }
         if (options.ScreenshotPath is not null && host is not WindowHost { ScreenshotSaved: true })
         {
             Console.Error.WriteLine("error: the window closed before the screenshot frame");
-            return 1;
+            return ExitCodes.RunFailed;
         }
         return run.ExitCode();
     }
@@ -163,14 +212,14 @@ public static class Program
             if (Script?.Failure is { } failure)
             {
                 Console.Error.WriteLine("error: " + failure);
-                return 1;
+                return ExitCodes.RunFailed;
             }
             if (Bench is { IsDone: false })
             {
                 Console.Error.WriteLine("error: the run ended before the benchmark finished its level");
-                return 1;
+                return ExitCodes.RunFailed;
             }
-            return 0;
+            return ExitCodes.Ok;
         }
     }
 }
