@@ -1,4 +1,4 @@
-using System.Text;
+using System.Reflection.Metadata;
 
 namespace App.Tests;
 
@@ -40,10 +40,13 @@ public class PublishTests
             Assert.Contains("Icon=halo-horns", desktop);
 
             // No build-machine folder in the debug files (stack traces in players' logs come from them).
-            byte[] repository = Encoding.UTF8.GetBytes(root.TrimEnd('/') + "/");
-            foreach (string pdb in Directory.GetFiles(folder, "*.pdb"))
+            string[] pdbs = Directory.GetFiles(folder, "*.pdb");
+            Assert.NotEmpty(pdbs);
+            foreach (string pdb in pdbs)
             {
-                Assert.True(File.ReadAllBytes(pdb).AsSpan().IndexOf(repository) < 0, Path.GetFileName(pdb) + " names the build folder");
+                IReadOnlyList<string> sources = SourcePaths(pdb);
+                Assert.NotEmpty(sources);
+                Assert.All(sources, source => Assert.StartsWith("/halo-horns/", source));
             }
 
             string program = Path.Combine(folder, "HaloHorns");
@@ -62,5 +65,14 @@ public class PublishTests
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    /// <summary>The source file names a portable pdb records (they are what a stack trace shows).</summary>
+    internal static IReadOnlyList<string> SourcePaths(string pdb)
+    {
+        using FileStream stream = File.OpenRead(pdb);
+        using MetadataReaderProvider provider = MetadataReaderProvider.FromPortablePdbStream(stream);
+        MetadataReader reader = provider.GetMetadataReader();
+        return reader.Documents.Select(d => reader.GetString(reader.GetDocument(d).Name)).ToList();
     }
 }
