@@ -150,6 +150,8 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 Antialiasing = options.Antialiasing,
                 NativeInfo = options.ConsoleLevel == LogLevel.Debug,
+                // The benchmark measures frame times: waiting for the screen would measure the screen.
+                VSync = !options.Bench,
             });
         Run run = Start(host.Engine, input, options, script);
         host.Run();
