@@ -71,24 +71,31 @@ public static class Program
         }
     }
 
-    /// <summary>An exception nothing caught: a short line on the console naming the log file, the stack in the file.</summary>
-    private static void ReportFatal(FileLogSink? logFile, Exception? e)
+    /// <summary>An exception nothing caught: a short line on <paramref name="console"/> naming the log file, the stack in the file.</summary>
+    internal static void ReportFatal(FileLogSink? logFile, Exception? e, TextWriter? console = null)
     {
-        string what = e is null ? "an unknown error" : $"{e.GetType().Name}: {e.Message}";
+        string what = e is null ? "an unknown error" : $"{e.GetType().Name}: {FirstLine(e.Message)}";
         string where = logFile is null ? "" : $"; the details are in {logFile.Path}";
-        Fatal(logFile, $"error: the game stopped on an unexpected error ({what}){where}", "fatal: " + e);
+        Fatal(logFile, $"error: the game stopped on an unexpected error ({what}){where}", "fatal: " + e, console);
     }
 
     /// <summary>One line for the console, and the full story (a stack) for the log file; without a file the console gets the story too.</summary>
-    private static void Fatal(FileLogSink? logFile, string consoleLine, string logText)
+    private static void Fatal(FileLogSink? logFile, string consoleLine, string logText, TextWriter? console = null)
     {
-        Console.Error.WriteLine(consoleLine);
+        console ??= Console.Error;
+        console.WriteLine(consoleLine);
         if (logFile is null)
         {
-            Console.Error.WriteLine(logText);
+            console.WriteLine(logText);
             return;
         }
         logFile.Write(new LogEntry(LogLevel.Error, logText, Engine.CurrentOrNull?.Time.FrameCount ?? 0, LogFormat.Now()));
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
     }
 
     private static IReadOnlyList<ScriptStep>? ReadScript(string path)
