@@ -22,6 +22,7 @@ public static class CommandLine
           --script PATH          play the timed input steps of a script file instead of the player's input
           --bench                play a scripted level and print the frame time and allocations
           --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
+          --level-dir DIR        play the level files of DIR (levelNN.json) instead of the shipped ones
           --check-levels [DIR]   check every level file (the shipped ones by default): loads, and is won by the
                                  good autoplay and lost by the evil one; one line per problem
           --prove FILE           play one level file with the good and the evil autoplay and print the outcome
@@ -127,6 +128,13 @@ public static class CommandLine
                         options = options with { CheckLevels = true, CheckLevelsFolder = folder };
                         break;
                     }
+                case "--level-dir":
+                    if (!TryPath(args, ref i, arg, out string? levelDir, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { LevelFolder = levelDir };
+                    break;
                 case "--prove":
                     if (!TryPath(args, ref i, arg, out string? prove, out error))
                     {

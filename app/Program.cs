@@ -41,7 +41,21 @@ public static class Program
         using FileLogSink? logFile = OpenLogFile(dataDirectory);
         try
         {
-            IReadOnlyList<LevelFile> levels = LevelFiles.LoadAll();
+            IReadOnlyList<LevelFile> levels;
+            try
+            {
+                levels = LevelFiles.LoadAll(options.LevelFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: cannot read the level files of {options.LevelFolder ?? LevelLoader.Folder}: {e.Message}");
+                return ExitCodes.LevelRefused;
+            }
+            if (levels.Count == 0)
+            {
+                Console.Error.WriteLine($"error: no level files (*.json) in {options.LevelFolder ?? LevelLoader.Folder}");
+                return ExitCodes.LevelRefused;
+            }
             if (!ReportRefusedLevels(levels, options.Headless))
             {
                 return ExitCodes.LevelRefused;
@@ -93,7 +107,7 @@ public static class Program
         {
             if (level.Error is { } e)
             {
-                Console.Error.WriteLine("error: " + e.Message);
+                // The log's console sink writes to standard error too: one line is enough.
                 Log.Error(e.Message);
                 any = true;
             }
