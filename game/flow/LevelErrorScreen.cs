@@ -22,6 +22,9 @@ public sealed class LevelErrorScreen : Behaviour
     [Saved] internal Text? _nextLabel;
     [Saved] internal Button? _nextButton;
 
+    /// <summary>Characters a line of the message holds on the screen.</summary>
+    public const int MessageWidth = 64;
+
     private Level? _shownFor;
     private Character? _deafCharacter;
     private Action<IMouseData>? _deafHandler;
@@ -117,7 +120,7 @@ public sealed class LevelErrorScreen : Behaviour
         NextLevel = NextLoadingLevel(manager.LevelManager, current);
         if (_message.IsAlive())
         {
-            _message!.Value = $"Level {GameManager.DisplayLevel(current)} could not be loaded\n\n{Wrap(error.Message, 64)}";
+            _message!.Value = $"Level {GameManager.DisplayLevel(current)} could not be loaded\n\n{Wrap(error.Message, MessageWidth)}";
         }
         if (_nextLabel.IsAlive())
         {
