@@ -31,7 +31,6 @@ public static class LevelProveRunner
     private static string Describe(LevelPlayResult run) => run.Outcome switch
     {
         GameState.Win or GameState.Lose => string.Create(CultureInfo.InvariantCulture, $"{run.Outcome} (moral {run.Moral:0.##}, {run.Seconds:0.0} s)"),
-        _ when run.Policy == AutoplayPolicy.Evil && run.Seconds == 0f => "not played",
         _ => string.Create(CultureInfo.InvariantCulture, $"unfinished (moral {run.Moral:0.##}, {run.Seconds:0.0} s)"),
     };
 }
