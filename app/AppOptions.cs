@@ -57,6 +57,9 @@ public sealed record AppOptions
     /// <summary>Play the level files of this folder instead of the shipped ones.</summary>
     public string? LevelFolder { get; init; }
 
+    /// <summary>Play the level files of this folder and reload each one when it changes on disk (window only).</summary>
+    public string? WatchFolder { get; init; }
+
     /// <summary>True when the run is a level tool rather than the game.</summary>
     public bool LevelTool => CheckLevels || ProveFile is not null || Generate > 0 || GenerateLevel is not null;
 

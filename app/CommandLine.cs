@@ -23,6 +23,7 @@ public static class CommandLine
           --bench                play a scripted level and print the frame time and allocations
           --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
           --level-dir DIR        play the level files of DIR (levelNN.json) instead of the shipped ones
+          --watch DIR            play the level files of DIR and reload a file when it changes (window only)
           --check-levels [DIR]   check every level file (the shipped ones by default): loads, and is won by the
                                  good autoplay and lost by the evil one; one line per problem
           --prove FILE           play one level file with the good and the evil autoplay and print the outcome
@@ -135,6 +136,13 @@ public static class CommandLine
                     }
                     options = options with { LevelFolder = levelDir };
                     break;
+                case "--watch":
+                    if (!TryPath(args, ref i, arg, out string? watch, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { WatchFolder = watch };
+                    break;
                 case "--prove":
                     if (!TryPath(args, ref i, arg, out string? prove, out error))
                     {
@@ -213,6 +221,14 @@ public static class CommandLine
         if (tools > 0)
         {
             return null;
+        }
+        if (options.WatchFolder is not null && options.Headless)
+        {
+            return "--watch needs the window; it cannot be used with --headless";
+        }
+        if (options.WatchFolder is not null && options.LevelFolder is not null)
+        {
+            return "--watch DIR already plays the levels of DIR; leave out --level-dir";
         }
         int drivers = (options.Autoplay is null ? 0 : 1) + (options.ScriptPath is null ? 0 : 1) + (options.Bench ? 1 : 0);
         if (drivers > 1)

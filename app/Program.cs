@@ -44,16 +44,16 @@ public static class Program
             IReadOnlyList<LevelFile> levels;
             try
             {
-                levels = LevelFiles.LoadAll(options.LevelFolder);
+                levels = LevelFiles.LoadAll(options.WatchFolder ?? options.LevelFolder);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"error: cannot read the level files of {options.LevelFolder ?? LevelLoader.Folder}: {e.Message}");
+                Console.Error.WriteLine($"error: cannot read the level files of {options.WatchFolder ?? options.LevelFolder ?? LevelLoader.Folder}: {e.Message}");
                 return ExitCodes.LevelRefused;
             }
             if (levels.Count == 0)
             {
-                Console.Error.WriteLine($"error: no level files (*.json) in {options.LevelFolder ?? LevelLoader.Folder}");
+                Console.Error.WriteLine($"error: no level files (*.json) in {options.WatchFolder ?? options.LevelFolder ?? LevelLoader.Folder}");
                 return ExitCodes.LevelRefused;
             }
             if (!ReportRefusedLevels(levels, options.Headless))
@@ -204,6 +204,10 @@ public static class Program
         {
             run.Bench = new BenchRunner(input!, Console.Out, options.Frames > 0 ? options.Frames : 3600);
             engine.AddSystem(run.Bench);
+        }
+        if (options.WatchFolder is { } watched)
+        {
+            engine.AddSystem(new LevelWatcher(watched));
         }
         if (options.Autoplay is { } policy)
         {
