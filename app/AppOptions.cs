@@ -60,8 +60,17 @@ public sealed record AppOptions
     /// <summary>Play the level files of this folder and reload each one when it changes on disk (window only).</summary>
     public string? WatchFolder { get; init; }
 
+    /// <summary>Write the balance report (a .png picture or .csv figures) to this path.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>The per-level process of the report: play this file and print the runs.</summary>
+    public string? ReportRunsFile { get; init; }
+
+    /// <summary>Random runs per level in the report (seeds 1..K).</summary>
+    public int ReportSeeds { get; init; } = 50;
+
     /// <summary>True when the run is a level tool rather than the game.</summary>
-    public bool LevelTool => CheckLevels || ProveFile is not null || Generate > 0 || GenerateLevel is not null;
+    public bool LevelTool => CheckLevels || ProveFile is not null || Generate > 0 || GenerateLevel is not null || ReportPath is not null || ReportRunsFile is not null;
 
     /// <summary>True when something other than the player drives the input.</summary>
     public bool ScriptedInput => Autoplay is not null || ScriptPath is not null || Bench;

@@ -31,6 +31,9 @@ public static class CommandLine
           --generate-level N     write the game's generated level for level index N into --out DIR
           --difficulty D         difficulty of --generate levels, 0 to 1 (default: growing level by level)
           --out DIR              folder that --generate writes into
+          --report PATH          play every level (shipped, or --level-dir DIR) with the good, the evil and the
+                                 random policy and write the balance report: a picture (.png) or figures (.csv)
+          --report-seeds K       random runs per level in the report, seeds 1..K (default 50)
           --help                 show this text
 
         Each finished level prints one line, for example: level 3: Win (moral 0.75, money 12)
@@ -143,6 +146,34 @@ public static class CommandLine
                     }
                     options = options with { WatchFolder = watch };
                     break;
+                case "--report":
+                    {
+                        if (!TryPath(args, ref i, arg, out string? report, out error))
+                        {
+                            return null;
+                        }
+                        if (!report!.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !report.EndsWith(".csv", StringComparison.OrdinalIgnoreCase))
+                        {
+                            error = $"--report needs a path ending in .png or .csv, got '{args[i]}'";
+                            return null;
+                        }
+                        options = options with { ReportPath = report };
+                        break;
+                    }
+                case "--report-runs":
+                    if (!TryPath(args, ref i, arg, out string? runs, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { ReportRunsFile = runs };
+                    break;
+                case "--report-seeds":
+                    if (!TryInt(args, ref i, arg, min: 1, out int seeds, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { ReportSeeds = seeds };
+                    break;
                 case "--prove":
                     if (!TryPath(args, ref i, arg, out string? prove, out error))
                     {
@@ -201,10 +232,11 @@ public static class CommandLine
     /// <summary>The first combination of options that cannot work, or null.</summary>
     private static string? Check(AppOptions options)
     {
-        int tools = (options.CheckLevels ? 1 : 0) + (options.ProveFile is null ? 0 : 1) + (options.Generate > 0 ? 1 : 0) + (options.GenerateLevel is null ? 0 : 1);
+        int tools = (options.CheckLevels ? 1 : 0) + (options.ProveFile is null ? 0 : 1) + (options.Generate > 0 ? 1 : 0) + (options.GenerateLevel is null ? 0 : 1)
+            + (options.ReportPath is null ? 0 : 1) + (options.ReportRunsFile is null ? 0 : 1);
         if (tools > 1)
         {
-            return "--check-levels, --prove, --generate and --generate-level are separate runs; use only one of them";
+            return "--check-levels, --prove, --generate, --generate-level and --report are separate runs; use only one of them";
         }
         if ((options.Generate > 0 || options.GenerateLevel is not null) && options.OutFolder is null)
         {

@@ -88,6 +88,14 @@ public static class Program
         {
             return LevelProveRunner.Run(file, Console.Out, Console.Error);
         }
+        if (options.ReportPath is { } report)
+        {
+            return ReportRunner.Run(report, options.ReportSeeds, options.LevelFolder, Console.Out, Console.Error);
+        }
+        if (options.ReportRunsFile is { } runs)
+        {
+            return ReportRunner.RunLevel(runs, options.ReportSeeds, Console.Out, Console.Error);
+        }
         if (options.GenerateLevel is { } index)
         {
             return GenerateRunner.RunIndex(index, options.OutFolder!, Console.Out, Console.Error);

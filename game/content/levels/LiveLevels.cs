@@ -102,7 +102,7 @@ public sealed class LiveLevels
         canvasObject.AddComponent<RectTransform>().Stretch();
         var bannerObject = new SceneObject("Banner", canvasObject.Transform);
         Image backing = bannerObject.AddComponent<Image>();
-        backing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1060f, 260f), new Vector2(0.5f, 1f));
+        backing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1060f, 180f), new Vector2(0.5f, 1f));
         backing.Color = new Color(0.55f, 0.08f, 0.08f, 0.85f);
         backing.RaycastTarget = false;
         Text text = new SceneObject("Message", bannerObject.Transform).AddComponent<Text>();
