@@ -13,7 +13,7 @@ namespace HaloHorns.App;
 /// player gets there. Should the proving process fail, the level's first candidate is used unproven
 /// (and the log says so), so the game never stops for want of a level.
 /// </summary>
-public sealed class GeneratedLevelSource(string cacheFolder)
+public sealed class GeneratedLevelSource(string cacheFolder, bool prefetch = true)
 {
     private static readonly TimeSpan _timeout = TimeSpan.FromMinutes(2);
 
@@ -24,7 +24,7 @@ public sealed class GeneratedLevelSource(string cacheFolder)
     {
         LevelData level = Start(levelIndex).Value;
         int next = levelIndex + 1;
-        if (next > levelIndex)
+        if (prefetch && next > levelIndex)
         {
             Lazy<LevelData> ahead = Start(next);
             _ = Task.Run(() => ahead.Value);

@@ -72,4 +72,20 @@ public sealed class LevelToolTests : IDisposable
         AppProcess.Result checkedRun = AppProcess.Run(_timeout, "--check-levels", output);
         Assert.Equal(0, checkedRun.ExitCode);
     }
+
+    [Fact]
+    public void The_report_writes_one_csv_row_per_level_that_loads_and_names_the_one_that_does_not()
+    {
+        Break("level02.json", "\"name\"", "\"nmae\"");
+        string csv = Path.Combine(_folder, "report.csv");
+        AppProcess.Result run = AppProcess.Run(_timeout, "--report", csv, "--report-seeds", "4", "--level-dir", Levels);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("level02.json", run.Error);
+        string[] rows = File.ReadAllLines(csv);
+        Assert.Equal(3, rows.Length);
+        Assert.StartsWith("level,file,name,length_m,seconds,random_runs,random_wins,random_win_rate", rows[0]);
+        Assert.Matches(@"^1,level01\.json,Park Path,110,[\d.]+,4,[0-4],[\d.]+,[-\d.]+,Win,[\d.]+,Lose,[-\d.]+$", rows[1]);
+        Assert.StartsWith("3,level03.json,", rows[2]);
+    }
 }
