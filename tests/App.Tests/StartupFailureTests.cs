@@ -18,7 +18,7 @@ public class StartupFailureTests
         {
             var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
             AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(60), environment, "--frames", "5", "--data-dir", data);
-            Assert.Equal(3, run.ExitCode);
+            Assert.Equal(5, run.ExitCode);
             string[] lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             string line = Assert.Single(lines);
             Assert.StartsWith("error: ", line);
