@@ -226,7 +226,7 @@ public static class Program
             : new WindowHost(new WindowHostOptions(common)
             {
                 Title = GameWindow.Title,
-                Icon = GameIcon.Draw(64),
+                Icons = [GameIcon.Draw(16), GameIcon.Draw(32), GameIcon.Draw(48), GameIcon.Draw(128)],
                 FullscreenKeys = GameWindow.FullscreenKeys,
                 ScreenshotPath = options.ScreenshotPath,
                 Antialiasing = options.Antialiasing,

@@ -81,9 +81,9 @@ public sealed class WindowHost : Host
             throw new WindowStartException($"the window could not be opened (the graphics driver refused it; the log has its messages); {DisplayCheck.HeadlessHint}");
         }
         _open = true;
-        if (options.Icon is { } icon)
+        if (options.Icons.Count > 0)
         {
-            SetIcon(icon);
+            SetIcons(options.Icons);
         }
         // Esc belongs to the game (pause), not to Raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -91,20 +91,39 @@ public sealed class WindowHost : Host
         Raylib.SetTargetFPS(0);
     }
 
-    private static unsafe void SetIcon(IconImage icon)
+    private static unsafe void SetIcons(IReadOnlyList<IconImage> icons)
     {
-        fixed (byte* pixels = icon.Rgba)
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
         {
-            var image = new Image
+            for (int i = 0; i < icons.Count; i++)
             {
-                Data = pixels,
-                Width = icon.Width,
-                Height = icon.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
             // Raylib copies the pixels into the window system's icon before it returns.
-            Raylib.SetWindowIcon(image);
+            fixed (Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (System.Runtime.InteropServices.GCHandle handle in handles)
+            {
+                if (handle.IsAllocated)
+                {
+                    handle.Free();
+                }
+            }
         }
     }
 
