@@ -7,6 +7,7 @@ using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Maths;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Tweening;
 using Vantrel.Input;
 using PhysicsQuery = Platform.Physics.Physics;
@@ -55,6 +56,8 @@ public sealed class Character : Behaviour
     private TweenHandle _pickUpDelay;
     private Vector3 _startPosition;
     private bool _subscribed;
+    private bool _facesCamera;
+    private bool _blocked;
     private int _roadMask;
     private int _obstacleMask;
 
@@ -69,6 +72,13 @@ public sealed class Character : Behaviour
     public Transform Visual => Require(_visual, nameof(Visual));
 
     public Transform CameraPoint => Require(_cameraPoint, "camera anchor");
+
+    /// <summary>While set, the visible model turns to face the main camera (the finish shows the face); a reset clears it.</summary>
+    public bool FacesCamera
+    {
+        get => _facesCamera;
+        set => _facesCamera = value;
+    }
 
     /// <summary>True while walking: from a hold in gameplay to the next release or reset.</summary>
     public bool IsMovement => _isMovement;
@@ -136,7 +146,13 @@ public sealed class Character : Behaviour
         CameraPoint.SetPositionAndRotation(Transform.Position, pathRotation);
         Transform.Rotation = pathRotation;
 
-        CharacterAnimationController.ResetCharacterTriggers();
+        Visual.KillTweens();
+        // A finish pose (cheering, falling, walking on) must not carry over onto the new start page.
+        CharacterAnimationController.ResetToIdle();
+        _facesCamera = false;
+        _blocked = false;
+        Visual.Rotation = pathRotation;
+        Visual.LocalPosition = Vector3.Zero;
         CharacterMoral.SetFadeBar(1f, true);
         MaterialModes.RestoreOpaque(Visual);
     }
@@ -268,13 +284,37 @@ public sealed class Character : Behaviour
         // Stop short of an obstacle between the character and its target.
         Vector3 toTarget = _nextPosition - position;
         float distance = toTarget.Length();
-        if (distance > 1e-6f
-            && PhysicsQuery.Raycast(position, toTarget / distance, out RaycastHit hit, distance, _obstacleMask))
+        RaycastHit hit = default;
+        bool blocked = distance > 1e-6f
+            && PhysicsQuery.Raycast(position, toTarget / distance, out hit, distance, _obstacleMask);
+        if (blocked)
         {
             Vector3 stop = hit.Point + hit.Normal * (Capsule.Radius * ObstacleSkin);
             stop.Y = 0f;
             _nextPosition = stop;
         }
+        if (blocked && !_blocked)
+        {
+            Bump(toTarget / distance);
+        }
+        _blocked = blocked;
+    }
+
+    public const float RecoilDistance = 0.3f;
+    public const float RecoilDuration = 0.22f;
+
+    /// <summary>Running into an obstacle: the model recoils from it and springs back; the camera shakes and a thud plays.</summary>
+    private void Bump(Vector3 toward)
+    {
+        Feedback.Current?.Bump();
+        Transform visual = Visual;
+        visual.KillTweens();
+        visual.LocalPosition = Vector3.Zero;
+        Vector3 back = Transform.InverseTransformDirection(-toward) * RecoilDistance;
+        back.Y = 0f;
+        visual.TweenLocalPosition(back, RecoilDuration * 0.4f)
+            .SetEase(Ease.OutQuad)
+            .OnComplete(visual, static v => v.TweenLocalPosition(Vector3.Zero, RecoilDuration * 0.6f).SetEase(Ease.InOutSine));
     }
 
     /// <summary>When the pointer is lifted: stop and idle, unless the finish sequence owns the animation.</summary>
@@ -340,6 +380,15 @@ public sealed class Character : Behaviour
         moved.Y = 0f;
         float threshold = gameplay ? 0.1f : 0.01f;
         Vector3 facing = moved.Length() > threshold ? moved : follower.Transform.Forward;
+        if (_facesCamera && Camera.Main is { } camera)
+        {
+            Vector3 toCamera = camera.Transform.Position - position;
+            toCamera.Y = 0f;
+            if (toCamera.LengthSquared() > 1e-4f)
+            {
+                facing = toCamera;
+            }
+        }
         Quaternion target = Rotation.LookRotation(facing, Vector3.UnitY);
         _visual.Rotation = Rotation.Slerp(_visual.Rotation, target, MathF.Min(1f, VisualTurnRate * Time.DeltaTime));
         _lastPosition = position;

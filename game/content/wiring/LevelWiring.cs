@@ -86,6 +86,7 @@ public static class LevelWiring
                 Gate component = gate.Root.AddComponent<Gate>();
                 component._gateType = gate.IsGood ? MoralObjectType.Good : MoralObjectType.Bad;
                 component._enterParticle = gate.EnterParticle;
+                component._word = gate.Word;
                 Mark(gate.Root, CourseMarkerKind.Gate, path, entry.At, gate.Trigger, 0f)._isGood = gate.IsGood;
             }
         }

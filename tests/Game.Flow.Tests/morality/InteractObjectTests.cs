@@ -104,7 +104,8 @@ public sealed class InteractObjectTests
         game.Step(10); // past 1 s
         Assert.False(label.SceneObject.ActiveSelf);
         Assert.Same(target.Transform, label.Transform.Parent);
-        Assert.Equal(startY + 1.5f, label.Transform.Position.Y, 0.05f);
+        // Home where it was made, so the next act's label starts from the object again.
+        Assert.Equal(startY, label.Transform.Position.Y, 0.001f);
 
         // A later act shows the label again at its authored alpha.
         target.Interact(MoralObjectType.Good, null);
