@@ -10,10 +10,11 @@ namespace HaloHorns.Morality;
 /// <summary>
 /// A floating label ("+1 GOOD", "+1 EVIL", a gate's word). Shown, it leaves its object where it
 /// stands, pops in with a scale overshoot, rises 1.5 units in 1 s facing away from the camera,
-/// fades out from 0.8 s to 1 s and then goes back under its object, hidden. While it rises it is
-/// kept inside <see cref="SafeArea"/> of the screen: people stand at the road's edge, and a label
-/// rising from there was cut off by the screen's edge. Made once per label, so a show allocates
-/// nothing.
+/// fades out from 0.8 s to 1 s and then goes back under its object, hidden. It rises on the screen
+/// from where its object was seen when it was shown, at that distance from the camera, so it stays
+/// steady while the camera walks on; and it is kept inside <see cref="SafeArea"/>: people stand at
+/// the road's edge, and a label rising from there was cut off by the screen's edge. Without a
+/// camera it rises in the world. Made once per label, so a show allocates nothing.
 /// </summary>
 internal sealed class FloatingLabel
 {
@@ -35,6 +36,9 @@ internal sealed class FloatingLabel
     private readonly float _fontSize;
     private readonly Vector3 _homeLocal;
     private Vector3 _start;
+    private Vector3 _startViewport;
+    private float _riseViewport;
+    private bool _onScreen;
     private TweenHandle _rise;
 
     public FloatingLabel(WorldText text, Transform home)
@@ -67,6 +71,14 @@ internal sealed class FloatingLabel
         Text.SceneObject.SetActive(true);
         LevelAttachment.Detach(transform);
         _start = start;
+        Camera? camera = Camera.Main;
+        _onScreen = false;
+        if (camera is not null)
+        {
+            _startViewport = camera.WorldToViewportPoint(start);
+            _onScreen = _startViewport.Z > camera.NearClip;
+            _riseViewport = _onScreen ? camera.WorldToViewportPoint(start + new Vector3(0f, Rise, 0f)).Y - _startViewport.Y : 0f;
+        }
         Place(0f);
 
         _rise = Tween.Float(this, 0f, 1f, RiseDuration, static (l, t) => l.Place(t)).SetEase(Ease.Linear);
@@ -83,15 +95,18 @@ internal sealed class FloatingLabel
             return;
         }
         Transform transform = Text.Transform;
-        Vector3 position = _start + new Vector3(0f, Rise * t, 0f);
         float pop = Pop(t * RiseDuration / PopDuration);
         Text.FontSize = _fontSize * pop;
         Camera? camera = Camera.Main;
-        if (camera is not null)
+        if (camera is not null && _onScreen)
         {
-            position = KeepInside(camera, position, Text.Value.Length, _fontSize * PopOvershoot);
+            Vector3 viewport = _startViewport + new Vector3(0f, _riseViewport * t, 0f);
+            transform.Position = camera.ViewportToWorldPoint(KeepInside(camera, viewport, Text.Value.Length, _fontSize * PopOvershoot));
         }
-        transform.Position = position;
+        else
+        {
+            transform.Position = _start + new Vector3(0f, Rise * t, 0f);
+        }
         FaceAwayFromCamera(camera);
     }
 
@@ -107,26 +122,22 @@ internal sealed class FloatingLabel
     }
 
     /// <summary>
-    /// Moves a label of <paramref name="characters"/> characters at <paramref name="lineHeight"/>
-    /// so that its whole box lies inside <see cref="SafeArea"/>, at the same depth from the camera.
-    /// A point behind the camera is left alone.
+    /// Moves the viewport point (x, y, depth) of a label of <paramref name="characters"/>
+    /// characters at <paramref name="lineHeight"/> so that its whole box lies inside
+    /// <see cref="SafeArea"/>, at the same depth.
     /// </summary>
-    internal static Vector3 KeepInside(Camera camera, Vector3 world, int characters, float lineHeight)
+    internal static Vector3 KeepInside(Camera camera, Vector3 viewport, int characters, float lineHeight)
     {
-        Vector3 viewport = camera.WorldToViewportPoint(world);
-        if (viewport.Z <= camera.NearClip)
-        {
-            return world;
-        }
         // The label's half extent in viewport units at its depth.
-        Vector3 edge = camera.WorldToViewportPoint(world + camera.Transform.Right * (0.5f * characters * CharacterWidth * lineHeight) + camera.Transform.Up * (0.5f * lineHeight));
-        float halfWidth = MathF.Min(MathF.Abs(edge.X - viewport.X), 0.5f * (SafeArea.Z - SafeArea.X));
-        float halfHeight = MathF.Min(MathF.Abs(edge.Y - viewport.Y), 0.5f * (SafeArea.W - SafeArea.Y));
-        var inside = new Vector3(
+        float depth = MathF.Max(viewport.Z, camera.NearClip);
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float viewHeight = 2f * depth * tanHalf;
+        float halfWidth = MathF.Min(0.5f * characters * CharacterWidth * lineHeight / (viewHeight * camera.Aspect), 0.5f * (SafeArea.Z - SafeArea.X));
+        float halfHeight = MathF.Min(0.5f * lineHeight / viewHeight, 0.5f * (SafeArea.W - SafeArea.Y));
+        return new Vector3(
             Math.Clamp(viewport.X, SafeArea.X + halfWidth, SafeArea.Z - halfWidth),
             Math.Clamp(viewport.Y, SafeArea.Y + halfHeight, SafeArea.W - halfHeight),
-            viewport.Z);
-        return inside == viewport ? world : camera.ViewportToWorldPoint(inside);
+            depth);
     }
 
     private void FaceAwayFromCamera(Camera? camera)
