@@ -284,18 +284,36 @@ public sealed class Character : Behaviour
         // Stop short of an obstacle between the character and its target.
         Vector3 toTarget = _nextPosition - position;
         float distance = toTarget.Length();
-        RaycastHit hit = default;
-        bool blocked = distance > 1e-6f
-            && PhysicsQuery.Raycast(position, toTarget / distance, out hit, distance, _obstacleMask);
-        if (blocked)
+        if (distance > 1e-6f
+            && PhysicsQuery.Raycast(position, toTarget / distance, out RaycastHit hit, distance, _obstacleMask))
         {
             Vector3 stop = hit.Point + hit.Normal * (Capsule.Radius * ObstacleSkin);
             stop.Y = 0f;
             _nextPosition = stop;
         }
+    }
+
+    /// <summary>
+    /// A walk that ran into the side of something and got less than this share of the way is a
+    /// bump; the next bump needs a step that gets through first.
+    /// </summary>
+    public const float BumpProgressShare = 0.4f;
+
+    private void DetectBump(Vector3 wanted, Vector3 moved, CollisionFlags flags)
+    {
+        wanted.Y = 0f;
+        moved.Y = 0f;
+        float length = wanted.Length();
+        if (!_isMovement || length < 0.01f)
+        {
+            // Standing, or the step of this frame already taken: nothing to learn.
+            return;
+        }
+        Vector3 direction = wanted / length;
+        bool blocked = (flags & CollisionFlags.Sides) != 0 && Vector3.Dot(moved, direction) < BumpProgressShare * length;
         if (blocked && !_blocked)
         {
-            Bump(toTarget / distance);
+            Bump(direction);
         }
         _blocked = blocked;
     }
@@ -345,8 +363,11 @@ public sealed class Character : Behaviour
         Transform frame = follower.Transform;
 
         _currentRoad = ProbeRoad(Transform.Position);
-        Capsule.Move(_nextPosition - Transform.Position + new Vector3(0f, -GroundPush, 0f));
+        Vector3 before = Transform.Position;
+        Vector3 wanted = _nextPosition - before;
+        CollisionFlags flags = Capsule.Move(wanted + new Vector3(0f, -GroundPush, 0f));
         Vector3 position = Transform.Position;
+        DetectBump(wanted, position - before, flags);
         if (_currentRoad is { RoadType: RoadType.Forward })
         {
             follower.SetDistanceByPosition(position);
