@@ -24,8 +24,8 @@ public class GameWindowTests
         Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
         using Shot shot = Capture("start.png", AutoplayPolicy.Good, 0, static m => m.GameState == GameState.SwipeToStart, drive: false);
         shot.AssertLively();
-        // "Swipe to start" sits above the character's head, in white, and the hand swipes below the character.
-        Assert.True(shot.Count(120, 245, 420, 295, Shot.IsWhite) > 40, "no text on the swipe-to-start page");
+        // "Swipe to start" sits at the foot of the screen, in white, under the swiping hand and clear of the character.
+        Assert.True(shot.Count(120, 895, 420, 940, Shot.IsWhite) > 40, "no text on the swipe-to-start page");
         Assert.True(shot.Count(0, 740, 540, 900, static c => c.R > 230 && c.G > 190 && c.B > 150 && c.B < 200) > 500, "no hand on the swipe-to-start page");
     }
 
