@@ -172,10 +172,10 @@ public static class GameScene
     /// <summary>A track with a hand on it that swipes from side to side for as long as the scene lives.</summary>
     private static void BuildHandHint(Transform page)
     {
-        Block("SwipeTrack", page, new Vector2(0.5f, 0.125f), Vector2.Zero, new Vector2(520f, 14f), new Color(1f, 1f, 1f, 0.45f));
+        Block("SwipeTrack", page, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(520f, 14f), new Color(1f, 1f, 1f, 0.45f));
         var hand = Panel("SwipeHand", page);
         RectTransform rect = hand.GetComponent<RectTransform>()!;
-        rect.Place(new Vector2(0.5f, 0.125f), new Vector2(-HandSwing, -70f), new Vector2(120f, 170f));
+        rect.Place(new Vector2(0.5f, 0.15f), new Vector2(-HandSwing, -70f), new Vector2(120f, 170f));
         Color skin = new(1f, 0.86f, 0.72f, 1f);
         Block("Palm", hand.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(100f, 95f), skin);
         Block("Finger", hand.Transform, new Vector2(0.5f, 0f), new Vector2(-25f, 140f), new Vector2(34f, 100f), skin);

@@ -77,6 +77,7 @@ public static class ItemBuilder
             r.Material.Name = kind + "." + r.Name;
         }
         BoxCollider trigger = BoxCollider(root, new Vector3(1f, 1.6f, 1f), new Vector3(0f, 0f, 0f), isTrigger: true);
-        return new ItemParts(root, kind, action, handRotation, left, right, trigger);
+        SpriteRenderer glow = Glow(t, -FloatHeight + 0.03f, Palette.Gold, 1.1f);
+        return new ItemParts(root, kind, action, handRotation, left, right, trigger) { Glow = glow };
     }
 }
