@@ -36,6 +36,9 @@ public sealed class Character : Behaviour
     public const float RoadProbeHeight = 0.3f;
     public const float RoadProbeLength = 2f;
 
+    /// <summary>An obstacle face whose normal is this far or less from square to the way (cosine) runs along it, and is slid along.</summary>
+    public const float WallAlongTheWay = 0.5f;
+
     [Saved] internal IKPlayer? _iKPlayer;
     [Saved] internal CharacterAnimationController? _characterAnimationController;
     [Saved] internal CharacterMoral? _characterMoral;
@@ -288,6 +291,16 @@ public sealed class Character : Behaviour
             && PhysicsQuery.Raycast(position, toTarget / distance, out RaycastHit hit, distance, _obstacleMask))
         {
             Vector3 stop = hit.Point + hit.Normal * (Capsule.Radius * ObstacleSkin);
+            // A wall along the way (a bridge's rail) is slid along, keeping the rest of the step
+            // that runs beside it; steering into it would otherwise stall the walk. Something
+            // across the way still holds the character back.
+            Vector3 normal = new(hit.Normal.X, 0f, hit.Normal.Z);
+            if (normal.LengthSquared() > 1e-6f && MathF.Abs(Vector3.Dot(Vector3.Normalize(normal), frame.Forward)) < WallAlongTheWay)
+            {
+                normal = Vector3.Normalize(normal);
+                Vector3 rest = toTarget * (1f - hit.Distance / distance);
+                stop += rest - normal * Vector3.Dot(rest, normal);
+            }
             stop.Y = 0f;
             _nextPosition = stop;
         }
