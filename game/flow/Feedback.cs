@@ -56,6 +56,7 @@ public sealed class Feedback : Behaviour
 
     protected override void Start()
     {
+        GameSounds.Prepare();
         if (_flash.IsAlive())
         {
             _flash.SceneObject.SetActive(false);

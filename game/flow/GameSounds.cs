@@ -44,6 +44,22 @@ public static class GameSounds
         return clips[index] ??= SoundRecipes.Gem(index);
     }
 
+    /// <summary>
+    /// Synthesises every clip now (once per process): made on first use, a clip (some 30 KB of
+    /// samples) was made in the middle of play, the first time each step of a gem row was reached.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (GameSound sound in Enum.GetValues<GameSound>())
+        {
+            Clip(sound);
+        }
+        for (int step = 0; step < GemSteps; step++)
+        {
+            GemClip(step);
+        }
+    }
+
     public static AudioClip Clip(GameSound sound)
     {
         AudioClip?[] clips = _clips ??= new AudioClip?[Enum.GetValues<GameSound>().Length];
