@@ -152,7 +152,8 @@ public static class CharacterBuilder
         Transform hornR = Cone("HornMesh.R", head, _hornRed, new Vector3(0.19f, 0.58f, 0.04f), new Vector3(0.16f, 0.3f, 0.16f), new Vector3(0f, 0f, -26f)).Transform;
         evil.Add(hornL.SceneObject);
         evil.Add(hornR.SceneObject);
-        SceneObject tail = Node(CharacterRig.Tail, hips, new Vector3(0.05f, 0.02f, -0.18f), new Vector3(-40f, 0f, -12f));
+        // Swung out to the side: pointing straight back, the game camera behind saw only its end.
+        SceneObject tail = Node(CharacterRig.Tail, hips, new Vector3(0.08f, 0.02f, -0.18f), new Vector3(-30f, 0f, -58f));
         Cylinder("TailMesh", tail.Transform, _hornRed, new Vector3(0f, 0.22f, 0f), new Vector3(0.08f, 0.46f, 0.08f));
         Cone("TailTipMesh", tail.Transform, _hornRed, new Vector3(0f, 0.5f, 0f), new Vector3(0.24f, 0.22f, 0.08f));
         evil.Add(tail);

@@ -111,6 +111,7 @@ public sealed class FeelWindowTests
             shown.Add(copy.Transform);
         }
         player.SceneObject.SetActive(false);
+        manager._swipeToStartPage!.SetActive(false);
         window.PlaceCamera(manager, start, Quaternion.Identity);
         using Frame frame = window.Grab("looks.png", docs: true);
 
