@@ -7,6 +7,7 @@ using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Maths;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Tweening;
 using Vantrel.Input;
 using PhysicsQuery = Platform.Physics.Physics;
@@ -35,6 +36,9 @@ public sealed class Character : Behaviour
     public const float RoadProbeHeight = 0.3f;
     public const float RoadProbeLength = 2f;
 
+    /// <summary>An obstacle face whose normal is this far or less from square to the way (cosine) runs along it, and is slid along.</summary>
+    public const float WallAlongTheWay = 0.5f;
+
     [Saved] internal IKPlayer? _iKPlayer;
     [Saved] internal CharacterAnimationController? _characterAnimationController;
     [Saved] internal CharacterMoral? _characterMoral;
@@ -55,6 +59,8 @@ public sealed class Character : Behaviour
     private TweenHandle _pickUpDelay;
     private Vector3 _startPosition;
     private bool _subscribed;
+    private bool _facesCamera;
+    private bool _blocked;
     private int _roadMask;
     private int _obstacleMask;
 
@@ -69,6 +75,13 @@ public sealed class Character : Behaviour
     public Transform Visual => Require(_visual, nameof(Visual));
 
     public Transform CameraPoint => Require(_cameraPoint, "camera anchor");
+
+    /// <summary>While set, the visible model turns to face the main camera (the finish shows the face); a reset clears it.</summary>
+    public bool FacesCamera
+    {
+        get => _facesCamera;
+        set => _facesCamera = value;
+    }
 
     /// <summary>True while walking: from a hold in gameplay to the next release or reset.</summary>
     public bool IsMovement => _isMovement;
@@ -136,7 +149,13 @@ public sealed class Character : Behaviour
         CameraPoint.SetPositionAndRotation(Transform.Position, pathRotation);
         Transform.Rotation = pathRotation;
 
-        CharacterAnimationController.ResetCharacterTriggers();
+        Visual.KillTweens();
+        // A finish pose (cheering, falling, walking on) must not carry over onto the new start page.
+        CharacterAnimationController.ResetToIdle();
+        _facesCamera = false;
+        _blocked = false;
+        Visual.Rotation = pathRotation;
+        Visual.LocalPosition = Vector3.Zero;
         CharacterMoral.SetFadeBar(1f, true);
         MaterialModes.RestoreOpaque(Visual);
     }
@@ -272,9 +291,61 @@ public sealed class Character : Behaviour
             && PhysicsQuery.Raycast(position, toTarget / distance, out RaycastHit hit, distance, _obstacleMask))
         {
             Vector3 stop = hit.Point + hit.Normal * (Capsule.Radius * ObstacleSkin);
+            // A wall along the way (a bridge's rail) is slid along, keeping the rest of the step
+            // that runs beside it; steering into it would otherwise stall the walk. Something
+            // across the way still holds the character back.
+            Vector3 normal = new(hit.Normal.X, 0f, hit.Normal.Z);
+            if (normal.LengthSquared() > 1e-6f && MathF.Abs(Vector3.Dot(Vector3.Normalize(normal), frame.Forward)) < WallAlongTheWay)
+            {
+                normal = Vector3.Normalize(normal);
+                Vector3 rest = toTarget * (1f - hit.Distance / distance);
+                stop += rest - normal * Vector3.Dot(rest, normal);
+            }
             stop.Y = 0f;
             _nextPosition = stop;
         }
+    }
+
+    /// <summary>
+    /// A walk that ran into the side of something and got less than this share of the way is a
+    /// bump; the next bump needs a step that gets through first.
+    /// </summary>
+    public const float BumpProgressShare = 0.4f;
+
+    private void DetectBump(Vector3 wanted, Vector3 moved, CollisionFlags flags)
+    {
+        wanted.Y = 0f;
+        moved.Y = 0f;
+        float length = wanted.Length();
+        if (!_isMovement || length < 0.01f)
+        {
+            // Standing, or the step of this frame already taken: nothing to learn.
+            return;
+        }
+        Vector3 direction = wanted / length;
+        bool blocked = (flags & CollisionFlags.Sides) != 0 && Vector3.Dot(moved, direction) < BumpProgressShare * length;
+        if (blocked && !_blocked)
+        {
+            Bump(direction);
+        }
+        _blocked = blocked;
+    }
+
+    public const float RecoilDistance = 0.3f;
+    public const float RecoilDuration = 0.22f;
+
+    /// <summary>Running into an obstacle: the model recoils from it and springs back; the camera shakes and a thud plays.</summary>
+    private void Bump(Vector3 toward)
+    {
+        Feedback.Current?.Bump();
+        Transform visual = Visual;
+        visual.KillTweens();
+        visual.LocalPosition = Vector3.Zero;
+        Vector3 back = Transform.InverseTransformDirection(-toward) * RecoilDistance;
+        back.Y = 0f;
+        visual.TweenLocalPosition(back, RecoilDuration * 0.4f)
+            .SetEase(Ease.OutQuad)
+            .OnComplete(visual, static v => v.TweenLocalPosition(Vector3.Zero, RecoilDuration * 0.6f).SetEase(Ease.InOutSine));
     }
 
     /// <summary>When the pointer is lifted: stop and idle, unless the finish sequence owns the animation.</summary>
@@ -305,8 +376,11 @@ public sealed class Character : Behaviour
         Transform frame = follower.Transform;
 
         _currentRoad = ProbeRoad(Transform.Position);
-        Capsule.Move(_nextPosition - Transform.Position + new Vector3(0f, -GroundPush, 0f));
+        Vector3 before = Transform.Position;
+        Vector3 wanted = _nextPosition - before;
+        CollisionFlags flags = Capsule.Move(wanted + new Vector3(0f, -GroundPush, 0f));
         Vector3 position = Transform.Position;
+        DetectBump(wanted, position - before, flags);
         if (_currentRoad is { RoadType: RoadType.Forward })
         {
             follower.SetDistanceByPosition(position);
@@ -340,6 +414,15 @@ public sealed class Character : Behaviour
         moved.Y = 0f;
         float threshold = gameplay ? 0.1f : 0.01f;
         Vector3 facing = moved.Length() > threshold ? moved : follower.Transform.Forward;
+        if (_facesCamera && Camera.Main is { } camera)
+        {
+            Vector3 toCamera = camera.Transform.Position - position;
+            toCamera.Y = 0f;
+            if (toCamera.LengthSquared() > 1e-4f)
+            {
+                facing = toCamera;
+            }
+        }
         Quaternion target = Rotation.LookRotation(facing, Vector3.UnitY);
         _visual.Rotation = Rotation.Slerp(_visual.Rotation, target, MathF.Min(1f, VisualTurnRate * Time.DeltaTime));
         _lastPosition = position;

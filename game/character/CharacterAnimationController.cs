@@ -80,9 +80,49 @@ public sealed class CharacterAnimationController : Behaviour
         ResetTriggers(_bodyTriggers);
     }
 
-    private void ResetTriggers(string[] triggers)
+    /// <summary>
+    /// Puts both animators back as a fresh level finds them: every trigger cleared, every layer in
+    /// its first state at its authored weight, no weight tween running and no completion queued.
+    /// Clearing triggers alone would leave a finish pose (cheering, falling, walking) playing on.
+    /// </summary>
+    public void ResetToIdle()
     {
-        Animator animator = CharacterAnimator;
+        foreach (TweenHandle running in _layerWeightTweens.Values)
+        {
+            running.Kill(complete: false);
+        }
+        _layerWeightTweens.Clear();
+        OnEndAnimation = null;
+        ResetCharacterTriggers();
+        RestartLayers(CharacterAnimator);
+        if (_pickUpParentAnimator.IsAlive())
+        {
+            ResetTriggers(_pickUpParentAnimator, _actionTriggers);
+            RestartLayers(_pickUpParentAnimator);
+        }
+    }
+
+    private static void RestartLayers(Animator animator)
+    {
+        if (animator.Controller is not { } controller)
+        {
+            return;
+        }
+        IReadOnlyList<AnimatorLayer> layers = controller.Layers;
+        for (int i = 0; i < layers.Count; i++)
+        {
+            if (layers[i].DefaultState is { } first)
+            {
+                animator.Play(first.Name, i);
+            }
+            animator.SetLayerWeight(i, layers[i].DefaultWeight);
+        }
+    }
+
+    private void ResetTriggers(string[] triggers) => ResetTriggers(CharacterAnimator, triggers);
+
+    private static void ResetTriggers(Animator animator, string[] triggers)
+    {
         for (int i = 0; i < triggers.Length; i++)
         {
             // A controller without one of the names has nothing pending under it.

@@ -84,7 +84,10 @@ public sealed class FinishController : Behaviour
     {
         SetAngelTrigger(WinTrigger);
         GameSounds.Play(GameSound.Win);
-        GameCharacter.CharacterAnimationController.SetTrigger(true, CharacterBodyAnimationType.Victory);
+        Character character = GameCharacter;
+        character.CharacterAnimationController.SetTrigger(true, CharacterBodyAnimationType.Victory);
+        // Turn round to the camera: the player sees the face cheer before the walk on.
+        character.FacesCamera = true;
         TurnGate(_rightGate, GateTurn);
         TurnGate(_leftGate, -GateTurn);
         PlayAll(_winParticles);
@@ -96,6 +99,7 @@ public sealed class FinishController : Behaviour
         SetAngelTrigger(LoseTrigger);
         GameSounds.Play(GameSound.Lose);
         GameCharacter.CharacterAnimationController.SetTrigger(true, CharacterBodyAnimationType.Idle);
+        GameCharacter.FacesCamera = true;
         Schedule(FailDelay, static f => f.LoseFail());
     }
 
@@ -103,6 +107,7 @@ public sealed class FinishController : Behaviour
     {
         ShowScreen(GameManager.Instance?.WinScreen);
         Character character = GameCharacter;
+        character.FacesCamera = false;
         character.CharacterAnimationController.SetTrigger(true, CharacterBodyAnimationType.Walk);
         if (_winMovementPoint is not null)
         {

@@ -73,6 +73,7 @@ public sealed class GameManager : Behaviour
             finish.DelayForAnimation.Kill(complete: false);
         }
         LevelManager.GenerateCurrentLevel();
+        Feedback.Current?.ResetForLevel();
         Character.ResetCharacter();
         ProgressBar.SetValue(0f, 0f);
         ProgressBar.CurrentLevel = DisplayLevel(Data.Level);

@@ -10,4 +10,6 @@ public enum GameSound
     EvilDeed = 4,
     Win = 5,
     Lose = 6,
+    Bump = 7,
+    LookChange = 8,
 }

@@ -31,6 +31,7 @@ public sealed class CharacterMoral : Behaviour
     private float _moralValue;
     private float _moralLerpVelocity;
     private List<SpriteRenderer>? _spritesBar;
+    private bool _quietSkins = true;
 
     public float MoralValue => _moralValue;
 
@@ -66,6 +67,8 @@ public sealed class CharacterMoral : Behaviour
         {
             _moralSkinDatas[i].Disable();
         }
+        // The look the level starts with appears without a transition.
+        _quietSkins = true;
     }
 
     /// <summary>Fades the bar's sprites to <paramref name="fade"/>, at once or over 0.3 s.</summary>
@@ -107,8 +110,13 @@ public sealed class CharacterMoral : Behaviour
         }
         for (int i = 0; i < _moralSkinDatas.Length; i++)
         {
-            _moralSkinDatas[i].UpdateVisible(LerpedMoralValue);
+            MoralSkinData skin = _moralSkinDatas[i];
+            if (skin.UpdateVisible(LerpedMoralValue) && !_quietSkins)
+            {
+                Feedback.Current?.LookChanged(skin.Leaning > 0 ? true : skin.Leaning < 0 ? false : (bool?)null, Transform.Position);
+            }
         }
+        _quietSkins = false;
     }
 
     private List<SpriteRenderer> CollectBarSprites()

@@ -14,6 +14,10 @@ public sealed class Gate : InteractableObject
 {
     [Saved] internal MoralObjectType _gateType;
     [Saved] internal ParticleEffect? _enterParticle;
+    [Saved] internal string _word = "";
+
+    /// <summary>The word on the gate, shown rising when it is passed.</summary>
+    public string Word => _word;
 
     public MoralObjectType GateType => _gateType;
 
@@ -26,6 +30,7 @@ public sealed class Gate : InteractableObject
         }
         character.CharacterMoral.AddMoral(_gateType, InteractObjectType.Gate);
         GameSounds.Play(GameSound.Gate);
+        Feedback.Current?.GatePassed(_gateType != MoralObjectType.Bad, _word, Transform.Position);
 
         // A gate placed without a parent still vanishes, alone.
         Transform? parent = Transform.Parent;

@@ -41,7 +41,14 @@ public sealed class Gem : InteractableObject
             _pickUpParticle.Play();
         }
         manager.AddMoney(1);
-        GameSounds.Play(GameSound.Gem);
+        if (Feedback.Current is { } feedback)
+        {
+            feedback.GemCollected();
+        }
+        else
+        {
+            GameSounds.Play(GameSound.Gem);
+        }
         SceneObject.SetActive(false);
     }
 }

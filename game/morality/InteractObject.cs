@@ -81,6 +81,7 @@ public class InteractObject : InteractableObject
         // Looked up first: a table without this kind fails before anything is shown.
         string text = CachedLabelText(PointsEntry(), bad);
         GameSounds.Play(bad ? GameSound.EvilDeed : GameSound.GoodDeed);
+        Feedback.Current?.Deed(!bad, Transform.Position);
 
         if (_isUseInteractParticle && _interactParticle.IsAlive())
         {

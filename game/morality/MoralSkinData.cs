@@ -8,12 +8,18 @@ public sealed class MoralSkinData
 
     public List<MoralSkinValueData> MoralSkinValueDatas = new();
 
-    public void UpdateVisible(float value)
+    /// <summary>Which way the look leans: above 0 good, below 0 evil, 0 neither; picks the transition's sparkles or smoke.</summary>
+    public int Leaning;
+
+    /// <summary>Updates every entry; true when an entry turned on in this call (the look just appeared).</summary>
+    public bool UpdateVisible(float value)
     {
+        bool appeared = false;
         for (int i = 0; i < MoralSkinValueDatas.Count; i++)
         {
-            MoralSkinValueDatas[i].UpdateVisible(value);
+            appeared |= MoralSkinValueDatas[i].UpdateVisible(value);
         }
+        return appeared;
     }
 
     /// <summary>Shows every entry's objects at once, with no fade.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Rendering;
@@ -38,13 +39,24 @@ public sealed class MoralSkinValueData
         return true;
     }
 
-    public void UpdateVisible(float value)
+    /// <summary>Parts of the look that grow in from small when it appears (a halo, horns, wings, a tail).</summary>
+    public List<Transform> GrowIn = new();
+
+    public const float GrowDuration = 0.45f;
+    public const float GrowFrom = 0.15f;
+
+    private Vector3[]? _growScales;
+
+    /// <summary>Shows or hides the objects when the conditions' result flips; true when they were just shown.</summary>
+    public bool UpdateVisible(float value)
     {
         bool isEnable = Compare(value);
         if (isEnable != _isEnabled)
         {
             SetEnable(isEnable);
+            return isEnable;
         }
+        return false;
     }
 
     /// <summary>Fades the entry's objects in or out.</summary>
@@ -68,12 +80,45 @@ public sealed class MoralSkinValueData
                 target.SetActive(false);
             }
         }
+        if (isEnable)
+        {
+            Grow();
+        }
+    }
+
+    private void Grow()
+    {
+        // The authored sizes, read before the first growth ever changes them.
+        _growScales ??= GrowIn.Select(t => t.IsAlive() ? t.LocalScale : Vector3.One).ToArray();
+        for (int i = 0; i < GrowIn.Count; i++)
+        {
+            Transform part = GrowIn[i];
+            if (!part.IsAlive())
+            {
+                continue;
+            }
+            part.KillTweens();
+            part.LocalScale = _growScales[i] * GrowFrom;
+            part.TweenLocalScale(_growScales[i], GrowDuration).SetEase(Ease.OutBack);
+        }
     }
 
     /// <summary>Shows or hides the entry's objects at once.</summary>
     public void SetEnableEditor(bool isEnable)
     {
         _isEnabled = isEnable;
+        if (_growScales is not null)
+        {
+            // A reset shows the look as authored, not caught half grown.
+            for (int i = 0; i < GrowIn.Count; i++)
+            {
+                if (GrowIn[i].IsAlive())
+                {
+                    GrowIn[i].KillTweens();
+                    GrowIn[i].LocalScale = _growScales[i];
+                }
+            }
+        }
         for (int i = 0; i < EnableObject.Count; i++)
         {
             if (EnableObject[i].IsAlive())

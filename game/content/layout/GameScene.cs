@@ -1,4 +1,6 @@
 using System.Numerics;
+using HaloHorns.Content.Models;
+using HaloHorns.Content.World;
 using HaloHorns.Flow;
 using HaloHorns.Flow.Pause;
 using Platform.Core;
@@ -46,9 +48,13 @@ public static class GameScene
         character._cameraPoint = cameraPoint.Transform;
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<Camera>().FieldOfView = CameraFieldOfView;
         CameraFollower follower = cameraObject.AddComponent<CameraFollower>();
         follower.Target = cameraPoint.Transform;
+        // Closer and looking farther ahead than the rig's default: the character sits low on the
+        // screen with little road under it, and the people beside the road stay in view as it nears them.
+        follower._offset = CameraOffset;
+        follower._lookOffset = CameraLookOffset;
         follower.SnapToTarget();
 
         var levels = new SceneObject("LevelManager");
@@ -62,6 +68,7 @@ public static class GameScene
         hud.AddComponent<Canvas>();
         hud.AddComponent<RectTransform>().Stretch();
 
+        Image flash = BuildFlash(hud.Transform);
         MoneyPanel money = BuildMoneyPanel(hud.Transform);
         SceneObject swipePage = BuildSwipePage(hud.Transform);
         SceneObject gameplayPage = Panel("GameplayPage", hud.Transform);
@@ -72,6 +79,7 @@ public static class GameScene
         PauseMenu.Build(hud.Transform);
         LevelErrorScreenBuilder.Build(hud.Transform);
         new SceneObject("Music").AddComponent<GameMusic>();
+        BuildFeedback(follower, flash);
 
         var managerObject = new SceneObject("GameManager");
         GameManager manager = managerObject.AddComponent<GameManager>();
@@ -87,6 +95,39 @@ public static class GameScene
         win.onContinueClick.AddListener(manager.NextLevel);
         lose.onRestartClick.AddListener(manager.RestartLevel);
         return manager;
+    }
+
+    /// <summary>A full-screen tint behind the HUD that the feedback flashes on a deed; hidden until then.</summary>
+    private static Image BuildFlash(Transform hud)
+    {
+        Image flash = new SceneObject("Flash", hud).AddComponent<Image>();
+        flash.RectTransform.Stretch();
+        flash.Color = Color.Clear;
+        flash.RaycastTarget = false;
+        return flash;
+    }
+
+    /// <summary>The feedback's pools: two bursts of each colour (a deed and a look change may overlap) and a rising word per gate colour.</summary>
+    private static void BuildFeedback(CameraFollower camera, Image flash)
+    {
+        var root = new SceneObject("Feedback");
+        Feedback feedback = root.AddComponent<Feedback>();
+        feedback._camera = camera;
+        feedback._flash = flash;
+        feedback._goodBursts = [Effects.BigSparkle(root.Transform, Vector3.Zero, "GoodBurst0"), Effects.BigSparkle(root.Transform, Vector3.Zero, "GoodBurst1")];
+        feedback._evilBursts = [Effects.BigSmoke(root.Transform, Vector3.Zero, "EvilBurst0"), Effects.BigSmoke(root.Transform, Vector3.Zero, "EvilBurst1")];
+        feedback._goodWord = WordLabel("GoodWord", root.Transform, Palette.Gold);
+        feedback._evilWord = WordLabel("EvilWord", root.Transform, Palette.Crimson);
+    }
+
+    private static WorldText WordLabel(string name, Transform parent, Color color)
+    {
+        var node = new SceneObject(name, parent);
+        WorldText text = node.AddComponent<WorldText>();
+        text.Color = color;
+        text.FontSize = 0.7f;
+        node.SetActive(false);
+        return text;
     }
 
     private static Level[] CopyLevels(IReadOnlyList<Level> levels)
@@ -123,7 +164,9 @@ public static class GameScene
     {
         SceneObject page = Panel("SwipeToStartPage", parent);
         page.GetComponent<RectTransform>()!.Stretch();
-        Pill("SwipeToStartText", page.Transform, "Swipe to start", 72f, new Vector2(620f, 120f));
+        // At the foot of the screen, under the hand: the character's legs and the road ahead stay in view.
+        Pill("SwipeToStartText", page.Transform, "Swipe to start", 72f, new Vector2(620f, 120f))
+            .GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.045f), Vector2.Zero, new Vector2(620f, 120f));
         BuildHandHint(page.Transform);
         return page;
     }
@@ -131,10 +174,10 @@ public static class GameScene
     /// <summary>A track with a hand on it that swipes from side to side for as long as the scene lives.</summary>
     private static void BuildHandHint(Transform page)
     {
-        Block("SwipeTrack", page, new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(520f, 14f), new Color(1f, 1f, 1f, 0.45f));
+        Block("SwipeTrack", page, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(520f, 14f), new Color(1f, 1f, 1f, 0.45f));
         var hand = Panel("SwipeHand", page);
         RectTransform rect = hand.GetComponent<RectTransform>()!;
-        rect.Place(new Vector2(0.5f, 0.14f), new Vector2(-HandSwing, -70f), new Vector2(120f, 170f));
+        rect.Place(new Vector2(0.5f, 0.15f), new Vector2(-HandSwing, -70f), new Vector2(120f, 170f));
         Color skin = new(1f, 0.86f, 0.72f, 1f);
         Block("Palm", hand.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(100f, 95f), skin);
         Block("Finger", hand.Transform, new Vector2(0.5f, 0f), new Vector2(-25f, 140f), new Vector2(34f, 100f), skin);
@@ -145,6 +188,14 @@ public static class GameScene
     }
 
     private const float HandSwing = 230f;
+
+    /// <summary>Heights, as shares of the screen from the bottom, of the result banners and of the pills under them; both below the character.</summary>
+    public const float BannerHeight = 0.2f;
+    public const float PillHeight = 0.085f;
+
+    public const float CameraFieldOfView = 66f;
+    public static readonly Vector3 CameraOffset = new(0f, 5.8f, -6.4f);
+    public static readonly Vector3 CameraLookOffset = new(0f, 0.4f, 6.5f);
 
     private static void Block(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
@@ -220,9 +271,10 @@ public static class GameScene
         var bannerObject = new SceneObject("Banner", parent);
         Image banner = bannerObject.AddComponent<Image>();
         banner.Color = color;
-        banner.RectTransform.Place(new Vector2(0.5f, 0.65f), Vector2.Zero, new Vector2(1080f, 220f));
+        // Low on the screen, over the near road: the character and the walk into the light stay in view above it.
+        banner.RectTransform.Place(new Vector2(0.5f, BannerHeight), Vector2.Zero, new Vector2(1080f, 190f));
         Text title = Label("Title", parent, text, 96f);
-        title.RectTransform.Place(new Vector2(0.5f, 0.65f), Vector2.Zero, new Vector2(1000f, 200f));
+        title.RectTransform.Place(new Vector2(0.5f, BannerHeight), Vector2.Zero, new Vector2(1000f, 180f));
         return (banner.RectTransform, title);
     }
 
@@ -235,13 +287,13 @@ public static class GameScene
     }
 
     /// <summary>
-    /// White text on a dark translucent pill a quarter of the way up the screen: the finish area's
+    /// White text on a dark translucent pill near the bottom of the screen: the finish area's
     /// floor is white, and the text alone vanished into it.
     /// </summary>
     private static SceneObject Pill(string textName, Transform parent, string text, float fontSize, Vector2 size)
     {
         SceneObject pill = Panel(textName + "Pill", parent);
-        pill.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.25f), Vector2.Zero, size);
+        pill.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, PillHeight), Vector2.Zero, size);
         Image backing = pill.AddComponent<Image>();
         backing.Color = _pillColor;
         backing.RaycastTarget = false;

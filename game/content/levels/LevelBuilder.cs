@@ -76,6 +76,26 @@ public static class LevelBuilder
                     Attach(obstacle, objects, point, rotation);
                     obstacles.Add((entry, obstacle));
                     break;
+                case PlacementKind.Request:
+                    {
+                        ActorParts asking = ActorBuilder.Build(entry.Actor);
+                        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, rotation), across = Vector3.Transform(Vector3.UnitX, rotation);
+                        float towards = entry.Offset >= 0f ? 1f : -1f;
+                        Attach(asking.Root, objects, point, Rotation.LookRotation(-across * towards - ahead * 0.7f, Vector3.UnitY));
+                        // The bubble goes with any deed, good or evil: the request has been answered.
+                        SceneObject bubble = RequestBubble.Build(asking.Root.Transform, entry.Wants);
+                        actors.Add((entry, asking with { DisableOnInteract = bubble }));
+                        break;
+                    }
+                case PlacementKind.Bridge:
+                    {
+                        (_, List<(float At, SceneObject Rail)> rails) = BridgeBuilder.Build(objects, path, entry);
+                        foreach ((float railAt, SceneObject rail) in rails)
+                        {
+                            obstacles.Add((entry with { At = railAt }, rail));
+                        }
+                        break;
+                    }
             }
         }
 

@@ -25,6 +25,14 @@ public static class LevelLoader
     public const int MaxGemsInRun = 12;
     public const int MaxWordLength = 10;
 
+    /// <summary>A bridge runs at least this far and at most <see cref="MaxBridgeLength"/>.</summary>
+    public const float MinBridgeLength = 4f;
+    public const float MaxBridgeLength = 40f;
+
+    /// <summary>The lane between a bridge's rails: wide enough for the character, narrower than the road.</summary>
+    public const float MinBridgeWidth = 1.6f;
+    public const float MaxBridgeWidth = 5f;
+
     private static readonly string[] _topFields = ["name", "scenery", "endOfPath", "path", "roads", "objects"];
 
     /// <summary>The folder of the shipped levels.</summary>
@@ -177,7 +185,7 @@ public static class LevelLoader
                 throw Fail(source, entry["at"]!, $"{at.ToString(CultureInfo.InvariantCulture)} is off the path, which runs from 0 to {length.ToString("0.#", CultureInfo.InvariantCulture)}");
             }
             float offset = entry["offset"] is { } o ? Number(o) : 0f;
-            float reach = kind == PlacementKind.Actor ? ActorReach : RoadReach;
+            float reach = kind is PlacementKind.Actor or PlacementKind.Request ? ActorReach : RoadReach;
             if (MathF.Abs(offset) > reach)
             {
                 throw Fail(source, entry["offset"]!, $"an offset of {offset.ToString(CultureInfo.InvariantCulture)} is out of reach; a {kindToken} stands at most {reach.ToString(CultureInfo.InvariantCulture)} from the path");
@@ -237,6 +245,44 @@ public static class LevelLoader
                         }
                         GemShape shape = entry["shape"] is { } sh ? Enum<GemShape>(sh, lowerCase: true) : GemShape.Line;
                         return data with { Count = count, Spacing = spacing, Shape = shape };
+                    }
+                case PlacementKind.Request:
+                    {
+                        OnlyFields(entry, ["kind", "at", "offset", "actor", "wants"]);
+                        JToken actorToken = Required(entry, "actor");
+                        ActorKind actor = Enum<ActorKind>(actorToken);
+                        if (ActorCatalog.InteractType(actor) != ActorInteractType.Character)
+                        {
+                            throw Fail(source, actorToken, $"a request comes from a person or an animal ({string.Join(", ", System.Enum.GetValues<ActorKind>().Where(a => ActorCatalog.InteractType(a) == ActorInteractType.Character))}), not {actor}");
+                        }
+                        ItemKind wants = Enum<ItemKind>(Required(entry, "wants"));
+                        ItemKind[] others = System.Enum.GetValues<ItemKind>().Where(i => i != wants).ToArray();
+                        return data with { Actor = actor, Wants = wants, Good = [wants], Evil = others };
+                    }
+                case PlacementKind.Bridge:
+                    {
+                        OnlyFields(entry, ["kind", "at", "offset", "length", "width"]);
+                        JToken lengthToken = Required(entry, "length");
+                        float bridgeLength = Number(lengthToken);
+                        if (bridgeLength < MinBridgeLength || bridgeLength > MaxBridgeLength)
+                        {
+                            throw Fail(source, lengthToken, $"a bridge is {MinBridgeLength.ToString(CultureInfo.InvariantCulture)} to {MaxBridgeLength.ToString(CultureInfo.InvariantCulture)} long, not {bridgeLength.ToString(CultureInfo.InvariantCulture)}");
+                        }
+                        if (at + bridgeLength > length)
+                        {
+                            throw Fail(source, lengthToken, "the bridge runs past the end of the path");
+                        }
+                        JToken widthToken = Required(entry, "width");
+                        float width = Number(widthToken);
+                        if (width < MinBridgeWidth || width > MaxBridgeWidth)
+                        {
+                            throw Fail(source, widthToken, $"a bridge's lane is {MinBridgeWidth.ToString(CultureInfo.InvariantCulture)} to {MaxBridgeWidth.ToString(CultureInfo.InvariantCulture)} wide, not {width.ToString(CultureInfo.InvariantCulture)}");
+                        }
+                        if (MathF.Abs(offset) + width * 0.5f > RoadReach)
+                        {
+                            throw Fail(source, entry["offset"] ?? widthToken, $"the bridge's lane must lie on the road: its offset plus half its width may be at most {RoadReach.ToString(CultureInfo.InvariantCulture)}");
+                        }
+                        return data with { Length = bridgeLength, Width = width };
                     }
                 default:
                     throw Fail(source, kindToken, "unknown kind");

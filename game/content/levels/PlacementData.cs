@@ -40,4 +40,13 @@ public sealed record PlacementData
     public GemShape Shape { get; init; }
 
     public ObstacleKind Obstacle { get; init; }
+
+    /// <summary>For a request: the one item the person asks for.</summary>
+    public ItemKind Wants { get; init; }
+
+    /// <summary>For a bridge: how far it runs along the path from <see cref="At"/>.</summary>
+    public float Length { get; init; }
+
+    /// <summary>For a bridge: the width of the lane between its rails.</summary>
+    public float Width { get; init; }
 }

@@ -8,4 +8,10 @@ public enum PlacementKind
     Gates = 2,
     Gems = 3,
     Obstacle = 4,
+
+    /// <summary>A person who asks for one item: only that item is a good deed, and a bubble above them shows it.</summary>
+    Request = 5,
+
+    /// <summary>A narrow bridge over water: rails on both sides leave a lane the character has to steer into.</summary>
+    Bridge = 6,
 }

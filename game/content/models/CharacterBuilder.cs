@@ -31,6 +31,9 @@ public static class CharacterBuilder
     public const float GoodAbove = 0.65f;
 
     private const float BarHeight = 2.35f;
+
+    private static readonly Color _hornRed = new(0.95f, 0.12f, 0.12f);
+    private static readonly Color _wingWhite = new(1f, 1f, 1f);
     private const float BarHalfWidth = 0.55f;
 
     public static CharacterParts Build(string name = "Character")
@@ -138,23 +141,36 @@ public static class CharacterBuilder
         var good = new List<SceneObject>();
         Hoodie("Evil", Palette.Charcoal, Palette.Crimson, chest, upperL, upperR, evil);
         Hoodie("Neutral", Palette.NeutralGrey, new Color(0.5f, 0.52f, 0.56f), chest, upperL, upperR, neutral);
-        Hoodie("Good", Palette.GoodWhite, Palette.SkyCyan, chest, upperL, upperR, good);
+        // The good hoodie is sky blue with white trim so that the white wings stand out against it.
+        Hoodie("Good", Palette.SkyCyan, Palette.GoodWhite, chest, upperL, upperR, good);
 
-        // Evil: small red horns, a pointed tail and a smirk.
-        evil.Add(Cone("HornMesh.L", head, Palette.Crimson, new Vector3(-0.17f, 0.56f, 0.06f), new Vector3(0.11f, 0.2f, 0.11f), new Vector3(0f, 0f, 22f)).SceneObject);
-        evil.Add(Cone("HornMesh.R", head, Palette.Crimson, new Vector3(0.17f, 0.56f, 0.06f), new Vector3(0.11f, 0.2f, 0.11f), new Vector3(0f, 0f, -22f)).SceneObject);
-        SceneObject tail = Node(CharacterRig.Tail, hips, new Vector3(0f, -0.02f, -0.16f), new Vector3(-55f, 0f, 0f));
-        Cylinder("TailMesh", tail.Transform, Palette.Crimson, new Vector3(0f, 0.16f, 0f), new Vector3(0.05f, 0.32f, 0.05f));
-        Cone("TailTipMesh", tail.Transform, Palette.Crimson, new Vector3(0f, 0.36f, 0f), new Vector3(0.13f, 0.14f, 0.05f));
+        // Evil: red horns, a pointed tail and a smirk, big and bright enough to read on the dark
+        // hoodie and the brown hair from the game camera, a few metres behind.
+        var evilGrow = new List<Transform>();
+        var goodGrow = new List<Transform>();
+        Transform hornL = Cone("HornMesh.L", head, _hornRed, new Vector3(-0.19f, 0.58f, 0.04f), new Vector3(0.16f, 0.3f, 0.16f), new Vector3(0f, 0f, 26f)).Transform;
+        Transform hornR = Cone("HornMesh.R", head, _hornRed, new Vector3(0.19f, 0.58f, 0.04f), new Vector3(0.16f, 0.3f, 0.16f), new Vector3(0f, 0f, -26f)).Transform;
+        evil.Add(hornL.SceneObject);
+        evil.Add(hornR.SceneObject);
+        // Swung out to the side: pointing straight back, the game camera behind saw only its end.
+        SceneObject tail = Node(CharacterRig.Tail, hips, new Vector3(0.08f, 0.02f, -0.18f), new Vector3(-30f, 0f, -58f));
+        Cylinder("TailMesh", tail.Transform, _hornRed, new Vector3(0f, 0.22f, 0f), new Vector3(0.08f, 0.46f, 0.08f));
+        Cone("TailTipMesh", tail.Transform, _hornRed, new Vector3(0f, 0.5f, 0f), new Vector3(0.24f, 0.22f, 0.08f));
         evil.Add(tail);
+        evilGrow.AddRange([hornL, hornR, tail.Transform]);
         evil.Add(Box("MouthSmirk", head, Palette.Ink, new Vector3(0.05f, 0.16f, 0.27f), new Vector3(0.15f, 0.035f, 0.03f), new Vector3(0f, 0f, 14f)).SceneObject);
 
         neutral.Add(Box("MouthPlain", head, Palette.Ink, new Vector3(0f, 0.15f, 0.28f), new Vector3(0.13f, 0.03f, 0.03f)).SceneObject);
 
         // Good: a floating golden halo, small white wings and a smile.
-        good.Add(Part("Halo", head, Shapes.Ring, Palette.Gold, new Vector3(0f, 0.72f, 0f), new Vector3(0.42f, 0.8f, 0.42f)).SceneObject);
-        good.Add(Part("WingMesh.L", chest, Shapes.Ball, Palette.GoodWhite, new Vector3(-0.2f, 0.1f, -0.24f), new Vector3(0.32f, 0.42f, 0.07f), new Vector3(0f, 28f, 18f)).SceneObject);
-        good.Add(Part("WingMesh.R", chest, Shapes.Ball, Palette.GoodWhite, new Vector3(0.2f, 0.1f, -0.24f), new Vector3(0.32f, 0.42f, 0.07f), new Vector3(0f, -28f, -18f)).SceneObject);
+        Transform halo = Part("Halo", head, Shapes.Ring, Palette.Gold, new Vector3(0f, 0.74f, 0f), new Vector3(0.48f, 0.9f, 0.48f)).Transform;
+        // The wings reach past the shoulders so they show against the road and the sky as well as the hoodie.
+        Transform wingL = Part("WingMesh.L", chest, Shapes.Ball, _wingWhite, new Vector3(-0.3f, 0.14f, -0.26f), new Vector3(0.5f, 0.62f, 0.08f), new Vector3(0f, 24f, 28f)).Transform;
+        Transform wingR = Part("WingMesh.R", chest, Shapes.Ball, _wingWhite, new Vector3(0.3f, 0.14f, -0.26f), new Vector3(0.5f, 0.62f, 0.08f), new Vector3(0f, -24f, -28f)).Transform;
+        good.Add(halo.SceneObject);
+        good.Add(wingL.SceneObject);
+        good.Add(wingR.SceneObject);
+        goodGrow.AddRange([halo, wingL, wingR]);
         SceneObject smile = Node("MouthSmile", head, new Vector3(0f, 0.155f, 0.275f));
         Box("SmileMesh.L", smile.Transform, Palette.Ink, new Vector3(-0.045f, 0.008f, 0f), new Vector3(0.1f, 0.03f, 0.03f), new Vector3(0f, 0f, -20f));
         Box("SmileMesh.R", smile.Transform, Palette.Ink, new Vector3(0.045f, 0.008f, 0f), new Vector3(0.1f, 0.03f, 0.03f), new Vector3(0f, 0f, 20f));
@@ -166,9 +182,9 @@ public static class CharacterBuilder
         }
         return
         [
-            new CharacterSkin("Evil", evil, null, EvilBelow),
+            new CharacterSkin("Evil", evil, null, EvilBelow) { GrowIn = evilGrow, Leaning = -1 },
             new CharacterSkin("Neutral", neutral, EvilBelow, GoodAbove),
-            new CharacterSkin("Good", good, GoodAbove, null),
+            new CharacterSkin("Good", good, GoodAbove, null) { GrowIn = goodGrow, Leaning = 1 },
         ];
     }
 
@@ -187,7 +203,7 @@ public static class CharacterBuilder
         SceneObject bar = Node("MoralBar", root, new Vector3(0f, BarHeight, 0f));
         var sprites = new List<SpriteRenderer>();
         // Gold on the left (good), red on the right (evil), a pale middle, on a dark backing.
-        sprites.Add(Sprite("BarBack", bar.Transform, Palette.Charcoal, new Vector3(0f, 0f, 0.03f), new Vector2(BarHalfWidth * 2f + 0.08f, 0.16f), 0));
+        sprites.Add(Sprite("BarBack", bar.Transform, Palette.Charcoal, new Vector3(0f, 0f, 0.06f), new Vector2(BarHalfWidth * 2f + 0.08f, 0.16f), 0));
         float third = BarHalfWidth * 2f / 3f;
         sprites.Add(Sprite("BarGood", bar.Transform, Palette.Gold, new Vector3(-third, 0f, -0.01f), new Vector2(third, 0.1f), 1));
         sprites.Add(Sprite("BarMiddle", bar.Transform, new Color(0.95f, 0.93f, 0.88f), new Vector3(0f, 0f, -0.01f), new Vector2(third, 0.1f), 1));

@@ -10,6 +10,12 @@ namespace HaloHorns.Content.Models;
 /// </summary>
 public sealed record CharacterSkin(string Name, IReadOnlyList<SceneObject> Objects, float? Above, float? Below)
 {
+    /// <summary>The accents that grow in from small when the look appears.</summary>
+    public IReadOnlyList<Transform> GrowIn { get; init; } = [];
+
+    /// <summary>Above 0 a good look, below 0 an evil one, 0 neither.</summary>
+    public int Leaning { get; init; }
+
     /// <summary>True when the look shows for <paramref name="value"/> (both comparisons strict).</summary>
     public bool Shows(float value) => (Above is not { } a || value > a) && (Below is not { } b || value < b);
 }

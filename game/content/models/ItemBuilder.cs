@@ -28,9 +28,10 @@ public static class ItemBuilder
         switch (kind)
         {
             case ItemKind.Money:
-                Box("Notes", t, new Color(0.45f, 0.78f, 0.42f), Vector3.Zero, new Vector3(0.34f, 0.1f, 0.18f));
-                Box("Band", t, Palette.Gold, Vector3.Zero, new Vector3(0.06f, 0.12f, 0.2f));
-                Box("Note", t, new Color(0.6f, 0.88f, 0.55f), new Vector3(0.03f, 0.06f, 0.02f), new Vector3(0.3f, 0.02f, 0.16f), new Vector3(0f, 12f, 0f));
+                // A fat bundle: the first one was about 15 pixels tall from the game camera.
+                Box("Notes", t, new Color(0.3f, 0.68f, 0.3f), Vector3.Zero, new Vector3(0.56f, 0.2f, 0.3f));
+                Box("Band", t, Palette.Gold, Vector3.Zero, new Vector3(0.1f, 0.23f, 0.32f));
+                Box("Note", t, new Color(0.6f, 0.92f, 0.55f), new Vector3(0.04f, 0.11f, 0.02f), new Vector3(0.5f, 0.025f, 0.27f), new Vector3(0f, 12f, 0f));
                 right = Node("RightHandIk", t, new Vector3(0.1f, 0f, 0f)).Transform;
                 left = Node("LeftHandIk", t, new Vector3(-0.45f, -0.3f, -0.3f)).Transform;
                 action = AnimationNames.MoneyThrow;
@@ -76,6 +77,7 @@ public static class ItemBuilder
             r.Material.Name = kind + "." + r.Name;
         }
         BoxCollider trigger = BoxCollider(root, new Vector3(1f, 1.6f, 1f), new Vector3(0f, 0f, 0f), isTrigger: true);
-        return new ItemParts(root, kind, action, handRotation, left, right, trigger);
+        SpriteRenderer glow = Glow(t, -FloatHeight + 0.03f, Palette.Gold, 1.1f);
+        return new ItemParts(root, kind, action, handRotation, left, right, trigger) { Glow = glow };
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Rendering;
 
 namespace HaloHorns.Content.Models;
 
@@ -16,4 +17,8 @@ public sealed record ItemParts(
     Vector3 RotationAfterPickUp,
     Transform LeftHandIk,
     Transform RightHandIk,
-    BoxCollider Trigger);
+    BoxCollider Trigger)
+{
+    /// <summary>The glow on the road under the item.</summary>
+    public SpriteRenderer? Glow { get; init; }
+}

@@ -45,6 +45,27 @@ public static class ModelKit
         Part(name, parent, Shapes.Cone, color, localPosition, size, localEuler);
 
     /// <summary>A box collider on <paramref name="target"/>, in its local units.</summary>
+    /// <summary>A soft round glow lying flat at <paramref name="height"/> under <paramref name="parent"/>, <paramref name="size"/> across.</summary>
+    public static SpriteRenderer Glow(Transform parent, float height, Color color, float size)
+    {
+        SceneObject node = Node("Glow", parent, new Vector3(0f, height, 0f), new Vector3(90f, 0f, 0f));
+        var sprite = node.AddComponent<SpriteRenderer>();
+        sprite.Texture = GlowTexture;
+        sprite.Color = color.WithAlpha(0.5f);
+        sprite.Size = new Vector2(size, size);
+        return sprite;
+    }
+
+    /// <summary>White in the middle fading to clear at the rim; the sprite's colour tints it.</summary>
+    public static Texture GlowTexture => _glowTexture ??= Texture.Generate("Glow", 32, 32, static (x, y) =>
+    {
+        float dx = (x + 0.5f) / 16f - 1f, dy = (y + 0.5f) / 16f - 1f;
+        float fade = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+        return Color.White.WithAlpha(fade * fade);
+    });
+
+    private static Texture? _glowTexture;
+
     public static BoxCollider BoxCollider(SceneObject target, Vector3 size, Vector3 center, bool isTrigger = false)
     {
         var collider = target.AddComponent<BoxCollider>();

@@ -14,6 +14,23 @@ public static class SoundRecipes
     /// <summary>A bright two-note chime for a collected gem.</summary>
     public static AudioClip Gem() => Synth.Notes("Gem", Waveform.Triangle, [1318.5f, 1760f], 0.09f, 0.45f);
 
+    /// <summary>
+    /// The gem chime <paramref name="step"/> whole tones up: gems taken in a row climb the scale.
+    /// Step 0 is <see cref="Gem()"/>'s pitch.
+    /// </summary>
+    public static AudioClip Gem(int step)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(step);
+        float ratio = MathF.Pow(2f, step * 2f / 12f);
+        return Synth.Notes("Gem" + step.ToString(System.Globalization.CultureInfo.InvariantCulture), Waveform.Triangle, [1318.5f * ratio, 1760f * ratio], 0.09f, 0.45f);
+    }
+
+    /// <summary>A soft low thud for running into an obstacle.</summary>
+    public static AudioClip Bump() => Synth.Tone("Bump", Waveform.Sine, 160f, 70f, 0.14f, 0.6f);
+
+    /// <summary>A shimmering sweep for a change of look.</summary>
+    public static AudioClip LookChange() => Synth.Tone("LookChange", Waveform.Triangle, 600f, 1500f, 0.25f, 0.3f);
+
     /// <summary>A rising arpeggio for a good deed.</summary>
     public static AudioClip Good() => Synth.Notes("Good", Waveform.Sine, [523.3f, 659.3f, 784f], 0.1f, 0.5f);
 

@@ -37,6 +37,7 @@ public static class CharacterWiring
         moral._leftPoint = parts.MoralBar.LeftPoint;
         moral._rightPoint = parts.MoralBar.RightPoint;
         moral._parentBar = parts.MoralBar.Root;
+        parts.MoralBar.Root.AddComponent<FaceCameraBillboard>();
         moral._moralSkinDatas = Skins(parts.Skins);
         moral._pointsForInteractObjectType = new Dictionary<InteractObjectType, float>
         {
@@ -68,6 +69,7 @@ public static class CharacterWiring
             CharacterSkin look = looks[i];
             var entry = new MoralSkinValueData();
             entry.EnableObject.AddRange(look.Objects);
+            entry.GrowIn.AddRange(look.GrowIn);
             if (look.Above is { } above)
             {
                 entry.MoralSkinComparisionValueDatas.Add(new MoralSkinComparisionValueData(Comparison.Above, above));
@@ -76,7 +78,7 @@ public static class CharacterWiring
             {
                 entry.MoralSkinComparisionValueDatas.Add(new MoralSkinComparisionValueData(Comparison.Less, below));
             }
-            skins[i] = new MoralSkinData { Name = look.Name, MoralSkinValueDatas = { entry } };
+            skins[i] = new MoralSkinData { Name = look.Name, Leaning = look.Leaning, MoralSkinValueDatas = { entry } };
         }
         return skins;
     }

@@ -53,6 +53,8 @@ public static class LevelWiring
             pickUp._leftHandIk = item.LeftHandIk;
             pickUp._rightHandIk = item.RightHandIk;
             pickUps.Add((item.Kind, pickUp));
+            Bobbing bob = item.Root.AddComponent<Bobbing>();
+            bob._glow = item.Glow;
             Mark(item.Root, CourseMarkerKind.Item, path, entry.At, item.Trigger, 0f)._item = item.Kind;
         }
 
@@ -86,6 +88,7 @@ public static class LevelWiring
                 Gate component = gate.Root.AddComponent<Gate>();
                 component._gateType = gate.IsGood ? MoralObjectType.Good : MoralObjectType.Bad;
                 component._enterParticle = gate.EnterParticle;
+                component._word = gate.Word;
                 Mark(gate.Root, CourseMarkerKind.Gate, path, entry.At, gate.Trigger, 0f)._isGood = gate.IsGood;
             }
         }
@@ -95,6 +98,8 @@ public static class LevelWiring
             Gem component = gem.Root.AddComponent<Gem>();
             component._visual = gem.Visual;
             component._pickUpParticle = gem.PickUpParticle;
+            Bobbing bob = gem.Visual.SceneObject.AddComponent<Bobbing>();
+            bob._glow = gem.Glow;
             float at = path.GetClosestDistanceAlongPath(gem.Root.Transform.Position);
             Mark(gem.Root, CourseMarkerKind.Gem, path, at, gem.Trigger, 0f);
         }

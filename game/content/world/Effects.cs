@@ -16,6 +16,14 @@ public static class Effects
     public static ParticleEffect Sparkle(Transform parent, Vector3 at, string name = "Sparkle") =>
         Burst(name, parent, at, 18, new ColorRange(Palette.Gold, Palette.GoodWhite), speed: new FloatRange(1.5f, 3f), size: new FloatRange(0.08f, 0.16f), gravity: -0.2f, shape: ParticleShape.Quad, cone: 40f);
 
+    /// <summary>A big gold burst for the feedback of a good deed, a good gate or the good look.</summary>
+    public static ParticleEffect BigSparkle(Transform parent, Vector3 at, string name) =>
+        Burst(name, parent, at, 36, new ColorRange(Palette.Gold, Palette.GoodWhite), speed: new FloatRange(2.5f, 4.5f), size: new FloatRange(0.12f, 0.22f), gravity: 0.3f, shape: ParticleShape.Quad, cone: 180f);
+
+    /// <summary>A big crimson and charcoal puff for the feedback of an evil deed, an evil gate or the evil look.</summary>
+    public static ParticleEffect BigSmoke(Transform parent, Vector3 at, string name) =>
+        Burst(name, parent, at, 28, new ColorRange(Palette.Crimson, Palette.Charcoal), speed: new FloatRange(1.2f, 2.6f), size: new FloatRange(0.25f, 0.45f), gravity: -0.15f, shape: ParticleShape.Quad, cone: 180f);
+
     /// <summary>A grey-purple puff (an evil deed).</summary>
     public static ParticleEffect Smoke(Transform parent, Vector3 at, string name = "Smoke") =>
         Burst(name, parent, at, 14, new ColorRange(Palette.Purple, Palette.Charcoal), speed: new FloatRange(0.6f, 1.4f), size: new FloatRange(0.2f, 0.35f), gravity: -0.1f, shape: ParticleShape.Quad, cone: 70f);

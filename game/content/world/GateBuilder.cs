@@ -10,12 +10,21 @@ namespace HaloHorns.Content.World;
 
 /// <summary>
 /// Builds gate pairs across the road: two frames 3 m wide, a good one in gold and white and an
-/// evil one in crimson and purple, each with a translucent pane and its word above it.
+/// evil one in crimson and purple, each with a translucent pane and its word on a dark sign above
+/// it. The sign is what the word is read against, whatever the sky or the scenery behind: light
+/// words on a pale pane vanished on the light levels.
 /// </summary>
 public static class GateBuilder
 {
     public const float GateWidth = 3.2f;
     public const float GateHeight = 2.6f;
+    public const float SignHeight = 0.72f;
+
+    /// <summary>The sign boards behind the words and the words' colours: both pairs well above a 4.5:1 contrast.</summary>
+    public static readonly Color GoodSign = new(0.08f, 0.18f, 0.45f);
+    public static readonly Color EvilSign = new(0.24f, 0.05f, 0.14f);
+    public static readonly Color GoodWordColor = new(1f, 0.86f, 0.32f);
+    public static readonly Color EvilWordColor = new(1f, 0.93f, 0.93f);
 
     /// <summary>The pair, its good gate on the left (-x) when <paramref name="goodOnLeft"/>.</summary>
     public static GatePairParts Build(string goodWord, string evilWord, bool goodOnLeft)
@@ -39,21 +48,26 @@ public static class GateBuilder
         Box("Lintel", t, frame, new Vector3(0f, GateHeight, 0f), new Vector3(GateWidth, 0.25f, 0.25f));
         var paneRenderer = Part("Pane", t, Shapes.Box, pane, new Vector3(0f, GateHeight * 0.5f, 0f), new Vector3(GateWidth - 0.4f, GateHeight - 0.1f, 0.04f));
         paneRenderer.Material = Material.CreateFade(pane, "Pane");
+        float signY = GateHeight + 0.12f + SignHeight * 0.5f;
+        Box("Sign", t, isGood ? GoodSign : EvilSign, new Vector3(0f, signY, 0.02f), new Vector3(GateWidth - 0.2f, SignHeight, 0.1f));
         if (isGood)
         {
-            Part("Halo", t, Shapes.Ring, Palette.Gold, new Vector3(0f, GateHeight + 0.75f, 0f), new Vector3(0.5f, 0.8f, 0.5f), new Vector3(-70f, 0f, 0f));
+            Part("Halo", t, Shapes.Ring, Palette.Gold, new Vector3(0f, signY + SignHeight * 0.5f + 0.35f, 0f), new Vector3(0.5f, 0.8f, 0.5f), new Vector3(-70f, 0f, 0f));
         }
         else
         {
-            Cone("Horn.L", t, Palette.Crimson, new Vector3(-half + 0.1f, GateHeight + 0.3f, 0f), new Vector3(0.22f, 0.4f, 0.22f), new Vector3(0f, 0f, 15f));
-            Cone("Horn.R", t, Palette.Crimson, new Vector3(half - 0.1f, GateHeight + 0.3f, 0f), new Vector3(0.22f, 0.4f, 0.22f), new Vector3(0f, 0f, -15f));
+            Cone("Horn.L", t, Palette.Crimson, new Vector3(-half + 0.25f, signY + SignHeight * 0.5f + 0.15f, 0f), new Vector3(0.22f, 0.4f, 0.22f), new Vector3(0f, 0f, 15f));
+            Cone("Horn.R", t, Palette.Crimson, new Vector3(half - 0.25f, signY + SignHeight * 0.5f + 0.15f, 0f), new Vector3(0.22f, 0.4f, 0.22f), new Vector3(0f, 0f, -15f));
         }
 
-        SceneObject labelNode = Node("Word", t, new Vector3(0f, GateHeight + 0.35f, -0.15f));
+        SceneObject labelNode = Node("Word", t, new Vector3(0f, signY, -0.12f));
         var label = labelNode.AddComponent<WorldText>();
         label.Value = word;
-        label.Color = isGood ? Palette.GoodWhite : new Color(1f, 0.85f, 0.85f);
+        label.Color = isGood ? GoodWordColor : EvilWordColor;
         label.FontSize = 0.5f;
+        // Flat on the sign rather than turned to the camera: seen at an angle on a bend, a turned
+        // word ran into the neighbouring gate's sign.
+        label.FaceCamera = false;
 
         var trigger = BoxCollider(gate, new Vector3(GateWidth - 0.2f, GateHeight, 0.6f), new Vector3(0f, GateHeight * 0.5f, 0f), isTrigger: true);
         var effect = isGood ? Effects.Sparkle(t, new Vector3(0f, 1.2f, 0f), "EnterParticle") : Effects.Smoke(t, new Vector3(0f, 1.2f, 0f), "EnterParticle");

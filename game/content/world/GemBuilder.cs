@@ -3,6 +3,7 @@ using HaloHorns.Content.Models;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Physics;
+using Platform.Rendering;
 using static HaloHorns.Content.Models.ModelKit;
 
 namespace HaloHorns.Content.World;
@@ -22,6 +23,7 @@ public static class GemBuilder
         trigger.Center = new Vector3(0f, Height, 0f);
         trigger.IsTrigger = true;
         var particle = Effects.Sparkle(root.Transform, new Vector3(0f, Height, 0f), "PickUpParticle");
-        return new GemParts(root, visual, trigger, particle);
+        SpriteRenderer glow = Glow(root.Transform, 0.03f, new Color(0.45f, 0.95f, 1f), 0.8f);
+        return new GemParts(root, visual, trigger, particle) { Glow = glow };
     }
 }

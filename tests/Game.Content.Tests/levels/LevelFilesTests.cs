@@ -43,6 +43,45 @@ public class LevelFilesTests
     }
 
     [Fact]
+    public void The_requests_and_bridges_are_spread_over_the_levels_and_no_two_levels_share_a_layout()
+    {
+        // A level's layout: the kinds of its moments in path order (a run of one kind counts once).
+        var layouts = _levels.Select(l => string.Join(" ", Collapse(l.Objects.OrderBy(o => o.At).Select(o => o.Kind)))).ToList();
+        Assert.Equal(layouts.Count, layouts.Distinct().Count());
+        Assert.True(_levels.Count(l => l.Objects.Any(o => o.Kind == PlacementKind.Request)) >= 4, "too few levels with a request");
+        Assert.True(_levels.Count(l => l.Objects.Any(o => o.Kind == PlacementKind.Bridge)) >= 4, "too few levels with a bridge");
+        foreach (LevelData level in _levels)
+        {
+            foreach (PlacementData request in level.Objects.Where(o => o.Kind == PlacementKind.Request))
+            {
+                Assert.True(level.Objects.Any(o => o.Kind == PlacementKind.Item && o.Item == request.Wants && o.At < request.At),
+                    $"{level.Name}: the {request.Actor} at {request.At} asks for {request.Wants}, which is not found before it");
+            }
+            foreach (PlacementData bridge in level.Objects.Where(o => o.Kind == PlacementKind.Bridge))
+            {
+                // Nothing stands on a bridge, and the next thing to reach is a few steps past its end.
+                PlacementData? crowding = level.Objects.FirstOrDefault(o => o != bridge
+                    && o.At <= bridge.At + bridge.Length + 3f
+                    && o.At + (o.Kind == PlacementKind.Gems ? o.Spacing * (o.Count - 1) : 0f) >= bridge.At - 1f);
+                Assert.True(crowding is null, $"{level.Name}: a {crowding?.Kind} at {crowding?.At} crowds the bridge at {bridge.At}");
+            }
+        }
+
+        static IEnumerable<PlacementKind> Collapse(IEnumerable<PlacementKind> kinds)
+        {
+            PlacementKind? last = null;
+            foreach (PlacementKind kind in kinds)
+            {
+                if (kind != last)
+                {
+                    yield return kind;
+                }
+                last = kind;
+            }
+        }
+    }
+
+    [Fact]
     public void Every_level_builds_a_template_with_its_road_objects_and_finish()
     {
         using var host = new HeadlessHost();

@@ -18,7 +18,9 @@ public class LevelLoaderTests
             { "kind": "actor", "at": 20, "offset": 4.5, "actor": "Beggar" },
             { "kind": "gates", "at": 30, "goodWord": "HELP", "evilWord": "IGNORE", "goodSide": "left" },
             { "kind": "gems", "at": 40, "count": 3, "shape": "arc", "offset": 2 },
-            { "kind": "obstacle", "at": 50, "obstacle": "Cone" }
+            { "kind": "obstacle", "at": 50, "obstacle": "Cone" },
+            { "kind": "request", "at": 52, "offset": -4.5, "actor": "Child", "wants": "Money" },
+            { "kind": "bridge", "at": 54, "offset": 0.5, "length": 5, "width": 2 }
           ]
         }
         """;
@@ -33,6 +35,12 @@ public class LevelLoaderTests
         Assert.Equal([ItemKind.Money, ItemKind.Hotdog], beggar.Good);
         Assert.True(level.Objects[2].GoodOnLeft);
         Assert.Equal(GemShape.Arc, level.Objects[3].Shape);
+        PlacementData request = level.Objects[5];
+        Assert.Equal((PlacementKind.Request, ActorKind.Child, ItemKind.Money), (request.Kind, request.Actor, request.Wants));
+        Assert.Equal([ItemKind.Money], request.Good);
+        Assert.Equal(Enum.GetValues<ItemKind>().Where(i => i != ItemKind.Money), request.Evil);
+        PlacementData bridge = level.Objects[6];
+        Assert.Equal((54f, 0.5f, 5f, 2f), (bridge.At, bridge.Offset, bridge.Length, bridge.Width));
     }
 
     public static TheoryData<string, string, string, int, string> Mistakes => new()
@@ -57,6 +65,14 @@ public class LevelLoaderTests
         { "too many gems", "\"count\": 3", "\"count\": 40", 11, "1 to 12 gems" },
         { "gate word", "\"goodWord\": \"HELP\"", "\"goodWord\": \"help me\"", 10, "capital letters" },
         { "gate side", "\"goodSide\": \"left\"", "\"goodSide\": \"up\"", 10, "\"left\" or \"right\"" },
+        { "request from a thing", "\"actor\": \"Child\"", "\"actor\": \"Car\"", 13, "a request comes from a person or an animal" },
+        { "request for nothing", "\"wants\": \"Money\"", "\"wants\": \"Sword\"", 13, "\"Sword\" is not one of" },
+        { "request without a wish", ", \"wants\": \"Money\"", "", 13, "missing the field \"wants\"" },
+        { "request with a list", "\"wants\": \"Money\"", "\"wants\": \"Money\", \"good\": [\"Bat\"]", 13, "unknown field \"good\"" },
+        { "short bridge", "\"length\": 5", "\"length\": 2", 14, "a bridge is 4 to 40 long" },
+        { "bridge past the end", "\"length\": 5", "\"length\": 8", 14, "runs past the end of the path" },
+        { "bridge too narrow", "\"width\": 2", "\"width\": 1", 14, "1.6 to 5 wide" },
+        { "bridge off the road", "\"offset\": 0.5, \"length\"", "\"offset\": 2.8, \"length\"", 14, "must lie on the road" },
         { "duplicate field", "\"name\": \"Test\",", "\"name\": \"Test\", \"name\": \"Again\",", 2, "not valid JSON" },
     };
 

@@ -24,8 +24,8 @@ public class GameWindowTests
         Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
         using Shot shot = Capture("start.png", AutoplayPolicy.Good, 0, static m => m.GameState == GameState.SwipeToStart, drive: false);
         shot.AssertLively();
-        // "Swipe to start" sits at a quarter of the height from the bottom, in white.
-        Assert.True(shot.Count(120, 700, 420, 745, Shot.IsWhite) > 40, "no text on the swipe-to-start page");
+        // "Swipe to start" sits at the foot of the screen, in white, under the swiping hand and clear of the character.
+        Assert.True(shot.Count(120, 895, 420, 940, Shot.IsWhite) > 40, "no text on the swipe-to-start page");
         Assert.True(shot.Count(0, 740, 540, 900, static c => c.R > 230 && c.G > 190 && c.B > 150 && c.B < 200) > 500, "no hand on the swipe-to-start page");
     }
 
@@ -47,8 +47,9 @@ public class GameWindowTests
         Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
         using Shot shot = Capture("win.png", AutoplayPolicy.Good, 0, static m => m.GameState == GameState.Win && m.WinScreen!.SceneObject.ActiveInHierarchy, settle: 60);
         shot.AssertLively();
-        Assert.True(shot.Count(0, 290, 540, 380, static c => c.B > 200 && c.R < 120) > 400, "no blue banner");
-        Assert.True(shot.Count(40, 310, 500, 360, Shot.IsWhite) > 100, "no title on the banner");
+        // Low on the screen, below the character and its walk into the light.
+        Assert.True(shot.Count(0, 730, 540, 810, static c => c.B > 200 && c.R < 120) > 400, "no blue banner");
+        Assert.True(shot.Count(40, 745, 500, 795, Shot.IsWhite) > 100, "no title on the banner");
     }
 
     [SkippableFact]
@@ -57,8 +58,8 @@ public class GameWindowTests
         Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
         using Shot shot = Capture("lose.png", AutoplayPolicy.Evil, 0, static m => m.GameState == GameState.Lose && m.LoseScreen!.SceneObject.ActiveInHierarchy, settle: 60);
         shot.AssertLively();
-        Assert.True(shot.Count(0, 290, 540, 380, static c => c.R > 180 && c.G < 90 && c.B < 90) > 400, "no red banner");
-        Assert.True(shot.Count(40, 310, 500, 360, Shot.IsWhite) > 100, "no title on the banner");
+        Assert.True(shot.Count(0, 730, 540, 810, static c => c.R > 180 && c.G < 90 && c.B < 90) > 400, "no red banner");
+        Assert.True(shot.Count(40, 745, 500, 795, Shot.IsWhite) > 100, "no title on the banner");
     }
 
     /// <summary>Plays from level <paramref name="startLevel"/> until <paramref name="until"/>, <paramref name="settle"/> frames more, then saves a frame.</summary>

@@ -92,8 +92,9 @@ public sealed class InteractObjectTests
         // Detached, the label no longer follows its object.
         target.Transform.Position += new Vector3(3f, 0f, 0f);
         game.Step(30);
-        Assert.Equal(startY + 0.75f, label.Transform.Position.Y, 0.05f);
-        Assert.Equal(0f, label.Transform.Position.X, 0.001f);
+        // Half way up its rise (which runs on the screen, at the label's first distance from the camera).
+        Assert.InRange(label.Transform.Position.Y, startY + 0.6f, startY + 0.9f);
+        Assert.Equal(0f, label.Transform.Position.X, 0.01f);
         Vector3 away = Vector3.Normalize(label.Transform.Position - Camera.Main!.Transform.Position);
         Assert.True(Vector3.Dot(label.Transform.Forward, away) > 0.999f, "the label should face away from the camera");
 
@@ -104,7 +105,8 @@ public sealed class InteractObjectTests
         game.Step(10); // past 1 s
         Assert.False(label.SceneObject.ActiveSelf);
         Assert.Same(target.Transform, label.Transform.Parent);
-        Assert.Equal(startY + 1.5f, label.Transform.Position.Y, 0.05f);
+        // Home where it was made, so the next act's label starts from the object again.
+        Assert.Equal(startY, label.Transform.Position.Y, 0.001f);
 
         // A later act shows the label again at its authored alpha.
         target.Interact(MoralObjectType.Good, null);
