@@ -237,6 +237,8 @@ public sealed class FeelWindowTests
 
         public void Dispose()
         {
+            // The renderer's GPU resources go while the window still exists.
+            _drawer.Dispose();
             _host.Dispose();
             try
             {
@@ -264,7 +266,7 @@ public sealed class FeelWindowTests
         }
     }
 
-    private sealed class GrabbingDrawer : ISceneDrawer
+    private sealed class GrabbingDrawer : ISceneDrawer, IDisposable
     {
         private readonly Platform.Rendering.Window.SceneRenderer _renderer = new();
 
@@ -282,6 +284,8 @@ public sealed class FeelWindowTests
                 Grab = false;
             }
         }
+
+        public void Dispose() => _renderer.Dispose();
     }
 
     /// <summary>A grabbed frame (x right, y down from the top-left) and where world points land on it.</summary>
