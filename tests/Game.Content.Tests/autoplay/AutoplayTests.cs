@@ -15,6 +15,8 @@ public class AutoplayTests
         {
             data.Add(i);
         }
+        // Past the last level the list repeats: the first repeated level must finish as well.
+        data.Add(ContentGameHost.Content.Levels.Count);
         return data;
     }
 
@@ -22,7 +24,8 @@ public class AutoplayTests
     [MemberData(nameof(LevelIndexes))]
     public void The_good_policy_wins_every_level_and_the_evil_policy_loses_it_without_getting_stuck(int index)
     {
-        LevelData data = LevelLoader.LoadAll()[index];
+        IReadOnlyList<LevelData> levels = LevelLoader.LoadAll();
+        LevelData data = levels[index % levels.Count];
         foreach ((AutoplayPolicy policy, GameState expected) in new[] { (AutoplayPolicy.Good, GameState.Win), (AutoplayPolicy.Evil, GameState.Lose) })
         {
             using var game = new ContentGameHost(index);
