@@ -15,13 +15,19 @@ public class AutoplayTests
         {
             data.Add(i);
         }
-        // Past the last level the list repeats: the first repeated level must finish as well.
+        return data;
+    }
+
+    /// <summary>Every shipped level and, since the list repeats past the last one, the first repeated level.</summary>
+    public static TheoryData<int> PlayedIndexes()
+    {
+        TheoryData<int> data = LevelIndexes();
         data.Add(ContentGameHost.Content.Levels.Count);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(LevelIndexes))]
+    [MemberData(nameof(PlayedIndexes))]
     public void The_good_policy_wins_every_level_and_the_evil_policy_loses_it_without_getting_stuck(int index)
     {
         IReadOnlyList<LevelData> levels = LevelLoader.LoadAll();
