@@ -84,9 +84,10 @@ public static class PrefsFile
         Directory.CreateDirectory(folder);
         UnixFileMode? mode = OperatingSystem.IsWindows() ? null : ExistingMode(path);
         string temporary = TemporaryName(path);
+        FileStream stream = SafeFiles.CreateNew(temporary, mode);
         try
         {
-            using (FileStream stream = SafeFiles.CreateNew(temporary, mode))
+            using (stream)
             {
                 stream.Write(bytes, 0, bytes.Length);
                 stream.Flush(flushToDisk: true);
@@ -134,8 +135,8 @@ public static class PrefsFile
     /// </summary>
     public static byte[]? ReadBounded(string path, int limit = MaxBytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, FileOptions.SequentialScan);
-        if (stream.CanSeek && stream.Length > limit)
+        using FileStream stream = SafeFiles.OpenRead(path);
+        if (stream.Length > limit)
         {
             return null;
         }

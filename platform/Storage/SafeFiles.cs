@@ -13,6 +13,7 @@ public static partial class SafeFiles
     private const int LinuxWriteOnly = 0x1;
     private const int LinuxCreate = 0x40;
     private const int LinuxCloseOnExec = 0x80000;
+    private const int LinuxNonBlocking = 0x800;
     private const int LinuxTooManyLinks = 40;
 
     /// <summary>True when <paramref name="path"/> itself is a symbolic link (whether or not its target exists).</summary>
@@ -57,7 +58,8 @@ public static partial class SafeFiles
         if (OperatingSystem.IsLinux() && NoFollowFlag() is int noFollow)
         {
             // The kernel refuses the link itself, so no link can be swapped in between a check and the open.
-            int fd = NativeOpen(path, LinuxWriteOnly | LinuxCreate | LinuxCloseOnExec | noFollow, 0b110_100_100);
+            // Not blocking: a pipe planted at the name fails at once instead of holding the game.
+            int fd = NativeOpen(path, LinuxWriteOnly | LinuxCreate | LinuxCloseOnExec | LinuxNonBlocking | noFollow, 0b110_100_100);
             if (fd < 0)
             {
                 int error = Marshal.GetLastPInvokeError();
@@ -75,8 +77,43 @@ public static partial class SafeFiles
             }
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
         }
+        RequireSeekable(stream, path);
         stream.Seek(0, SeekOrigin.End);
         return stream;
+    }
+
+    /// <summary>
+    /// Opens a file for reading (through a link); a pipe or socket at <paramref name="path"/> raises an
+    /// <see cref="IOException"/> at once rather than waiting for a writer.
+    /// </summary>
+    public static FileStream OpenRead(string path)
+    {
+        FileStream stream;
+        if (OperatingSystem.IsLinux())
+        {
+            int fd = NativeOpen(path, LinuxCloseOnExec | LinuxNonBlocking, 0);
+            if (fd < 0)
+            {
+                int error = Marshal.GetLastPInvokeError();
+                throw new IOException($"'{path}' cannot be opened ({Marshal.GetPInvokeErrorMessage(error)}).");
+            }
+            stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read);
+        }
+        else
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, FileOptions.SequentialScan);
+        }
+        RequireSeekable(stream, path);
+        return stream;
+    }
+
+    private static void RequireSeekable(FileStream stream, string path)
+    {
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new IOException($"'{path}' is not a regular file.");
+        }
     }
 
     /// <summary>
