@@ -27,7 +27,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         // Whatever rotation left at the name (a link included) goes; the new file is created exclusively.
         File.Delete(Path);
         _writer = new StreamWriter(Storage.SafeFiles.CreateNew(Path, null)) { AutoFlush = true };
+        // The header's date is for the reader of a bug report; nothing in the game reads it back.
+#pragma warning disable RS0030
         _writer.WriteLine($"Halo & Horns log, started {DateTime.Now:yyyy-MM-dd HH:mm:ss}");
+#pragma warning restore RS0030
     }
 
     public string Path { get; }

@@ -11,7 +11,7 @@ public class GameSettingsFileTests
     public void The_game_settings_file_names_the_game_scene_the_extended_client_and_the_level_and_money_keys()
     {
         string path = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "game", "content", "settings", "VantrelSettings.json");
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         SettingsAssets.Override("VantrelSettings", File.ReadAllText(path));
         using var log = Log.Capture();
 
@@ -36,7 +36,7 @@ public class GameSettingsFileTests
     [InlineData("{ \"networkManagerEnabled\": true, \"colour\": 3 }")]
     public void A_settings_file_that_cannot_be_read_gives_the_games_built_in_settings_with_the_watcher_off(string text)
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         SettingsAssets.Override("VantrelSettings", text);
         HaloHorns.Content.Settings.GameSettings.Register();
         using var log = Log.Capture();
