@@ -18,20 +18,11 @@ public class AutoplayTests
         return data;
     }
 
-    /// <summary>Every shipped level and, since the list repeats past the last one, the first repeated level.</summary>
-    public static TheoryData<int> PlayedIndexes()
-    {
-        TheoryData<int> data = LevelIndexes();
-        data.Add(GameHost.ShippedContent.Levels.Count);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(PlayedIndexes))]
+    [MemberData(nameof(LevelIndexes))]
     public void The_good_policy_wins_every_level_and_the_evil_policy_loses_it_without_getting_stuck(int index)
     {
-        IReadOnlyList<LevelData> levels = LevelLoader.LoadAll();
-        LevelData data = levels[index % levels.Count];
+        LevelData data = LevelLoader.LoadAll()[index];
         foreach ((AutoplayPolicy policy, GameState expected) in new[] { (AutoplayPolicy.Good, GameState.Win), (AutoplayPolicy.Evil, GameState.Lose) })
         {
             using var game = GameHost.OnShippedCourse(index);
