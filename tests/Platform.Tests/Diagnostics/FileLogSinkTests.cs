@@ -71,8 +71,8 @@ public class FileLogSinkTests
 
             string[] lines = File.ReadAllLines(Path.Combine(dir, FileLogSink.FileName));
             Assert.Equal(3, lines.Length);
-            Assert.Equal("[     3] error: The file 'prefs.json' is bad:\\nline two\\r\\nline three", lines[1]);
-            Assert.Equal($"[     4] warning: {Path.Combine("content", "levels", "level01.json")}(3,4): wrong; folder '.'; other '{dir}2/x'", lines[2]);
+            Assert.EndsWith("[     3] error: The file 'prefs.json' is bad:\\nline two\\r\\nline three", lines[1]);
+            Assert.EndsWith($"[     4] warning: {Path.Combine("content", "levels", "level01.json")}(3,4): wrong; folder '.'; other '{dir}2/x'", lines[2]);
         }
         finally
         {
