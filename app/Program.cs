@@ -252,7 +252,9 @@ public static class Program
     /// <summary>Boots the game and attaches what the options ask for: the level lines, a script, the benchmark or the autoplay driver.</summary>
     private static Run Start(Engine engine, ScriptedInput? input, AppOptions options, IReadOnlyList<ScriptStep>? script, Func<GameContent> content)
     {
-        // The scenes, then the initial one, whose initializer boots the framework and moves on to the game.
+        // The game's built-in settings stand in for a settings file that cannot be read; then the
+        // scenes, then the initial one, whose initializer boots the framework and moves on to the game.
+        HaloHorns.Content.Settings.GameSettings.Register();
         InitScene.Register();
         GameScene.Register(content);
         Scenes.Load(InitScene.Name);

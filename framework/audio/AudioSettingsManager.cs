@@ -8,7 +8,7 @@ namespace Vantrel.Audio;
 /// <summary>
 /// Holds the master settings layer and binds two volumes to the persisted values: the master
 /// layer's to <c>MasterVolume</c> and the music group's to <c>MusicVolume</c>. Both are loaded
-/// before the subscriptions, so loading writes nothing back; afterwards every volume notification
+/// (a stored value outside 0 to 1 clamped, with a warning) before the subscriptions, so loading writes nothing back; afterwards every volume notification
 /// of those two layers (each step of a tween too) is written at once. Mute and pause are not kept.
 /// </summary>
 public sealed class AudioSettingsManager : Component, IAudioSettingsManager
@@ -39,10 +39,21 @@ public sealed class AudioSettingsManager : Component, IAudioSettingsManager
             Log.Error("AudioSettingsManager: the data manager and the audio group registry must exist first; volumes are not persisted.");
             return;
         }
-        music.SetVolume(_data.MusicVolume);
-        _settings.Volume = _data.MasterVolume;
+        music.SetVolume(Persisted(nameof(DataContainer.MusicVolume), _data.MusicVolume));
+        _settings.Volume = Persisted(nameof(DataContainer.MasterVolume), _data.MasterVolume);
         _settings.OnVolumeChanged += SaveMasterVolume;
         music.Settings.OnVolumeChanged += SaveMusicVolume;
+    }
+
+    /// <summary>A stored volume brought into 0 to 1: a value edited or damaged outside the game plays neither inaudibly loud nor inverted.</summary>
+    private static float Persisted(string name, float stored)
+    {
+        float volume = Math.Clamp(stored, 0f, 1f);
+        if (volume != stored)
+        {
+            Log.Warning($"AudioSettingsManager: the saved {name} {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range; {volume.ToString(System.Globalization.CultureInfo.InvariantCulture)} is used.");
+        }
+        return volume;
     }
 
     private void SaveMasterVolume(float volume) => _data!.MasterVolume = volume;

@@ -9,9 +9,9 @@ public static class EditorExtensions
     /// The settings object of type <typeparamref name="T"/> from the settings file named
     /// <paramref name="resourcesPath"/>, or a new one with its defaults when there is no file or the
     /// file cannot be read (reported as an error with the file and the place). <paramref name="assetPath"/>
-    /// serves tooling only.
+    /// serves tooling only. With <paramref name="createDefaults"/> the fallback object is its result.
     /// </summary>
-    public static T LoadOrCreateAsset<T>(string assetPath, string resourcesPath) where T : class, new()
+    public static T LoadOrCreateAsset<T>(string assetPath, string resourcesPath, Func<T>? createDefaults = null) where T : class, new()
     {
         _ = assetPath;
         try
@@ -28,7 +28,7 @@ public static class EditorExtensions
         }
         try
         {
-            return new T();
+            return createDefaults?.Invoke() ?? new T();
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using System.Runtime.Serialization;
 using Newtonsoft.Json;
+using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
 using Vantrel.Data;
@@ -25,6 +26,7 @@ public sealed class VantrelSettings : IAsset
         ["Ab3dE5gH", "Jk7mN9pQ", "Rs2tU4vW", "Xy6zA8bC", "De1fG3hI", "Jl5mO7pR", "St9uV2wX", "Yz4aB6cD", "Ef8gH1iJ", "Kl3mN5oP"];
 
     [ProcessWide] private static VantrelSettings? _instance;
+    [ProcessWide] private static Func<VantrelSettings>? _defaults;
 
     public bool firstSceneConditionEnabled;
     public BaseSceneLoadCondition? firstSceneLoadCondition;
@@ -61,8 +63,37 @@ public sealed class VantrelSettings : IAsset
     /// <summary>The settings in use, loaded on first read; writing replaces the cached object.</summary>
     public static VantrelSettings Instance
     {
-        get => _instance ??= EditorExtensions.LoadOrCreateAsset<VantrelSettings>(SettingsAssetPath, ResourcesPath);
+        get => _instance ??= EditorExtensions.LoadOrCreateAsset(SettingsAssetPath, ResourcesPath, _defaults);
         set => _instance = value;
+    }
+
+    /// <summary>
+    /// Makes the settings used when the settings file is missing or cannot be read; unset, they are
+    /// the framework's defaults. A game whose settings differ from those defaults supplies its own
+    /// here before the boot, so that a damaged file does not change how it runs.
+    /// </summary>
+    public static Func<VantrelSettings>? Defaults
+    {
+        get => _defaults;
+        set => _defaults = value;
+    }
+
+    /// <summary>Reads settings from the text of a settings file; a mistake raises <see cref="SettingsFormatException"/> naming <paramref name="source"/>.</summary>
+    public static VantrelSettings Parse(string json, string source)
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<VantrelSettings>(json, SerializerSettings())
+                ?? throw new SettingsFormatException(source, 0, 0, "the file holds no settings object", null);
+        }
+        catch (JsonReaderException e)
+        {
+            throw new SettingsFormatException(source, e.LineNumber, e.LinePosition, e.Message, e);
+        }
+        catch (JsonSerializationException e)
+        {
+            throw new SettingsFormatException(source, e.LineNumber, e.LinePosition, e.Message, e);
+        }
     }
 
     /// <summary>The persisted keys: the two volume keys first, then the custom keys in their order.</summary>

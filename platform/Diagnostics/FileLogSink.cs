@@ -1,22 +1,32 @@
+using System.Text.RegularExpressions;
+
 namespace Platform.Diagnostics;
 
 /// <summary>
 /// Writes the log to a file in the data folder, so that a player can send it with a report. The
 /// last few runs are kept: at start the current file becomes ".1", ".1" becomes ".2", and so on.
+/// Each run's file is created new, so a link planted at its name is never written through. Every
+/// entry is one line (line breaks in a message are escaped), and paths inside the data folder or
+/// the install folder are written relative to it, so a sent log does not carry the player's folders.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "halo-and-horns.log";
 
     private readonly StreamWriter? _writer;
+    private readonly Regex _folders;
     private bool _failed;
 
-    public FileLogSink(string directory, int keptRuns = 5)
+    /// <summary>Opens this run's log in <paramref name="directory"/>; <paramref name="installDirectory"/> defaults to the program's folder.</summary>
+    public FileLogSink(string directory, int keptRuns = 5, string? installDirectory = null)
     {
         Directory.CreateDirectory(directory);
         Path = System.IO.Path.Combine(directory, FileName);
+        _folders = FolderPattern(directory, installDirectory ?? AppContext.BaseDirectory);
         Rotate(Path, Math.Max(1, keptRuns));
-        _writer = new StreamWriter(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        // Whatever rotation left at the name (a link included) goes; the new file is created exclusively.
+        File.Delete(Path);
+        _writer = new StreamWriter(Storage.SafeFiles.CreateNew(Path, null)) { AutoFlush = true };
         // The header's date is for the reader of a bug report; nothing in the game reads it back.
 #pragma warning disable RS0030
         _writer.WriteLine($"Halo & Horns log, started {DateTime.Now:yyyy-MM-dd HH:mm:ss}");
@@ -33,7 +43,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         try
         {
-            _writer.WriteLine(LogFormat.Line(entry));
+            _writer.WriteLine(LogFormat.Line(entry, Shorten(entry.Message)));
         }
         catch (IOException)
         {
@@ -43,6 +53,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public void Dispose() => _writer?.Dispose();
+
+    /// <summary>The message on one line, with the data and install folders taken off the paths inside them.</summary>
+    public string Shorten(string message) => LogText.OneLine(_folders.Replace(message, static m => m.Value.EndsWith(System.IO.Path.DirectorySeparatorChar) || m.Value.EndsWith('/') ? "" : "."));
+
+    /// <summary>Matches either folder followed by a separator (taken off) or standing alone before a quote, a blank or the end (written ".").</summary>
+    private static Regex FolderPattern(params string[] folders)
+    {
+        IEnumerable<string> roots = folders
+            .Select(static f => System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(f)))
+            .Where(static f => f.Length > 1)
+            .Distinct()
+            .OrderByDescending(static f => f.Length)
+            .Select(Regex.Escape);
+        return new Regex("(?:" + string.Join("|", roots) + @")(?:[/\\]|(?=['""\s),;:]|$))", RegexOptions.CultureInvariant);
+    }
 
     private static void Rotate(string path, int keptRuns)
     {

@@ -2,18 +2,26 @@ using Newtonsoft.Json;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Loop;
+using Platform.Storage;
 
 namespace Platform.Services;
 
 /// <summary>
-/// The analytics SDK of the desktop build. It sends nothing anywhere: every event is kept in memory
-/// (<see cref="Events"/>) and appended as one JSON line to <see cref="LogFileName"/> in the data
-/// folder. Lines that cannot be written are kept and written with the next event; the first failure
-/// is logged, later ones are not.
+/// The analytics SDK of the desktop build. It sends nothing anywhere: the last
+/// <see cref="MaxEventsInMemory"/> events are kept in memory (<see cref="Events"/>) and each is
+/// appended as one JSON line to <see cref="LogFileName"/> in the data folder. When the file would
+/// pass <see cref="MaxFileBytes"/> it becomes "analytics.jsonl.1" (replacing the one before) and a
+/// new file starts, so the records never take more than twice that. The file is opened without
+/// following a link. Lines that cannot be written are kept (the last few) and written with the next
+/// event; the first failure is logged, later ones are not.
 /// </summary>
 public sealed class AnalyticsSdk
 {
     public const string LogFileName = "analytics.jsonl";
+
+    public const int DefaultMaxEventsInMemory = 1000;
+
+    public const long DefaultMaxFileBytes = 512 * 1024;
 
     [ProcessWide] private static AnalyticsSdk? _current;
 
@@ -30,8 +38,14 @@ public sealed class AnalyticsSdk
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Every event in the order it was sent, whether or not it reached the file.</summary>
+    /// <summary>The last <see cref="MaxEventsInMemory"/> events in the order they were sent, whether or not they reached the file.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => _events;
+
+    /// <summary>How many events <see cref="Events"/> keeps (and how many unwritten lines wait for the file).</summary>
+    public int MaxEventsInMemory { get; set; } = DefaultMaxEventsInMemory;
+
+    /// <summary>The size at which the event file is rotated.</summary>
+    public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
 
     /// <summary>Where the lines go; the data folder's <see cref="LogFileName"/> unless set.</summary>
     public string? LogFilePath { get; set; }
@@ -69,7 +83,18 @@ public sealed class AnalyticsSdk
         }
         _events.Add(e);
         _unwritten.Add(ToJsonLine(e));
+        DropOldest(_events);
+        DropOldest(_unwritten);
         WritePending();
+    }
+
+    private void DropOldest<T>(List<T> list)
+    {
+        int excess = list.Count - Math.Max(1, MaxEventsInMemory);
+        if (excess > 0)
+        {
+            list.RemoveRange(0, excess);
+        }
     }
 
     private static string ToJsonLine(AnalyticsEvent e)
@@ -102,7 +127,23 @@ public sealed class AnalyticsSdk
                 Directory.CreateDirectory(folder);
             }
             // One append for all waiting lines, so a failure leaves them all waiting.
-            File.AppendAllText(path, string.Join('\n', _unwritten) + "\n");
+            byte[] text = System.Text.Encoding.UTF8.GetBytes(string.Join('\n', _unwritten) + "\n");
+            FileStream stream = SafeFiles.OpenAppend(path);
+            try
+            {
+                if (stream.Length > 0 && stream.Length + text.Length > MaxFileBytes)
+                {
+                    stream.Dispose();
+                    // A rename moves a link planted at the old name rather than following it.
+                    File.Move(path, path + ".1", overwrite: true);
+                    stream = SafeFiles.OpenAppend(path);
+                }
+                stream.Write(text);
+            }
+            finally
+            {
+                stream.Dispose();
+            }
             _unwritten.Clear();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -3,10 +3,11 @@ using System.Text.Json;
 namespace Platform.Storage;
 
 /// <summary>
-/// Reads and writes the preference file: a small JSON object with one map per store type.
-/// Floats are written in their shortest round-trip form, so a value reads back bit for bit.
-/// Writing goes to a temporary file that is flushed to disk and then renamed over the old one,
-/// so a crash leaves either the old file or the new one, never half of one.
+/// The preference file: a small JSON object with a format name, a version and one map per store
+/// type. Floats are written in their shortest round-trip form, so a value reads back bit for bit.
+/// Reading is <see cref="PrefsParser"/>'s; writing goes to a temporary file that is flushed to
+/// disk and then renamed over the old one, so a crash leaves the old file or the new one, never
+/// half of one.
 /// </summary>
 public static class PrefsFile
 {
@@ -14,107 +15,15 @@ public static class PrefsFile
     public const string Format = "halo-horns-prefs";
     public const int Version = 1;
 
-    private const string IntsName = "ints";
-    private const string FloatsName = "floats";
-    private const string StringsName = "strings";
+    /// <summary>Files larger than this are refused without being read: a preference file is a few hundred bytes.</summary>
+    public const int MaxBytes = 1024 * 1024;
 
-    /// <summary>The outcome of reading a file: the entries that could be read and what was wrong.</summary>
-    public sealed class ReadResult
-    {
-        public Dictionary<string, PrefsEntry> Entries { get; } = new(StringComparer.Ordinal);
+    /// <summary>How many numbered copies ("prefs.json.unreadable.1" ...) may pile up before no further one is kept.</summary>
+    public const int MaxAsideCopies = 100;
 
-        /// <summary>Null when the whole file was read; otherwise why (part of) it could not be.</summary>
-        public string? Problem { get; set; }
-
-        /// <summary>True when nothing of the file could be used.</summary>
-        public bool Unreadable { get; set; }
-    }
-
-    /// <summary>
-    /// Parses file bytes. A file that is not this format gives an unreadable result; single entries
-    /// of the wrong kind (a fraction or a huge number for an int, a non-finite float) are left out
-    /// and named in <see cref="ReadResult.Problem"/> while the other entries are kept.
-    /// </summary>
-    public static ReadResult Parse(ReadOnlySpan<byte> bytes)
-    {
-        var result = new ReadResult();
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Disallow });
-        }
-        catch (JsonException e)
-        {
-            result.Unreadable = true;
-            result.Problem = bytes.IsEmpty ? "the file is empty" : "the file is not valid JSON (" + e.Message + ")";
-            return result;
-        }
-        using (document)
-        {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("format", out JsonElement format)
-                || format.ValueKind != JsonValueKind.String
-                || format.GetString() != Format)
-            {
-                result.Unreadable = true;
-                result.Problem = "the file is not a preference file of this game";
-                return result;
-            }
-            var bad = new List<string>();
-            ReadMap(root, IntsName, PrefsValueKind.Int, result.Entries, bad);
-            ReadMap(root, FloatsName, PrefsValueKind.Float, result.Entries, bad);
-            ReadMap(root, StringsName, PrefsValueKind.String, result.Entries, bad);
-            if (bad.Count > 0)
-            {
-                result.Problem = "entries that could not be read were left out: " + string.Join(", ", bad);
-            }
-        }
-        return result;
-    }
-
-    private static void ReadMap(JsonElement root, string name, PrefsValueKind kind, Dictionary<string, PrefsEntry> into, List<string> bad)
-    {
-        if (!root.TryGetProperty(name, out JsonElement map))
-        {
-            return;
-        }
-        if (map.ValueKind != JsonValueKind.Object)
-        {
-            bad.Add("'" + name + "' (not an object)");
-            return;
-        }
-        foreach (JsonProperty property in map.EnumerateObject())
-        {
-            if (TryRead(property.Value, kind, out PrefsEntry entry) && !into.ContainsKey(property.Name))
-            {
-                into[property.Name] = entry;
-            }
-            else
-            {
-                bad.Add("'" + property.Name + "'");
-            }
-        }
-    }
-
-    private static bool TryRead(JsonElement value, PrefsValueKind kind, out PrefsEntry entry)
-    {
-        entry = default;
-        switch (kind)
-        {
-            case PrefsValueKind.Int when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
-                entry = PrefsEntry.OfInt(i);
-                return true;
-            case PrefsValueKind.Float when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f):
-                entry = PrefsEntry.OfFloat(f);
-                return true;
-            case PrefsValueKind.String when value.ValueKind == JsonValueKind.String:
-                entry = PrefsEntry.OfString(value.GetString()!);
-                return true;
-            default:
-                return false;
-        }
-    }
+    internal const string IntsName = "ints";
+    internal const string FloatsName = "floats";
+    internal const string StringsName = "strings";
 
     /// <summary>The file text for a set of entries, keys in ordinal order so that equal stores give equal files.</summary>
     public static byte[] Serialize(Dictionary<string, PrefsEntry> entries)
@@ -162,42 +71,162 @@ public static class PrefsFile
         writer.WriteEndObject();
     }
 
-    /// <summary>Writes the bytes to <paramref name="path"/> through a flushed temporary file and a rename.</summary>
+    /// <summary>
+    /// Writes the bytes to <paramref name="path"/> through a temporary file and a rename. The temporary
+    /// file gets a random name and is created exclusively, so a file or link planted beside the store
+    /// is never written through; it takes the mode of the file it replaces, is forced to disk before
+    /// the rename, and the folder is forced to disk after it, so that a power cut leaves the old file
+    /// or the new one. A <paramref name="path"/> that is a link is replaced by a file, its target left as it is.
+    /// </summary>
     public static void WriteAtomically(string path, byte[] bytes)
     {
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        UnixFileMode? mode = OperatingSystem.IsWindows() ? null : ExistingMode(path);
+        string temporary = TemporaryName(path);
+        FileStream stream = SafeFiles.CreateNew(temporary, mode);
+        try
         {
-            Directory.CreateDirectory(folder);
+            using (stream)
+            {
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
-        string temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        catch
         {
-            stream.Write(bytes, 0, bytes.Length);
-            stream.Flush(flushToDisk: true);
+            TryDelete(temporary);
+            throw;
         }
-        File.Move(temporary, path, overwrite: true);
+        SafeFiles.FlushFolder(folder);
+    }
+
+    /// <summary>A fresh temporary name beside <paramref name="path"/>: "prefs.json.0f3a….tmp".</summary>
+    public static string TemporaryName(string path) =>
+        path + "." + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) + ".tmp";
+
+    /// <summary>Removes temporary files that a run ended during a write left behind (links are removed, never followed).</summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return;
+        }
+        string name = Path.GetFileName(path);
+        try
+        {
+            foreach (string stale in Directory.EnumerateFiles(folder, name + ".*.tmp"))
+            {
+                TryDelete(stale);
+            }
+            TryDelete(path + ".tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only cost a little space.
+        }
     }
 
     /// <summary>
-    /// Keeps a file that could not be read (wholly or in part) beside the store under a free name,
-    /// moving it when nothing of it is used, copying it otherwise; returns the new path.
+    /// The file's bytes, read through at most <paramref name="limit"/> + 1 bytes, so that a huge file or
+    /// an endless device is refused at once; null when it holds more than <paramref name="limit"/>.
+    /// </summary>
+    public static byte[]? ReadBounded(string path, int limit = MaxBytes)
+    {
+        using FileStream stream = SafeFiles.OpenRead(path);
+        if (stream.Length > limit)
+        {
+            return null;
+        }
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[16 * 1024];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > limit)
+            {
+                return null;
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static UnixFileMode? ExistingMode(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.GetUnixFileMode(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Best effort: a temporary file left behind is removed at the next start.
+        }
+    }
+
+    /// <summary>
+    /// Keeps a file that could not be read (wholly or in part) beside the store under a free name
+    /// (never replacing an earlier copy), moving it when nothing of it is used, copying it otherwise;
+    /// returns the new path. A link is moved as the link; a copy holds what the link points to.
     /// </summary>
     public static string KeepAside(string path, bool move)
     {
-        string aside = path + ".unreadable";
-        for (int n = 1; File.Exists(aside); n++)
+        for (int n = 0; n <= MaxAsideCopies; n++)
         {
-            aside = path + ".unreadable." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string aside = path + ".unreadable" + (n == 0 ? "" : "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (IsTaken(aside))
+            {
+                continue;
+            }
+            try
+            {
+                if (move)
+                {
+                    File.Move(path, aside, overwrite: false);
+                }
+                else
+                {
+                    using FileStream source = new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                    using FileStream target = SafeFiles.CreateNew(aside, null);
+                    CopyBounded(source, target);
+                    target.Flush(flushToDisk: true);
+                }
+                return aside;
+            }
+            catch (IOException) when (IsTaken(aside))
+            {
+                // Another name was taken in the meantime: try the next one.
+            }
         }
-        if (move)
+        throw new IOException($"'{path}.unreadable' and its {MaxAsideCopies} numbered names are all taken.");
+    }
+
+    private static bool IsTaken(string path) => File.Exists(path) || Directory.Exists(path) || SafeFiles.IsLink(path);
+
+    private static void CopyBounded(Stream source, Stream target)
+    {
+        byte[] chunk = new byte[16 * 1024];
+        long copied = 0;
+        int read;
+        while (copied <= MaxBytes && (read = source.Read(chunk, 0, chunk.Length)) > 0)
         {
-            File.Move(path, aside);
+            target.Write(chunk, 0, read);
+            copied += read;
         }
-        else
-        {
-            File.Copy(path, aside);
-        }
-        return aside;
     }
 }

@@ -30,6 +30,8 @@ public sealed class GameHost : IDisposable
         : this(seed)
     {
         Func<GameContent> make = content ?? StarterCourse.Create;
+        // As the program does: a settings file that cannot be read gives the game's own settings.
+        HaloHorns.Content.Settings.GameSettings.Register();
         InitScene.Register();
         Scenes.Register(nameof(SceneName.Game), () =>
         {
@@ -50,7 +52,7 @@ public sealed class GameHost : IDisposable
         SettingsAssets.ClearOverrides();
         DataDirectory = Path.Combine(Path.GetTempPath(), "halohorns-tests-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, Seed = seed });
-        // The game's settings start the connectivity watcher; tests never reach for the real network.
+        // Settings a test sets may start the connectivity watcher; tests never reach for the real network.
         Platform.Services.Network.Resolver = new Platform.Services.OfflineHostResolver();
     }
 

@@ -49,8 +49,10 @@ public static class LevelPlay
         var host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory, RethrowHookExceptions = false });
         try
         {
-            // A play never reaches for the network; its framework settings are the shipped ones.
+            // A play never reaches for the network; its framework settings are the shipped ones
+            // (the built-in copy when the file cannot be read).
             SettingsAssets.ClearOverrides();
+            Settings.GameSettings.Register();
             Platform.Services.Network.Resolver = new Platform.Services.OfflineHostResolver();
             GameManager? manager = null;
             InitScene.Register();

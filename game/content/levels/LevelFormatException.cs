@@ -27,7 +27,7 @@ public sealed class LevelFormatException : Exception
     private static string Format(string source, int line, int position, string jsonPath, string problem)
     {
         string where = line > 0 ? $"({line},{position})" : "";
-        string path = jsonPath.Length > 0 ? $" at {jsonPath}" : "";
+        string path = jsonPath.Length > 0 ? $" at {Platform.Diagnostics.LogText.Cut(jsonPath)}" : "";
         return $"{source}{where}{path}: {problem}";
     }
 }

@@ -5,6 +5,7 @@ using HaloHorns.Content.World;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Platform.Content;
+using Platform.Diagnostics;
 using Platform.Paths;
 
 namespace HaloHorns.Content.Levels;
@@ -33,6 +34,18 @@ public static class LevelLoader
     public const float MinBridgeWidth = 1.6f;
     public const float MaxBridgeWidth = 5f;
 
+    /// <summary>The largest level file read: the shipped ones are a few KB.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>The most objects, path points and road segments a level may hold; each object costs meshes and physics.</summary>
+    public const int MaxObjects = 500;
+
+    public const int MaxPathPoints = 200;
+    public const int MaxRoads = 200;
+
+    /// <summary>The longest text a level may hold (names, kinds, words).</summary>
+    public const int MaxTextLength = 100;
+
     private static readonly string[] _topFields = ["name", "scenery", "endOfPath", "path", "roads", "objects"];
 
     /// <summary>The folder of the shipped levels.</summary>
@@ -52,11 +65,38 @@ public static class LevelLoader
         return levels;
     }
 
-    public static LevelData LoadFile(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Reads a level file; one larger than <see cref="MaxFileBytes"/> is refused before it is read whole.</summary>
+    public static LevelData LoadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        if (stream.CanSeek && stream.Length > MaxFileBytes)
+        {
+            throw TooLarge(path);
+        }
+        var bytes = new MemoryStream();
+        byte[] chunk = new byte[16 * 1024];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            bytes.Write(chunk, 0, read);
+            if (bytes.Length > MaxFileBytes)
+            {
+                throw TooLarge(path);
+            }
+        }
+        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes.GetBuffer(), 0, (int)bytes.Length).TrimStart('\uFEFF'), path);
+    }
+
+    private static LevelFormatException TooLarge(string source) =>
+        new(source, 0, 0, "", $"the file is larger than {MaxFileBytes / 1024} KB, the most a level file may hold");
 
     /// <summary>Reads a level from its text; <paramref name="source"/> names it in errors.</summary>
     public static LevelData Parse(string json, string source)
     {
+        if (json.Length > MaxFileBytes)
+        {
+            throw TooLarge(source);
+        }
         JObject root;
         try
         {
@@ -70,7 +110,7 @@ public static class LevelLoader
         }
         catch (JsonReaderException e)
         {
-            throw new LevelFormatException(source, e.LineNumber, e.LinePosition, e.Path ?? "", "not valid JSON: " + FirstSentence(e.Message), e);
+            throw new LevelFormatException(source, e.LineNumber, e.LinePosition, e.Path ?? "", "not valid JSON: " + LogText.Cut(FirstSentence(e.Message), 200), e);
         }
         return new Reader(source).Level(root);
     }
@@ -98,7 +138,7 @@ public static class LevelLoader
             string scenery = Text(sceneryToken);
             if (!SceneryTheme.All.ContainsKey(scenery))
             {
-                throw Fail(source, sceneryToken, $"unknown scenery \"{scenery}\"; expected one of {string.Join(", ", SceneryTheme.All.Keys)}");
+                throw Fail(source, sceneryToken, $"unknown scenery {Describe(sceneryToken)}; expected one of {string.Join(", ", SceneryTheme.All.Keys)}");
             }
             EndOfPathMode endOfPath = Enum<EndOfPathMode>(Required(root, "endOfPath"));
 
@@ -107,10 +147,20 @@ public static class LevelLoader
             {
                 throw Fail(source, anchorsToken, "a path needs at least 2 anchor points");
             }
+            if (anchorsToken.Count > MaxPathPoints)
+            {
+                throw Fail(source, anchorsToken, $"a path has at most {MaxPathPoints} anchor points, not {anchorsToken.Count}");
+            }
             var anchors = new List<Vector3>();
             foreach (JToken a in anchorsToken)
             {
                 Vector3 p = Vector(a);
+                // Road slabs, ground, scenery and the character's walk are all laid on flat ground:
+                // a path that climbs would leave the character walking in place below it.
+                if (p.Y != 0f)
+                {
+                    throw Fail(source, ((JArray)a)[1], $"a path point's height must be 0, not {p.Y.ToString(CultureInfo.InvariantCulture)}: courses are flat");
+                }
                 if (anchors.Count > 0 && Vector3.Distance(anchors[^1], p) < 1f)
                 {
                     throw Fail(source, a, "an anchor point must be at least 1 unit from the one before it");
@@ -122,7 +172,12 @@ public static class LevelLoader
 
             List<RoadData> roads = Roads(Array(Required(root, "roads")), length);
             var objects = new List<PlacementData>();
-            foreach (JToken entry in Array(Required(root, "objects")))
+            JArray objectsToken = Array(Required(root, "objects"));
+            if (objectsToken.Count > MaxObjects)
+            {
+                throw Fail(source, objectsToken, $"a level holds at most {MaxObjects} objects, not {objectsToken.Count}");
+            }
+            foreach (JToken entry in objectsToken)
             {
                 objects.Add(Placement(Object(entry), length));
             }
@@ -134,6 +189,10 @@ public static class LevelLoader
             if (array.Count == 0)
             {
                 throw Fail(source, array, "a level needs at least one road segment");
+            }
+            if (array.Count > MaxRoads)
+            {
+                throw Fail(source, array, $"a level has at most {MaxRoads} road segments, not {array.Count}");
             }
             var roads = new List<RoadData>();
             float from = 0f;
@@ -221,7 +280,7 @@ public static class LevelLoader
                         string sideText = Text(side);
                         if (sideText is not ("left" or "right"))
                         {
-                            throw Fail(source, side, $"goodSide must be \"left\" or \"right\", not \"{sideText}\"");
+                            throw Fail(source, side, $"goodSide must be \"left\" or \"right\", not {Describe(side)}");
                         }
                         return data with { GoodWord = Word(Required(entry, "goodWord")), EvilWord = Word(Required(entry, "evilWord")), GoodOnLeft = sideText == "left" };
                     }
@@ -309,7 +368,7 @@ public static class LevelLoader
             string word = Text(token);
             if (word.Length > MaxWordLength || word.Any(c => !char.IsAsciiLetterUpper(c)))
             {
-                throw Fail(source, token, $"a gate word is 1 to {MaxWordLength} capital letters, not \"{word}\"");
+                throw Fail(source, token, $"a gate word is 1 to {MaxWordLength} capital letters, not {Describe(token)}");
             }
             return word;
         }
@@ -325,7 +384,7 @@ public static class LevelLoader
             {
                 if (!allowed.Contains(p.Name))
                 {
-                    throw Fail(source, p, $"unknown field \"{p.Name}\"; expected {string.Join(", ", allowed)}");
+                    throw Fail(source, p, $"unknown field \"{LogText.Cut(p.Name)}\"; expected {string.Join(", ", allowed)}");
                 }
             }
         }
@@ -340,7 +399,12 @@ public static class LevelLoader
             {
                 throw Fail(source, token, $"expected a non-empty text, found {Describe(token)}");
             }
-            return (string)token!;
+            string text = (string)token!;
+            if (text.Length > MaxTextLength)
+            {
+                throw Fail(source, token, $"a text holds at most {MaxTextLength} characters, not {text.Length} ({Describe(token)})");
+            }
+            return text;
         }
 
         private float Number(JToken token)
@@ -397,7 +461,7 @@ public static class LevelLoader
 
         private static string Describe(JToken token) => token.Type switch
         {
-            JTokenType.String => "\"" + (string?)token + "\"",
+            JTokenType.String => "\"" + LogText.Cut((string?)token ?? "") + "\"",
             JTokenType.Integer or JTokenType.Float => token.ToString(Formatting.None),
             JTokenType.Null => "null",
             JTokenType.Boolean => token.ToString(Formatting.None).ToLowerInvariant(),

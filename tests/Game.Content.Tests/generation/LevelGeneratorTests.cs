@@ -91,4 +91,23 @@ public class LevelGeneratorTests
         game.Game.RestartLevel();
         Assert.Equal([13], asked);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void Every_generated_level_is_walked_to_its_end_by_the_good_autoplay_within_its_expected_time(float difficulty)
+    {
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            // Candidates, not only proven levels: whatever the proof decides, none may leave the walk stuck.
+            LevelData level = ProvenLevels.Candidate(seed, difficulty, "Timed", "timed.json", out _);
+
+            LevelPlayResult good = LevelPlay.Play(level, AutoplayPolicy.Good);
+
+            Assert.True(good.Finished, $"seed {seed}, difficulty {difficulty}: the good walk never reached the end");
+            float expected = level.Length / HaloHorns.Content.Models.CharacterBuilder.MovementSpeed + 5f;
+            Assert.True(good.Seconds < expected, $"seed {seed}, difficulty {difficulty}: {good.Seconds:0.0} s for {level.Length:0} m (expected under {expected:0.0} s)");
+        }
+    }
 }

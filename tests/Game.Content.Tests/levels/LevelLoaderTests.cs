@@ -74,6 +74,9 @@ public class LevelLoaderTests
         { "bridge too narrow", "\"width\": 2", "\"width\": 1", 14, "1.6 to 5 wide" },
         { "bridge off the road", "\"offset\": 0.5, \"length\"", "\"offset\": 2.8, \"length\"", 14, "must lie on the road" },
         { "duplicate field", "\"name\": \"Test\",", "\"name\": \"Test\", \"name\": \"Again\",", 2, "not valid JSON" },
+        { "a path point above the ground", "[0, 0, 60]", "[0, 0.01, 60]", 5, "height must be 0" },
+        { "a path point below the ground", "[0, 0, 60]", "[0, -0.1, 60]", 5, "height must be 0" },
+        { "a long name", "\"name\": \"Test\"", "\"name\": \"" + new string('n', 101) + "\"", 2, "at most 100 characters" },
     };
 
     [Theory]
@@ -107,6 +110,53 @@ public class LevelLoaderTests
             File.WriteAllText(Path.Combine(dir, "level02.json"), Good.Replace("\"Stop\"", "\"Forever\""));
             var e = Assert.Throws<LevelFormatException>(() => LevelLoader.LoadAll(dir));
             Assert.EndsWith("level02.json", e.Source);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("objects", "{ \"kind\": \"obstacle\", \"at\": 50, \"obstacle\": \"Cone\" }", LevelLoader.MaxObjects + 1, "at most 500 objects")]
+    [InlineData("path", "[0, 0, 0]", LevelLoader.MaxPathPoints + 1, "at most 200 anchor points")]
+    public void Too_many_entries_are_refused_before_any_is_read(string field, string entry, int count, string words)
+    {
+        string many = "[" + string.Join(", ", Enumerable.Repeat(entry, count)) + "]";
+        string text = field == "objects"
+            ? Good.Replace(Good[Good.IndexOf("[\n    { \"kind\"", StringComparison.Ordinal)..(Good.LastIndexOf(']') + 1)], many)
+            : Good.Replace("[[0, 0, 0], [0, 0, 60]]", many);
+
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(text, "many.json"));
+
+        Assert.Contains(words, e.Message);
+        Assert.Equal(field, e.JsonPath);
+    }
+
+    [Fact]
+    public void A_huge_value_is_quoted_cut_short_in_the_message()
+    {
+        string huge = new string('x', 1_000);
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(Good.Replace("\"item\": \"Money\"", "\"item\": \"" + huge + "\""), "huge.json"));
+
+        Assert.Contains("… (1000 characters)", e.Message);
+        Assert.True(e.Message.Length < 400, e.Message);
+    }
+
+    [SkippableFact]
+    public void An_oversized_file_or_an_endless_device_is_refused_without_being_read_whole()
+    {
+        string dir = Directory.CreateTempSubdirectory("hh-levels").FullName;
+        try
+        {
+            string big = Path.Combine(dir, "big.json");
+            File.WriteAllText(big, Good + new string(' ', LevelLoader.MaxFileBytes));
+            Assert.Contains("larger than 256 KB", Assert.Throws<LevelFormatException>(() => LevelLoader.LoadFile(big)).Message);
+
+            Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/dev/zero"));
+            string endless = Path.Combine(dir, "endless.json");
+            File.CreateSymbolicLink(endless, "/dev/zero");
+            Assert.Contains("larger than 256 KB", Assert.Throws<LevelFormatException>(() => LevelLoader.LoadFile(endless)).Message);
         }
         finally
         {

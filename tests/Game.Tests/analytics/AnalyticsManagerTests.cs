@@ -120,4 +120,50 @@ public class AnalyticsManagerTests
         Assert.Equal(["level_1", "level_1", "level_2"], File.ReadAllLines(writable).Select(l => (string?)JObject.Parse(l)["name"]));
         Assert.Equal(1, log.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void Over_thousands_of_levels_the_event_file_is_rotated_under_its_cap_and_memory_keeps_the_last_events()
+    {
+        using var host = GameHost.Unbooted();
+        AnalyticsManager manager = Create();
+        AnalyticsSdk.Current.MaxFileBytes = 16 * 1024;
+        string path = Path.Combine(host.DataDirectory, AnalyticsSdk.LogFileName);
+
+        for (int level = 0; level < 5000; level++)
+        {
+            manager.AnalyticsSendLevelStart(level);
+            manager.AnalyticsSendLevelComplete(level);
+        }
+
+        Assert.InRange(new FileInfo(path).Length, 1, 16 * 1024);
+        Assert.InRange(new FileInfo(path + ".1").Length, 15 * 1024, 16 * 1024);
+        Assert.False(File.Exists(path + ".2"));
+        Assert.Equal("level_5000", (string?)JObject.Parse(File.ReadAllLines(path)[^1])["name"]);
+        // The rotated file ends where the current one begins.
+        int lastRotated = int.Parse(((string)JObject.Parse(File.ReadAllLines(path + ".1")[^1])["name"]!)["level_".Length..]);
+        int firstCurrent = int.Parse(((string)JObject.Parse(File.ReadAllLines(path)[0])["name"]!)["level_".Length..]);
+        Assert.InRange(firstCurrent - lastRotated, 0, 1);
+        Assert.Equal(AnalyticsSdk.DefaultMaxEventsInMemory, AnalyticsSdk.Current.Events.Count);
+        Assert.Equal("level_5000", AnalyticsSdk.Current.Events[^1].Name);
+    }
+
+    [SkippableFact]
+    public void A_link_planted_at_the_event_file_is_never_followed()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        using var host = GameHost.Unbooted();
+        AnalyticsManager manager = Create();
+        Directory.CreateDirectory(host.DataDirectory);
+        string victim = Path.Combine(host.DataDirectory, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(Path.Combine(host.DataDirectory, AnalyticsSdk.LogFileName), victim);
+        using LogCapture log = Log.Capture();
+
+        manager.AnalyticsSendLevelStart(0);
+        manager.AnalyticsSendLevelFail(0);
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Contains("link", Assert.Single(log.Messages(LogLevel.Error)));
+        Assert.Equal(2, AnalyticsSdk.Current.UnwrittenCount);
+    }
 }

@@ -145,7 +145,7 @@ public sealed class PrefsStoreTests : IDisposable
             host.Step();
         }
 
-        string error = Assert.Single(log.Messages(LogLevel.Error));
+        string error = Assert.Single(log.Messages(LogLevel.Warning));
         foreach (string bad in new[] { "Huge", "Fraction", "Text", "Nan", "Overflow", "Number" })
         {
             Assert.Contains("'" + bad + "'", error);
@@ -188,7 +188,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_fails_is_reported_once_and_tried_again_next_frame()
+    public void A_write_that_fails_is_reported_once_and_tried_again_after_a_growing_back_off()
     {
         Directory.CreateDirectory(_folder);
         // A folder where the file should be makes every write fail.
@@ -197,13 +197,113 @@ public sealed class PrefsStoreTests : IDisposable
         using HeadlessHost host = Start();
 
         Prefs.SetInt("a", 1);
-        host.Step(3);
+        host.StepSeconds(10f);
 
+        // Tried at once, then after 1, 2 and 4 more seconds: not once a frame.
+        Assert.Equal(4, Prefs.Store.WriteAttempts);
         Assert.Equal(1, log.Count(LogLevel.Error));
         Assert.True(Prefs.Store.HasUnsavedChanges);
         Directory.Delete(FilePath);
-        host.Step();
-        Assert.False(Prefs.Store.HasUnsavedChanges);
+        Assert.True(host.StepUntil(() => !Prefs.Store.HasUnsavedChanges, (int)(PrefsStore.MaxRetryDelay / host.FrameTime) + 2));
+        Assert.Equal(5, Prefs.Store.WriteAttempts);
         Assert.Contains("\"a\": 1", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_reader_holding_the_old_file_across_a_save_still_reads_the_old_bytes()
+    {
+        using HeadlessHost host = Start();
+        Prefs.SetInt("Level", 1);
+        host.Step();
+        byte[] old = File.ReadAllBytes(FilePath);
+        using var reader = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        Prefs.SetInt("Level", 2);
+        Prefs.SetString("Long", new string('x', 500));
+        host.Step();
+
+        // Written in place, the open file would show the new bytes; through a rename it keeps the old ones.
+        var held = new MemoryStream();
+        reader.CopyTo(held);
+        Assert.Equal(old, held.ToArray());
+        Assert.Contains("\"Level\": 2", File.ReadAllText(FilePath));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_save_keeps_the_files_mode()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        using HeadlessHost host = Start();
+        Prefs.SetInt("Level", 1);
+        host.Step();
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        Prefs.SetInt("Level", 2);
+        host.Step();
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+    }
+
+    [SkippableFact]
+    public void A_link_planted_at_the_old_temporary_name_is_removed_and_never_written_through()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        Directory.CreateDirectory(_folder);
+        string victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(FilePath + ".tmp", victim);
+        using HeadlessHost host = Start();
+
+        Prefs.SetInt("Level", 3);
+        host.Step();
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.False(SafeFiles.IsLink(FilePath + ".tmp"));
+        Assert.Contains("\"Level\": 3", File.ReadAllText(FilePath));
+    }
+
+    [SkippableFact]
+    public void A_preference_file_that_is_a_link_is_read_and_replaced_by_a_file_with_a_warning_leaving_its_target()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        string elsewhere = Path.Combine(_folder, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "prefs.json");
+        File.WriteAllText(target, "{\"format\": \"halo-horns-prefs\", \"version\": 1, \"ints\": {\"Level\": 4}}");
+        File.CreateSymbolicLink(FilePath, target);
+        using var log = Log.Capture();
+
+        using (HeadlessHost host = Start())
+        {
+            Assert.Equal(4, Prefs.GetInt("Level"));
+            Prefs.SetInt("Level", 5);
+            host.Step();
+        }
+
+        Assert.Contains("link", Assert.Single(log.Messages(LogLevel.Warning)));
+        Assert.False(SafeFiles.IsLink(FilePath));
+        Assert.Contains("\"Level\": 5", File.ReadAllText(FilePath));
+        Assert.Contains("\"Level\": 4", File.ReadAllText(target));
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_others_may_write_to_gets_one_warning()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        Directory.CreateDirectory(_folder);
+        File.SetUnixFileMode(_folder, (UnixFileMode)0b111_111_111);
+        using var log = Log.Capture();
+
+        using (Start())
+        {
+            Prefs.HasKey("x");
+        }
+
+        string warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains(_folder, warning);
+        Assert.Contains("777", warning);
     }
 }
