@@ -98,12 +98,18 @@ public sealed class DebugOverlay : Behaviour
         }
     }
 
-    protected override void LateUpdate()
+    // The key is read in the per-frame update, so the switch holds for every late-frame hook of
+    // the frame, the hub's debug-draw notification among them.
+    protected override void Update()
     {
         if (PlatformInput.GetKeyDown(ToggleKey))
         {
             IsOn = !IsOn;
         }
+    }
+
+    protected override void LateUpdate()
+    {
         if (!_isOn)
         {
             return;
