@@ -1,3 +1,5 @@
+using HaloHorns.Content.Autoplay;
+
 namespace HaloHorns.App;
 
 /// <summary>The command-line options of the program.</summary>
@@ -14,7 +16,8 @@ public sealed record AppOptions
     /// <summary>Finished levels (won or lost) after which the program exits; 0 means no limit.</summary>
     public int Levels { get; init; }
 
-    public AutoplayMode? Autoplay { get; init; }
+    /// <summary>How the game plays itself, or null when it does not.</summary>
+    public AutoplayPolicy? Autoplay { get; init; }
 
     public int Seed { get; init; }
 

@@ -20,20 +20,13 @@ public sealed class AutoplayRunner : EngineSystem
     }
 
     /// <summary>Starts playing on the current engine; the first action lands in the first frame.</summary>
-    public static void Start(AutoplayMode mode, ScriptedInput input)
+    public static void Start(AutoplayPolicy policy, ScriptedInput input)
     {
-        var runner = new AutoplayRunner(new AutoplayDriver(ToPolicy(mode)), input);
+        var runner = new AutoplayRunner(new AutoplayDriver(policy), input);
         Engine engine = Engine.Current;
         engine.AddSystem(runner);
         runner.Drive();
     }
-
-    public static AutoplayPolicy ToPolicy(AutoplayMode mode) => mode switch
-    {
-        AutoplayMode.Good => AutoplayPolicy.Good,
-        AutoplayMode.Evil => AutoplayPolicy.Evil,
-        _ => AutoplayPolicy.Random,
-    };
 
     protected override void EndOfFrame() => Drive();
 

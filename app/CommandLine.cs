@@ -1,4 +1,5 @@
 using System.Globalization;
+using HaloHorns.Content.Autoplay;
 
 namespace HaloHorns.App;
 
@@ -74,7 +75,7 @@ public static class CommandLine
                     {
                         return null;
                     }
-                    if (!TryMode(mode!, out AutoplayMode autoplay))
+                    if (!TryMode(mode!, out AutoplayPolicy autoplay))
                     {
                         error = $"--autoplay needs good, evil or random, got '{mode}'";
                         return null;
@@ -150,18 +151,18 @@ public static class CommandLine
         return null;
     }
 
-    private static bool TryMode(string text, out AutoplayMode mode)
+    private static bool TryMode(string text, out AutoplayPolicy mode)
     {
         switch (text.ToLowerInvariant())
         {
             case "good":
-                mode = AutoplayMode.Good;
+                mode = AutoplayPolicy.Good;
                 return true;
             case "evil":
-                mode = AutoplayMode.Evil;
+                mode = AutoplayPolicy.Evil;
                 return true;
             case "random":
-                mode = AutoplayMode.Random;
+                mode = AutoplayPolicy.Random;
                 return true;
             default:
                 mode = default;

@@ -1,3 +1,4 @@
+using HaloHorns.Content.Layout;
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -12,7 +13,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Autoplay.Driver = AutoplayRunner.Start;
         AppOptions? options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {
@@ -24,11 +24,6 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (options.Autoplay is not null && !Autoplay.IsAvailable)
-        {
-            Console.Error.WriteLine("error: " + Autoplay.NotAvailable);
-            return 2;
-        }
         IReadOnlyList<ScriptStep>? script = null;
         if (options.ScriptPath is { } scriptPath && (script = ReadScript(scriptPath)) is null)
         {
@@ -38,7 +33,7 @@ public static class Program
         using FileLogSink? logFile = OpenLogFile(options.DataDirectory ?? DataFolder.Default());
         try
         {
-            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+            return Play(options, script);
         }
         catch (Exception e)
         {
@@ -90,39 +85,31 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(AppOptions options, IReadOnlyList<ScriptStep>? script)
+    /// <summary>Opens the host the options ask for, boots the game on it and runs it to the end.</summary>
+    private static int Play(AppOptions options, IReadOnlyList<ScriptStep>? script)
     {
-        using var host = new HeadlessHost(new HostOptions
+        ScriptedInput? input = options.ScriptedInput ? new ScriptedInput() : null;
+        var common = new HostOptions
         {
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
             RethrowHookExceptions = false,
-        });
-        Run run = Start(host.Engine, host.Input, options, script);
-        int limit = options.Bench ? 0 : options.Frames;
-        for (int frame = 0; (limit == 0 || frame < limit) && !host.Engine.QuitRequested; frame++)
-        {
-            host.Step();
-        }
-        return run.ExitCode();
-    }
-
-    private static int RunWindow(AppOptions options, IReadOnlyList<ScriptStep>? script)
-    {
-        ScriptedInput? input = options.ScriptedInput ? new ScriptedInput() : null;
-        using var host = new WindowHost(new WindowHostOptions
-        {
-            Seed = options.Seed,
-            DataDirectory = options.DataDirectory,
             // The benchmark counts its own frames of play.
             MaxFrames = options.Bench ? 0 : options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
             Input = input,
-            Antialiasing = options.Antialiasing,
-        });
+        };
+        using Host host = options.Headless
+            ? new HeadlessHost(common)
+            : new WindowHost(new WindowHostOptions(common)
+            {
+                Title = GameWindow.Title,
+                FullscreenKeys = GameWindow.FullscreenKeys,
+                ScreenshotPath = options.ScreenshotPath,
+                Antialiasing = options.Antialiasing,
+            });
         Run run = Start(host.Engine, input, options, script);
         host.Run();
-        if (options.ScreenshotPath is not null && !host.ScreenshotSaved)
+        if (options.ScreenshotPath is not null && host is not WindowHost { ScreenshotSaved: true })
         {
             Console.Error.WriteLine("error: the window closed before the screenshot frame");
             return 1;
@@ -149,9 +136,9 @@ public static class Program
             run.Bench = new BenchRunner(input!, Console.Out, options.Frames > 0 ? options.Frames : 3600);
             engine.AddSystem(run.Bench);
         }
-        if (options.Autoplay is { } mode)
+        if (options.Autoplay is { } policy)
         {
-            Autoplay.Driver!(mode, input!);
+            AutoplayRunner.Start(policy, input!);
         }
         return run;
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using HaloHorns.Content;
 using HaloHorns.Content.Autoplay;
+using HaloHorns.Content.Layout;
 using HaloHorns.Content.Levels;
 using HaloHorns.Flow;
 using Platform.Diagnostics;

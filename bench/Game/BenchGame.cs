@@ -1,3 +1,5 @@
+using Game.TestSupport;
+using HaloHorns.Content.Layout;
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Game.TestSupport;
 using HaloHorns.Character;
 using HaloHorns.Flow;
 using HaloHorns.Morality;

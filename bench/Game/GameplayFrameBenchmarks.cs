@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Game.TestSupport;
 using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Diagnostics;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Game.TestSupport;
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;

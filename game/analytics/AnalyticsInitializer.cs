@@ -14,15 +14,9 @@ namespace HaloHorns.Analytics;
 /// </summary>
 public sealed class AnalyticsInitializer : ServiceInitializer
 {
-    [Saved, JsonProperty("_controllerTemplate")] private SceneObject? _controllerTemplate;
+    [Saved, JsonProperty("_controllerTemplate")] internal SceneObject? _controllerTemplate;
 
     private bool _socialSdkReady;
-
-    public SceneObject? ControllerTemplate
-    {
-        get => _controllerTemplate;
-        set => _controllerTemplate = value;
-    }
 
     public override void StartLoad(Behaviour caller)
     {

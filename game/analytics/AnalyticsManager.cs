@@ -20,7 +20,7 @@ public sealed class AnalyticsManager : Component, HaloHorns.Flow.ILevelAnalytics
     [ProcessWide] private static AnalyticsManager? _instance;
     [ProcessWide] private static bool _gameStartCalled;
 
-    [Saved, JsonProperty("_debugPrefix")] private string _debugPrefix = DefaultDebugPrefix;
+    [Saved, JsonProperty("_debugPrefix")] internal string _debugPrefix = DefaultDebugPrefix;
 
     public static AnalyticsManager? Instance => _instance;
 

@@ -11,36 +11,29 @@ public static class MaterialModes
     public const int OpaqueQueue = 1997;
 
     private static readonly List<Renderer> _rendererScratch = new();
+    private static readonly List<Material> _materialScratch = new();
 
     /// <summary>Every material of every active renderer under <paramref name="root"/>: queue 1997, full alpha, and opaque again unless authored to fade.</summary>
     public static void RestoreOpaque(Transform root)
     {
-        List<Renderer> renderers = _rendererScratch;
-        renderers.Clear();
-        root.GetComponentsInChildren(renderers);
-        for (int r = 0; r < renderers.Count; r++)
+        List<Material> materials = _materialScratch;
+        ActiveMaterials.Collect(root.SceneObject, _rendererScratch, materials);
+        for (int m = 0; m < materials.Count; m++)
         {
-            if (!renderers[r].IsActiveAndEnabled)
+            Material material = materials[m];
+            material.RenderQueue = OpaqueQueue;
+            if (!material.HasProperty(Material.ColorProperty))
             {
                 continue;
             }
-            IReadOnlyList<Material> materials = renderers[r].Materials;
-            for (int m = 0; m < materials.Count; m++)
+            Tween.Kill(material);
+            material.Color = material.Color with { A = 1f };
+            if (material.GetFloat("_Mode") < 0.5f)
             {
-                Material material = materials[m];
-                material.RenderQueue = OpaqueQueue;
-                if (!material.HasProperty(Material.ColorProperty))
-                {
-                    continue;
-                }
-                Tween.Kill(material);
-                material.Color = material.Color with { A = 1f };
-                if (material.GetFloat("_Mode") < 0.5f)
-                {
-                    GameManager.ToOpaqueMode(material);
-                }
+                GameManager.ToOpaqueMode(material);
             }
         }
-        renderers.Clear();
+        _rendererScratch.Clear();
+        materials.Clear();
     }
 }

@@ -1,4 +1,4 @@
 using System.Runtime.CompilerServices;
 
 // The content tests check the wiring of the game's editor-set fields, which are internal.
-[assembly: InternalsVisibleTo("HaloHorns.Game.Content.Tests")]
+[assembly: InternalsVisibleTo("Game.Content.Tests")]

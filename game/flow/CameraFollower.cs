@@ -71,5 +71,5 @@ public sealed class CameraFollower : Behaviour
     }
 
     private float Smooth(float current, float target, ref float velocity, float dt) =>
-        Morality.CharacterMoral.SmoothDamp(current, target, ref velocity, _smoothTime, dt);
+        MathUtil.SmoothDamp(current, target, ref velocity, _smoothTime, dt);
 }

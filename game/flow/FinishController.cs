@@ -47,6 +47,7 @@ public sealed class FinishController : Behaviour
 
     private readonly List<RigidBody> _rigbodyCupPieces = new();
     private readonly List<Renderer> _rendererScratch = new();
+    private readonly List<Material> _materialScratch = new();
     private TweenHandle _delayForAnimation;
 
     /// <summary>The pending step of the running sequence (or the last one run); a restart kills it without running it.</summary>
@@ -112,28 +113,20 @@ public sealed class FinishController : Behaviour
 
     private void WinFadeAway()
     {
-        List<Renderer> renderers = _rendererScratch;
-        renderers.Clear();
-        GameCharacter.Visual.SceneObject.GetComponentsInChildren(renderers);
-        for (int r = 0; r < renderers.Count; r++)
+        List<Material> materials = _materialScratch;
+        ActiveMaterials.Collect(GameCharacter.Visual.SceneObject, _rendererScratch, materials);
+        for (int m = 0; m < materials.Count; m++)
         {
-            if (!renderers[r].IsActiveAndEnabled)
+            Material material = materials[m];
+            if (!material.HasProperty(Material.ColorProperty))
             {
                 continue;
             }
-            IReadOnlyList<Material> materials = renderers[r].Materials;
-            for (int m = 0; m < materials.Count; m++)
-            {
-                Material material = materials[m];
-                if (!material.HasProperty(Material.ColorProperty))
-                {
-                    continue;
-                }
-                Tween.Kill(material);
-                GameManager.ToFadeMode(material).TweenAlpha(0f, FadeDuration);
-            }
+            Tween.Kill(material);
+            GameManager.ToFadeMode(material).TweenAlpha(0f, FadeDuration);
         }
-        renderers.Clear();
+        _rendererScratch.Clear();
+        materials.Clear();
     }
 
     private void LoseFail()

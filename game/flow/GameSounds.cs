@@ -1,3 +1,4 @@
+using HaloHorns.Content.Sound;
 using Platform.Audio;
 using Platform.Core;
 using Vantrel.Audio;
@@ -27,13 +28,13 @@ public static class GameSounds
         AudioClip?[] clips = _clips ??= new AudioClip?[Enum.GetValues<GameSound>().Length];
         return clips[(int)sound] ??= sound switch
         {
-            GameSound.PickUp => Synth.Tone("PickUp", Waveform.Sine, 520f, 1040f, 0.08f, 0.45f),
-            GameSound.Gem => Synth.Gem(),
-            GameSound.Gate => Synth.Whoosh(),
-            GameSound.GoodDeed => Synth.Good(),
-            GameSound.EvilDeed => Synth.Evil(),
-            GameSound.Win => Synth.Win(),
-            _ => Synth.Lose(),
+            GameSound.PickUp => SoundRecipes.PickUp(),
+            GameSound.Gem => SoundRecipes.Gem(),
+            GameSound.Gate => SoundRecipes.Whoosh(),
+            GameSound.GoodDeed => SoundRecipes.Good(),
+            GameSound.EvilDeed => SoundRecipes.Evil(),
+            GameSound.Win => SoundRecipes.Win(),
+            _ => SoundRecipes.Lose(),
         };
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Loop;
+using Platform.Maths;
 using Platform.Rendering;
 using Platform.Tweening;
 
@@ -98,7 +99,7 @@ public sealed class CharacterMoral : Behaviour
 
     protected override void Update()
     {
-        LerpedMoralValue = SmoothDamp(LerpedMoralValue, _moralValue, ref _moralLerpVelocity, SmoothTime, Time.DeltaTime);
+        LerpedMoralValue = MathUtil.SmoothDamp(LerpedMoralValue, _moralValue, ref _moralLerpVelocity, SmoothTime, Time.DeltaTime);
         if (_arrow is not null && _leftPoint is not null && _rightPoint is not null)
         {
             float t = Math.Clamp(LerpedMoralValue, 0f, 1f);
@@ -108,24 +109,6 @@ public sealed class CharacterMoral : Behaviour
         {
             _moralSkinDatas[i].UpdateVisible(LerpedMoralValue);
         }
-    }
-
-    /// <summary>The critically damped spring step toward <paramref name="target"/>; it never overshoots.</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * decay;
-        float result = target + (change + temp) * decay;
-        if (target - current > 0f == result > target)
-        {
-            result = target;
-            velocity = 0f;
-        }
-        return result;
     }
 
     private List<SpriteRenderer> CollectBarSprites()

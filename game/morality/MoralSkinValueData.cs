@@ -17,6 +17,7 @@ public sealed class MoralSkinValueData
 
     // Shared scratch for the renderer search; the search runs only on a flip.
     private static readonly List<Renderer> _rendererScratch = new();
+    private static readonly List<Material> _materialScratch = new();
 
     public List<SceneObject> EnableObject = new();
     public List<MoralSkinComparisionValueData> MoralSkinComparisionValueDatas = new();
@@ -84,34 +85,26 @@ public sealed class MoralSkinValueData
 
     private static bool FadeMaterials(SceneObject target, bool isEnable)
     {
-        List<Renderer> renderers = _rendererScratch;
-        renderers.Clear();
-        target.GetComponentsInChildren(renderers);
+        List<Material> materials = _materialScratch;
+        ActiveMaterials.Collect(target, _rendererScratch, materials);
         bool faded = false;
-        for (int r = 0; r < renderers.Count; r++)
+        for (int m = 0; m < materials.Count; m++)
         {
-            if (!renderers[r].IsActiveAndEnabled)
+            Material material = materials[m];
+            if (!material.HasProperty(ModeProperty))
             {
                 continue;
             }
-            IReadOnlyList<Material> materials = renderers[r].Materials;
-            for (int m = 0; m < materials.Count; m++)
-            {
-                Material material = materials[m];
-                if (!material.HasProperty(ModeProperty))
-                {
-                    continue;
-                }
-                faded = true;
-                Tween.Kill(material);
-                bool wasFade = material.GetFloat(ModeProperty) > 0.5f;
-                GameManager.ToFadeMode(material);
-                var fade = new SkinFade(target, material, isEnable, wasFade);
-                Tween.ToAlpha(material, static x => x.Color, static (x, c) => x.Color = c, isEnable ? 1f : 0f, FadeDuration)
-                    .OnComplete(fade, static f => f.Finish());
-            }
+            faded = true;
+            Tween.Kill(material);
+            bool wasFade = material.GetFloat(ModeProperty) > 0.5f;
+            GameManager.ToFadeMode(material);
+            var fade = new SkinFade(target, material, isEnable, wasFade);
+            Tween.ToAlpha(material, static x => x.Color, static (x, c) => x.Color = c, isEnable ? 1f : 0f, FadeDuration)
+                .OnComplete(fade, static f => f.Finish());
         }
-        renderers.Clear();
+        _rendererScratch.Clear();
+        materials.Clear();
         return faded;
     }
 

@@ -11,7 +11,10 @@ public sealed class ConsoleLogSink : ILogSink
         {
             return;
         }
+        // This sink is the one way engine code reaches the terminal; the program decides whether to install it.
+#pragma warning disable RS0030
         TextWriter writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+#pragma warning restore RS0030
         writer.WriteLine(entry.Level switch
         {
             LogLevel.Warning => "[warning] " + entry.Message,

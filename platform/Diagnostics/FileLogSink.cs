@@ -17,7 +17,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = System.IO.Path.Combine(directory, FileName);
         Rotate(Path, Math.Max(1, keptRuns));
         _writer = new StreamWriter(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        // The header's date is for the reader of a bug report; nothing in the game reads it back.
+#pragma warning disable RS0030
         _writer.WriteLine($"Halo & Horns log, started {DateTime.Now:yyyy-MM-dd HH:mm:ss}");
+#pragma warning restore RS0030
     }
 
     public string Path { get; }

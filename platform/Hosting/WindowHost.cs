@@ -1,30 +1,45 @@
 using System.Diagnostics;
-using Platform.Core;
 using Platform.Input;
-using Platform.Loop;
-using Platform.Maths;
 using Raylib_cs;
 
 namespace Platform.Hosting;
 
 /// <summary>
-/// Opens a resizable Raylib window, reads input from it, and runs the frame loop at the target
-/// frame rate. The host paces frames itself and polls input about once a millisecond while it
-/// waits, so short clicks are not lost between frames.
+/// The host with a resizable Raylib window: input from the window's devices (or a script), frames
+/// timed by the wall clock and paced to the engine's target frame rate, and the world drawn in the
+/// render phase. While it waits for the next frame it polls input about once a millisecond, so
+/// short clicks are not lost between frames.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : Host
 {
     private readonly WindowPresenter _presenter = new();
     private readonly RaylibInputReader _input = new();
+    private readonly Stopwatch _clock = new();
+    private double _frameStart;
     private bool _open;
 
     public WindowHost(WindowHostOptions options)
+        : base(options, headless: false)
     {
-        Options = options;
-        ProcessState.Reset();
-        Content.SettingsAssets.ClearOverrides();
-        Rng.Seed(options.Seed);
+    }
 
+    public new WindowHostOptions Options => (WindowHostOptions)base.Options;
+
+    public ISceneDrawer Drawer
+    {
+        get => _presenter.Drawer;
+        set => _presenter.Drawer = value;
+    }
+
+    /// <summary>True once a requested screenshot has been written.</summary>
+    public bool ScreenshotSaved => _presenter.Captured;
+
+    /// <summary>Toggles between windowed and borderless fullscreen.</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    protected override (int Width, int Height) OpenDisplay()
+    {
+        WindowHostOptions options = Options;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing)
         {
@@ -45,101 +60,82 @@ public sealed class WindowHost : IDisposable
         // Esc belongs to the game (pause), not to Raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
+        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
 
-        Engine = new Engine(headless: false)
-        {
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-            TargetFrameRate = 60,
-        };
-        if (options.DataDirectory is not null)
-        {
-            Engine.DataDirectory = options.DataDirectory;
-        }
-        Engine.MakeCurrent();
+    protected override void OnEngineStarted()
+    {
+        Engine.TargetFrameRate = 60;
         Engine.AddSystem(_presenter);
     }
 
-    public WindowHostOptions Options { get; }
-
-    public Engine Engine { get; }
-
-    public ISceneDrawer Drawer
+    protected override float NextFrameTime()
     {
-        get => _presenter.Drawer;
-        set => _presenter.Drawer = value;
+        if (!_clock.IsRunning)
+        {
+            _clock.Start();
+            return Options.FrameTime;
+        }
+        double now = _clock.Elapsed.TotalSeconds;
+        float delta = (float)(now - _frameStart);
+        _frameStart = now;
+        return delta;
     }
 
-    /// <summary>True once a requested screenshot has been written.</summary>
-    public bool ScreenshotSaved => _presenter.Captured;
-
-    /// <summary>Runs frames until the window closes, the game quits, or the frame limit is reached; returns the frames run.</summary>
-    public int Run()
+    protected override void BeforeFrame()
     {
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        int frames = 0;
-        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
+        Engine.ScreenWidth = Raylib.GetScreenWidth();
+        Engine.ScreenHeight = Raylib.GetScreenHeight();
+        Engine.IsFocused = Raylib.IsWindowFocused();
+        if (IsLastFrame)
         {
-            double now = clock.Elapsed.TotalSeconds;
-            float delta = frames == 0 ? 1f / 60f : (float)(now - last);
-            last = now;
+            _presenter.CapturePath = Options.ScreenshotPath;
+        }
+    }
 
-            Engine.ScreenWidth = Raylib.GetScreenWidth();
-            Engine.ScreenHeight = Raylib.GetScreenHeight();
-            Engine.IsFocused = Raylib.IsWindowFocused();
-            frames++;
-            if (Options.MaxFrames > 0 && frames == Options.MaxFrames)
-            {
-                _presenter.CapturePath = Options.ScreenshotPath;
-            }
-
-            InputFrame input = _input.TakeFrame();
-            if (Options.Input is { } script)
-            {
-                input = script.NextFrame();
-            }
-            if (input.KeysPressed.Contains(Key.F11) ||
-                (input.KeysPressed.Contains(Key.Enter) && (input.KeysHeld.Contains(Key.LeftAlt) || input.KeysHeld.Contains(Key.RightAlt))))
+    protected override InputFrame ReadInput()
+    {
+        InputFrame input = _input.TakeFrame();
+        if (Options.Input is { } script)
+        {
+            input = script.NextFrame();
+        }
+        IReadOnlyList<KeyChord> fullscreen = Options.FullscreenKeys;
+        for (int i = 0; i < fullscreen.Count; i++)
+        {
+            if (fullscreen[i].PressedIn(input))
             {
                 ToggleFullscreen();
-            }
-            Engine.RunFrame(delta, input);
-            // EndDrawing polled events once; fold them in before waiting.
-            _input.Poll(Raylib.GetScreenHeight());
-
-            if (Options.MaxFrames > 0 && frames >= Options.MaxFrames)
-            {
                 break;
             }
-            WaitForNextFrame(clock, now);
         }
-        return frames;
+        return input;
     }
 
-    private void WaitForNextFrame(Stopwatch clock, double frameStart)
+    // EndDrawing polled events once; fold them in before waiting.
+    protected override void AfterFrame() => _input.Poll(Raylib.GetScreenHeight());
+
+    protected override void WaitForNextFrame()
     {
         int target = Engine.TargetFrameRate;
-        double due = frameStart + (target > 0 ? 1.0 / target : 0.0);
+        double due = _frameStart + (target > 0 ? 1.0 / target : 0.0);
         do
         {
             Raylib.PollInputEvents();
             _input.Poll(Raylib.GetScreenHeight());
-            if (clock.Elapsed.TotalSeconds >= due)
+            if (_clock.Elapsed.TotalSeconds >= due)
             {
                 break;
             }
             Thread.Sleep(1);
         }
-        while (clock.Elapsed.TotalSeconds < due);
+        while (_clock.Elapsed.TotalSeconds < due);
     }
 
-    /// <summary>Toggles between windowed and borderless fullscreen.</summary>
-    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    protected override bool CloseRequested => Raylib.WindowShouldClose();
 
-    public void Dispose()
+    protected override void CloseDisplay()
     {
-        Engine.Shutdown();
         if (_open)
         {
             Raylib.CloseWindow();

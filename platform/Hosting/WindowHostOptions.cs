@@ -1,25 +1,27 @@
+using Platform.Input;
+
 namespace Platform.Hosting;
 
-public sealed record WindowHostOptions
+/// <summary>The window host's options: the common ones, and what only a window has.</summary>
+public sealed record WindowHostOptions : HostOptions
 {
-    public string Title { get; init; } = "Halo & Horns";
+    /// <summary>A window is a player's run by default: a hook that throws is logged, and the game goes on.</summary>
+    public WindowHostOptions() => RethrowHookExceptions = false;
 
-    public int Width { get; init; } = 540;
+    /// <summary>Window options that start from <paramref name="common"/>, hook exceptions included.</summary>
+    public WindowHostOptions(HostOptions common)
+        : base(common)
+    {
+    }
 
-    public int Height { get; init; } = 960;
+    /// <summary>The title bar's text; the application names itself here.</summary>
+    public string Title { get; init; } = AppDomain.CurrentDomain.FriendlyName;
 
-    public int Seed { get; init; }
+    /// <summary>Shortcuts that toggle between windowed and borderless fullscreen; none by default.</summary>
+    public IReadOnlyList<KeyChord> FullscreenKeys { get; init; } = [];
 
-    public string? DataDirectory { get; init; }
-
-    /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
-    public int MaxFrames { get; init; }
-
-    /// <summary>Save the last frame drawn to this PNG file.</summary>
+    /// <summary>Save the last frame drawn (the frame <see cref="HostOptions.MaxFrames"/> names) to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
-
-    /// <summary>When set, the frames' input comes from this script instead of the window (benchmarks, replays).</summary>
-    public Input.ScriptedInput? Input { get; init; }
 
     /// <summary>
     /// Ask for 4x multisampled edges. Off by default: where GL renders in software, as on machines

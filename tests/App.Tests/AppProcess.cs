@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace HaloHorns.App.Tests;
+namespace App.Tests;
 
 /// <summary>Runs the built program as a separate process, as a player or a script would.</summary>
 public static class AppProcess

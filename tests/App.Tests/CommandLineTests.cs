@@ -1,4 +1,7 @@
-namespace HaloHorns.App.Tests;
+using HaloHorns.App;
+using HaloHorns.Content.Autoplay;
+
+namespace App.Tests;
 
 public class CommandLineTests
 {
@@ -31,7 +34,7 @@ public class CommandLineTests
     {
         AppOptions? options = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--seed", "-3", "--level", "2", "--levels", "3", "--autoplay", "Evil" }, out string? error);
         Assert.Null(error);
-        Assert.Equal(new AppOptions { Headless = true, Frames = 120, Seed = -3, Level = 2, Levels = 3, Autoplay = AutoplayMode.Evil }, options);
+        Assert.Equal(new AppOptions { Headless = true, Frames = 120, Seed = -3, Level = 2, Levels = 3, Autoplay = AutoplayPolicy.Evil }, options);
 
         AppOptions? bench = CommandLine.Parse(new[] { "--headless", "--bench" }, out error);
         Assert.Null(error);

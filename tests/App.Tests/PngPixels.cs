@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace HaloHorns.App.Tests;
+namespace App.Tests;
 
 /// <summary>Reads a PNG into RGBA pixels (Raylib's image loader works without a window).</summary>
 public static class PngPixels

@@ -1,4 +1,4 @@
-namespace HaloHorns.App.Tests;
+namespace App.Tests;
 
 public class SettingsPersistenceTests
 {

@@ -1,4 +1,4 @@
-namespace HaloHorns.Content.Tests;
+namespace Game.Content.Tests;
 
 /// <summary>Where window tests save their screenshots, and whether they can run at all.</summary>
 internal static class DocsShots

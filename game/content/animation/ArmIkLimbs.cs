@@ -10,12 +10,12 @@ namespace HaloHorns.Content.Animation;
 /// </summary>
 public sealed class ArmIkLimbs : Component
 {
-    [Saved] public Transform? leftUpper;
-    [Saved] public Transform? leftMiddle;
-    [Saved] public Transform? leftEnd;
-    [Saved] public Transform? rightUpper;
-    [Saved] public Transform? rightMiddle;
-    [Saved] public Transform? rightEnd;
+    [Saved] internal Transform? _leftUpper;
+    [Saved] internal Transform? _leftMiddle;
+    [Saved] internal Transform? _leftEnd;
+    [Saved] internal Transform? _rightUpper;
+    [Saved] internal Transform? _rightMiddle;
+    [Saved] internal Transform? _rightEnd;
 
     /// <summary>Sets the limbs on the animator of this object; a chain with a missing bone is left out.</summary>
     public void Apply()
@@ -25,13 +25,13 @@ public sealed class ArmIkLimbs : Component
         {
             return;
         }
-        if (leftUpper is not null && leftMiddle is not null && leftEnd is not null)
+        if (_leftUpper is not null && _leftMiddle is not null && _leftEnd is not null)
         {
-            animator.SetIkLimb(AvatarIkGoal.LeftHand, leftUpper, leftMiddle, leftEnd);
+            animator.SetIkLimb(AvatarIkGoal.LeftHand, _leftUpper, _leftMiddle, _leftEnd);
         }
-        if (rightUpper is not null && rightMiddle is not null && rightEnd is not null)
+        if (_rightUpper is not null && _rightMiddle is not null && _rightEnd is not null)
         {
-            animator.SetIkLimb(AvatarIkGoal.RightHand, rightUpper, rightMiddle, rightEnd);
+            animator.SetIkLimb(AvatarIkGoal.RightHand, _rightUpper, _rightMiddle, _rightEnd);
         }
     }
 

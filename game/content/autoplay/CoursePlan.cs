@@ -23,19 +23,19 @@ internal sealed class CoursePlan
     {
         _markers.Clear();
         level.GetComponentsInChildren(_markers, includeInactive: true);
-        _markers.Sort(static (a, b) => a.at.CompareTo(b.at));
+        _markers.Sort(static (a, b) => a._at.CompareTo(b._at));
         var points = new CoursePoint[_markers.Count];
         for (int i = 0; i < points.Length; i++)
         {
             CourseMarker m = _markers[i];
             points[i] = new CoursePoint
             {
-                At = m.at,
-                Offset = m.offset,
-                HalfWidth = m.halfWidth,
-                HalfDepth = m.halfDepth,
-                Kind = m.kind,
-                Role = m.kind switch
+                At = m._at,
+                Offset = m._offset,
+                HalfWidth = m._halfWidth,
+                HalfDepth = m._halfDepth,
+                Kind = m._kind,
+                Role = m._kind switch
                 {
                     CourseMarkerKind.Gem => CourseRole.Collect,
                     CourseMarkerKind.Actor => CourseRole.AvoidWhileCarrying,
@@ -48,21 +48,21 @@ internal sealed class CoursePlan
         for (int i = 0; i < points.Length; i++)
         {
             CourseMarker m = _markers[i];
-            if (m.kind == CourseMarkerKind.Gate)
+            if (m._kind == CourseMarkerKind.Gate)
             {
                 // A pair is two markers at one distance; each gate is decided on its own, the same way for both.
-                bool wantGood = WantsGood(policy, i > 0 && _markers[i - 1].kind == CourseMarkerKind.Gate && MathF.Abs(_markers[i - 1].at - m.at) < 0.5f);
-                points[i].Role = m.isGood == wantGood ? CourseRole.Take : CourseRole.Avoid;
+                bool wantGood = WantsGood(policy, i > 0 && _markers[i - 1]._kind == CourseMarkerKind.Gate && MathF.Abs(_markers[i - 1]._at - m._at) < 0.5f);
+                points[i].Role = m._isGood == wantGood ? CourseRole.Take : CourseRole.Avoid;
                 continue;
             }
-            if (m.kind != CourseMarkerKind.Actor)
+            if (m._kind != CourseMarkerKind.Actor)
             {
                 continue;
             }
             bool good = WantsGood(policy, false);
             for (int j = i - 1; j >= windowStart; j--)
             {
-                if (_markers[j].kind == CourseMarkerKind.Item && points[j].Role == CourseRole.Avoid && m.Takes(_markers[j].item) == good)
+                if (_markers[j]._kind == CourseMarkerKind.Item && points[j].Role == CourseRole.Avoid && m.Takes(_markers[j]._item) == good)
                 {
                     points[j].Role = CourseRole.Take;
                     points[i].Role = CourseRole.Take;

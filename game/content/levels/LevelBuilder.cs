@@ -80,7 +80,7 @@ public static class LevelBuilder
         }
 
         SceneryTheme theme = SceneryTheme.All[data.Scenery];
-        SceneryBuilder.Dress(root.Transform, path, theme, seed ^ data.Name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff);
+        SceneryBuilder.Dress(root.Transform, path, theme, seed ^ StableHash.Of(data.Name) & 0x7fffffff);
 
         FinishParts finish = FinishAreaBuilder.Build(root.Transform);
         finish.Root.Transform.Position = path.GetPointAtDistance(path.Length, EndOfPathMode.Stop);

@@ -89,8 +89,8 @@ public static class CharacterBuilder
         var animator = visual.SceneObject.AddComponent<Animator>();
         animator.Controller = CharacterAnimators.Character;
         var limbs = visual.SceneObject.AddComponent<ArmIkLimbs>();
-        (limbs.leftUpper, limbs.leftMiddle, limbs.leftEnd) = (upperL, foreL, handL);
-        (limbs.rightUpper, limbs.rightMiddle, limbs.rightEnd) = (upperR, foreR, handR);
+        (limbs._leftUpper, limbs._leftMiddle, limbs._leftEnd) = (upperL, foreL, handL);
+        (limbs._rightUpper, limbs._rightMiddle, limbs._rightEnd) = (upperR, foreR, handR);
         limbs.Apply();
 
         var capsule = root.AddComponent<CharacterController>();

@@ -10,18 +10,18 @@ namespace HaloHorns.Content.Wiring;
 /// </summary>
 public sealed class CourseMarker : Component
 {
-    [Saved] public CourseMarkerKind kind;
-    [Saved] public float at;
-    [Saved] public float offset;
-    [Saved] public float halfWidth;
-    [Saved] public float halfDepth;
-    [Saved] public ItemKind item;
+    [Saved] internal CourseMarkerKind _kind;
+    [Saved] internal float _at;
+    [Saved] internal float _offset;
+    [Saved] internal float _halfWidth;
+    [Saved] internal float _halfDepth;
+    [Saved] internal ItemKind _item;
 
     /// <summary>For an actor: the items it takes as a good deed.</summary>
-    [Saved] public ItemKind[] good = Array.Empty<ItemKind>();
+    [Saved] internal ItemKind[] _good = Array.Empty<ItemKind>();
 
     /// <summary>For a gate: whether it is the good one of its pair.</summary>
-    [Saved] public bool isGood;
+    [Saved] internal bool _isGood;
 
-    public bool Takes(ItemKind held) => Array.IndexOf(good, held) >= 0;
+    public bool Takes(ItemKind held) => Array.IndexOf(_good, held) >= 0;
 }

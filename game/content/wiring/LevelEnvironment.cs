@@ -14,20 +14,20 @@ public sealed class LevelEnvironment : Behaviour
     public const float FogStart = 38f;
     public const float FogEnd = 95f;
 
-    [Saved] public Color skyTop = new(0.42f, 0.66f, 0.93f);
-    [Saved] public Color skyHorizon = new(0.9f, 0.93f, 0.98f);
-    [Saved] public Color ambientSky = new(0.62f, 0.66f, 0.75f);
-    [Saved] public Color ambientGround = new(0.42f, 0.4f, 0.36f);
-    [Saved] public float lightIntensity = 0.9f;
+    [Saved] internal Color _skyTop = new(0.42f, 0.66f, 0.93f);
+    [Saved] internal Color _skyHorizon = new(0.9f, 0.93f, 0.98f);
+    [Saved] internal Color _ambientSky = new(0.62f, 0.66f, 0.75f);
+    [Saved] internal Color _ambientGround = new(0.42f, 0.4f, 0.36f);
+    [Saved] internal float _lightIntensity = 0.9f;
 
     public static void Configure(LevelEnvironment environment, SceneryTheme theme)
     {
-        environment.skyTop = theme.SkyTop;
-        environment.skyHorizon = theme.SkyHorizon;
+        environment._skyTop = theme.SkyTop;
+        environment._skyHorizon = theme.SkyHorizon;
         // Night levels get a cooler, dimmer light; day levels a warm ground bounce.
-        environment.ambientSky = theme.LampsLit ? new Color(0.36f, 0.38f, 0.55f) : new Color(0.62f, 0.66f, 0.75f);
-        environment.ambientGround = theme.LampsLit ? new Color(0.22f, 0.22f, 0.26f) : new Color(0.42f, 0.4f, 0.36f);
-        environment.lightIntensity = theme.LampsLit ? 0.55f : 0.9f;
+        environment._ambientSky = theme.LampsLit ? new Color(0.36f, 0.38f, 0.55f) : new Color(0.62f, 0.66f, 0.75f);
+        environment._ambientGround = theme.LampsLit ? new Color(0.22f, 0.22f, 0.26f) : new Color(0.42f, 0.4f, 0.36f);
+        environment._lightIntensity = theme.LampsLit ? 0.55f : 0.9f;
     }
 
     protected override void OnEnable() => Apply();
@@ -36,17 +36,17 @@ public sealed class LevelEnvironment : Behaviour
     {
         RenderWorld world = RenderWorld.Current;
         RenderSettings settings = world.Settings;
-        settings.SkyTop = skyTop;
-        settings.SkyHorizon = skyHorizon;
+        settings.SkyTop = _skyTop;
+        settings.SkyHorizon = _skyHorizon;
         settings.FogEnabled = true;
-        settings.FogColor = skyHorizon;
+        settings.FogColor = _skyHorizon;
         settings.FogStart = FogStart;
         settings.FogEnd = FogEnd;
-        settings.AmbientSky = ambientSky;
-        settings.AmbientGround = ambientGround;
+        settings.AmbientSky = _ambientSky;
+        settings.AmbientGround = _ambientGround;
         if (world.MainLight is { } light)
         {
-            light.Intensity = lightIntensity;
+            light.Intensity = _lightIntensity;
         }
     }
 }

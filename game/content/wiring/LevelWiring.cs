@@ -40,7 +40,7 @@ public static class LevelWiring
         {
             foreach (SceneObject piece in segment.Pieces)
             {
-                piece.AddComponent<Road>()._roadType = (RoadType)(int)segment.Type;
+                piece.AddComponent<Road>()._roadType = KindMap.ToRoadType(segment.Type);
             }
         }
 
@@ -53,13 +53,13 @@ public static class LevelWiring
             pickUp._leftHandIk = item.LeftHandIk;
             pickUp._rightHandIk = item.RightHandIk;
             pickUps.Add((item.Kind, pickUp));
-            Mark(item.Root, CourseMarkerKind.Item, path, entry.At, item.Trigger, 0f).item = item.Kind;
+            Mark(item.Root, CourseMarkerKind.Item, path, entry.At, item.Trigger, 0f)._item = item.Kind;
         }
 
         foreach ((PlacementData entry, ActorParts actor) in parts.Actors)
         {
             InteractObject interact = actor.Root.AddComponent<InteractObject>();
-            interact._interactObjectType = (InteractObjectType)(int)actor.InteractType;
+            interact._interactObjectType = KindMap.ToInteractObjectType(actor.InteractType);
             interact._moralObjectDatas = DeedsFor(entry, pickUps);
             interact._goodMoralText = actor.GoodLabel;
             interact._badMoralText = actor.BadLabel;
@@ -75,7 +75,7 @@ public static class LevelWiring
                 Reveal(MoralObjectType.SuperGood, actor.GoodReveal),
                 Reveal(MoralObjectType.Bad, actor.BadReveal),
             ];
-            Mark(actor.Root, CourseMarkerKind.Actor, path, entry.At, actor.Trigger, 0f).good = entry.Good.ToArray();
+            Mark(actor.Root, CourseMarkerKind.Actor, path, entry.At, actor.Trigger, 0f)._good = entry.Good.ToArray();
         }
 
         foreach ((PlacementData entry, GatePairParts pair) in parts.Gates)
@@ -86,7 +86,7 @@ public static class LevelWiring
                 Gate component = gate.Root.AddComponent<Gate>();
                 component._gateType = gate.IsGood ? MoralObjectType.Good : MoralObjectType.Bad;
                 component._enterParticle = gate.EnterParticle;
-                Mark(gate.Root, CourseMarkerKind.Gate, path, entry.At, gate.Trigger, 0f).isGood = gate.IsGood;
+                Mark(gate.Root, CourseMarkerKind.Gate, path, entry.At, gate.Trigger, 0f)._isGood = gate.IsGood;
             }
         }
 
@@ -176,11 +176,11 @@ public static class LevelWiring
             maxZ = MathF.Max(maxZ, local.Z);
         }
         CourseMarker marker = obj.AddComponent<CourseMarker>();
-        marker.kind = kind;
-        marker.at = at + (minZ + maxZ) * 0.5f;
-        marker.offset = (minX + maxX) * 0.5f;
-        marker.halfWidth = (maxX - minX) * 0.5f + Reach + margin;
-        marker.halfDepth = (maxZ - minZ) * 0.5f + Reach + margin;
+        marker._kind = kind;
+        marker._at = at + (minZ + maxZ) * 0.5f;
+        marker._offset = (minX + maxX) * 0.5f;
+        marker._halfWidth = (maxX - minX) * 0.5f + Reach + margin;
+        marker._halfDepth = (maxZ - minZ) * 0.5f + Reach + margin;
         return marker;
     }
 }

@@ -1,6 +1,6 @@
 namespace HaloHorns.Content.World;
 
-/// <summary>The kinds of road segment; the same members and values as the game's road types, so one converts to the other by a cast.</summary>
+/// <summary>The kinds of road segment a level file names; the wiring maps each to the game's road type (KindMap).</summary>
 public enum RoadSegmentType
 {
     Forward = 0,

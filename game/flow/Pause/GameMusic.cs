@@ -1,3 +1,4 @@
+using HaloHorns.Content.Sound;
 using Platform.Audio;
 using Platform.Core;
 using Vantrel.Audio;
@@ -15,7 +16,7 @@ public sealed class GameMusic : Behaviour
     public const string StreamId = "GameMusic";
 
     // Plain sample data, the same for every run: made once per process and shared.
-    private static readonly Lazy<AudioClip> _clip = new(static () => Synth.MusicLoop());
+    private static readonly Lazy<AudioClip> _clip = new(static () => SoundRecipes.MusicLoop());
 
     /// <summary>The synthesised track.</summary>
     public static AudioClip Clip => _clip.Value;

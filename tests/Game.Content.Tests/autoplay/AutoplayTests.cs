@@ -2,7 +2,7 @@ using HaloHorns.Content.Autoplay;
 using HaloHorns.Content.Levels;
 using HaloHorns.Flow;
 
-namespace HaloHorns.Content.Tests.Autoplay;
+namespace Game.Content.Tests.Autoplay;
 
 public class AutoplayTests
 {
@@ -11,7 +11,7 @@ public class AutoplayTests
     public static TheoryData<int> LevelIndexes()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < ContentGameHost.Content.Levels.Count; i++)
+        for (int i = 0; i < GameHost.ShippedContent.Levels.Count; i++)
         {
             data.Add(i);
         }
@@ -25,7 +25,7 @@ public class AutoplayTests
         LevelData data = LevelLoader.LoadAll()[index];
         foreach ((AutoplayPolicy policy, GameState expected) in new[] { (AutoplayPolicy.Good, GameState.Win), (AutoplayPolicy.Evil, GameState.Lose) })
         {
-            using var game = new ContentGameHost(index);
+            using var game = GameHost.OnShippedCourse(index);
             var driver = new AutoplayDriver(policy);
             var results = new List<LevelResult>();
             driver.LevelFinished += results.Add;
@@ -48,7 +48,7 @@ public class AutoplayTests
     [Fact]
     public void The_result_screens_are_tapped_through_the_ui_to_continue_after_a_win_and_to_restart_after_a_loss()
     {
-        using (var game = new ContentGameHost(0))
+        using (var game = GameHost.OnShippedCourse(0))
         {
             var driver = new AutoplayDriver(AutoplayPolicy.Good);
             var results = new List<LevelResult>();
@@ -59,7 +59,7 @@ public class AutoplayTests
             // Money is the persisted total, so it only grows from one level to the next.
             Assert.True(results[1].Money >= results[0].Money && results[0].Money > 0);
         }
-        using (var game = new ContentGameHost(0))
+        using (var game = GameHost.OnShippedCourse(0))
         {
             var driver = new AutoplayDriver(AutoplayPolicy.Evil);
             var results = new List<LevelResult>();
@@ -75,7 +75,7 @@ public class AutoplayTests
     {
         List<string> Play(int seed)
         {
-            using var game = new ContentGameHost(11, seed);
+            using var game = GameHost.OnShippedCourse(11, seed);
             var driver = new AutoplayDriver(AutoplayPolicy.Random);
             var lines = new List<string>();
             driver.LevelFinished += r => lines.Add(r.ToString());

@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Rendering;
 
-namespace HaloHorns.Content.Tests.Levels;
+namespace Game.Content.Tests.Levels;
 
 public class DrawBudgetTests
 {

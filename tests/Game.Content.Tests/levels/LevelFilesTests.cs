@@ -3,7 +3,7 @@ using HaloHorns.Content.Models;
 using HaloHorns.Content.World;
 using Platform.Hosting;
 
-namespace HaloHorns.Content.Tests.Levels;
+namespace Game.Content.Tests.Levels;
 
 public class LevelFilesTests
 {

@@ -1,7 +1,8 @@
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.Models;
+using World = HaloHorns.Content.World;
 
-namespace HaloHorns.Content.Tests.Levels;
+namespace Game.Content.Tests.Levels;
 
 public class LevelLoaderTests
 {

@@ -4,7 +4,7 @@ using HaloHorns.Content.World;
 using Platform.Core;
 using Platform.Hosting;
 
-namespace HaloHorns.Content.Tests.Levels;
+namespace Game.Content.Tests.Levels;
 
 public class RoadCoverageTests
 {

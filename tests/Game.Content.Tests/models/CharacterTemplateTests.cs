@@ -6,7 +6,7 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Rendering;
 
-namespace HaloHorns.Content.Tests.Models;
+namespace Game.Content.Tests.Models;
 
 public class CharacterTemplateTests : IDisposable
 {

@@ -1,7 +1,6 @@
-using HaloHorns.Content.Preview;
 using Platform.Hosting;
 
-namespace HaloHorns.Content.Tests.Preview;
+namespace Game.Content.Tests.Preview;
 
 public class PreviewWindowTests
 {

@@ -7,7 +7,7 @@ using HaloHorns.Morality;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace HaloHorns.Content.Tests.Wiring;
+namespace Game.Content.Tests.Wiring;
 
 public class ContentCourseTests
 {
@@ -17,9 +17,9 @@ public class ContentCourseTests
     [MemberData(nameof(LevelIndexes))]
     public void Every_shipped_level_is_cloned_by_the_level_manager_with_its_objects_wired_inside_the_clone(int index)
     {
-        using var game = new ContentGameHost(index);
+        using var game = GameHost.OnShippedCourse(index);
         Level level = game.Game.LevelManager.CurrentLevel!;
-        Level template = ContentGameHost.Content.Levels[index];
+        Level template = GameHost.ShippedContent.Levels[index];
         Assert.NotSame(template, level);
         Assert.Same(level.SceneObject, level.ManualPathFollower!.pathSource!.SceneObject.Transform.Parent!.SceneObject);
         Assert.Equal(LevelLoader.LoadAll()[index].EndOfPath, level.ManualPathFollower.endOfPathMode);
@@ -31,10 +31,10 @@ public class ContentCourseTests
         var items = Find<PickUpObject>(level.SceneObject);
         var actors = Find<InteractObject>(level.SceneObject);
         var markers = Find<CourseMarker>(level.SceneObject);
-        Assert.Equal(markers.Count(m => m.kind == CourseMarkerKind.Item), items.Count);
-        Assert.Equal(markers.Count(m => m.kind == CourseMarkerKind.Actor), actors.Count);
-        Assert.Equal(markers.Count(m => m.kind == CourseMarkerKind.Gate), Find<Gate>(level.SceneObject).Count);
-        Assert.Equal(markers.Count(m => m.kind == CourseMarkerKind.Gem), Find<Gem>(level.SceneObject).Count);
+        Assert.Equal(markers.Count(m => m._kind == CourseMarkerKind.Item), items.Count);
+        Assert.Equal(markers.Count(m => m._kind == CourseMarkerKind.Actor), actors.Count);
+        Assert.Equal(markers.Count(m => m._kind == CourseMarkerKind.Gate), Find<Gate>(level.SceneObject).Count);
+        Assert.Equal(markers.Count(m => m._kind == CourseMarkerKind.Gem), Find<Gem>(level.SceneObject).Count);
         Assert.All(items, i => Assert.NotEqual(CharacterAnimationType.Nan, i.CharacterAnimationType));
         foreach (InteractObject actor in actors)
         {
@@ -64,7 +64,7 @@ public class ContentCourseTests
     [Fact]
     public void Each_level_sets_the_sky_of_its_theme_when_it_starts()
     {
-        using var game = new ContentGameHost(7);
+        using var game = GameHost.OnShippedCourse(7);
         SceneryTheme night = SceneryTheme.All["night"];
         Assert.Equal("night", LevelLoader.LoadAll()[7].Scenery);
         RenderSettings settings = RenderWorld.Current.Settings;
@@ -83,7 +83,7 @@ public class ContentCourseTests
     [InlineData(1, "Good")]
     public void The_character_shows_one_look_for_a_moral_value_once_the_fades_are_done(int steps, string look)
     {
-        using var game = new ContentGameHost();
+        using var game = GameHost.OnShippedCourse();
         CharacterMoral moral = game.Game.Character.CharacterMoral;
         // A step of 0.3 takes the meter from 0.5 to 0.2 or 0.8.
         moral._valueChangeMoral = 0.3f;

@@ -1,4 +1,5 @@
 using HaloHorns.Content.Autoplay;
+using HaloHorns.Content.Layout;
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -7,7 +8,7 @@ using Platform.Scenes;
 using Vantrel.Boot;
 using Vantrel.Data;
 
-namespace HaloHorns.Content.Tests.Wiring;
+namespace Game.Content.Tests.Wiring;
 
 /// <summary>
 /// The game in a real window (hidden, under Xvfb): the autoplay driver feeds the window's frames
@@ -76,7 +77,7 @@ public class GameWindowTests
             Scenes.Register(nameof(SceneName.Game), () =>
             {
                 DataManager.Instance!.DataContainer.Level = startLevel;
-                manager = GameScene.Build(ContentGameHost.Content);
+                manager = GameScene.Build(GameHost.ShippedContent);
             });
             Scenes.Load(InitScene.Name);
             var driver = new AutoplayDriver(policy);

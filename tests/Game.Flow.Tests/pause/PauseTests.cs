@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaloHorns.Content.Layout;
 using HaloHorns.Flow;
 using HaloHorns.Flow.Pause;
 using Platform.Audio;

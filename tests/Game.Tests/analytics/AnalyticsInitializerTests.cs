@@ -14,14 +14,14 @@ public class AnalyticsInitializerTests
         SceneObject template = SceneObject.CreateTemplate("AnalyticsManager");
         template.AddComponent<AnalyticsManager>();
         AnalyticsInitializer initializer = new SceneObject("Analytics start-up").AddComponent<AnalyticsInitializer>();
-        initializer.ControllerTemplate = template;
+        initializer._controllerTemplate = template;
         return initializer;
     }
 
     [Fact]
     public void Start_up_makes_the_manager_sends_the_game_start_and_is_loaded_once_the_social_sdk_is_ready()
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         AnalyticsInitializer initializer = Create();
 
         initializer.StartLoad(initializer);
@@ -40,7 +40,7 @@ public class AnalyticsInitializerTests
     [Fact]
     public void A_social_sdk_that_fails_is_initialised_again_at_once_with_one_error_per_failure()
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         SocialSdk.Current.FailuresToSimulate = 3;
         AnalyticsInitializer initializer = Create();
         using LogCapture log = Log.Capture();
@@ -57,17 +57,17 @@ public class AnalyticsInitializerTests
     [Fact]
     public void The_boot_with_the_games_settings_waits_for_the_social_sdk_before_the_first_scene()
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         VantrelSettings settings = VantrelSettings.Instance;
         AnalyticsInitializer listed = Assert.Single(settings.serviceInitializers)!.GetComponent<AnalyticsInitializer>()!;
-        Assert.NotNull(listed.ControllerTemplate!.GetComponent<AnalyticsManager>());
+        Assert.NotNull(listed._controllerTemplate!.GetComponent<AnalyticsManager>());
         Assert.IsType<Vantrel.Services.HapticsLibraryTapticClient>(settings.tapticClient);
         Assert.Equal(VantrelSettings.DefaultNetworkHostName, settings.networkHostName);
         settings.networkManagerEnabled = false;
         SocialSdk.Current.FailuresToSimulate = 2;
         int requestedAt = -1;
 
-        TestHost.Boot();
+        GameHost.BootWithEmptyGameScene();
         ((Vantrel.Boot.SceneManager)SceneManager.Instance!).OnSceneLoadStartedEvent += _ => requestedAt = Time.FrameCount;
         host.Step(8);
 

@@ -14,7 +14,7 @@ public class AnalyticsManagerTests
     [Fact]
     public void The_game_start_is_sent_and_logged_once_per_process_even_by_a_second_manager()
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         using LogCapture log = Log.Capture();
         AnalyticsManager manager = Create();
 
@@ -30,7 +30,7 @@ public class AnalyticsManagerTests
     [Fact]
     public void The_first_manager_is_the_game_flows_level_reporter()
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         Assert.Null(HaloHorns.Flow.LevelAnalytics.Reporter);
         AnalyticsManager manager = Create();
         Create("AnalyticsManager 2");
@@ -46,7 +46,7 @@ public class AnalyticsManagerTests
     [InlineData(ProgressionStatus.Fail, 9, "level_10")]
     public void Level_events_carry_the_status_and_the_one_based_level_name(ProgressionStatus status, int levelIndex, string name)
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         AnalyticsManager manager = Create();
         using LogCapture log = Log.Capture();
 
@@ -66,7 +66,7 @@ public class AnalyticsManagerTests
     [Fact]
     public void A_second_manager_removes_its_own_object_and_the_first_stays_registered()
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         AnalyticsManager first = Create();
         AnalyticsManager second = Create("AnalyticsManager 2");
         host.Step();
@@ -79,7 +79,7 @@ public class AnalyticsManagerTests
     [Fact]
     public void Events_are_appended_to_the_data_folder_as_json_lines()
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         AnalyticsManager manager = Create();
         host.Step(30);
 
@@ -98,7 +98,7 @@ public class AnalyticsManagerTests
     [Fact]
     public void A_log_file_that_cannot_be_written_is_reported_once_and_loses_no_event()
     {
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         AnalyticsManager manager = Create();
         // A file where the data folder should be: nothing can be written beneath it.
         string blocked = Path.Combine(host.DataDirectory, "blocked");

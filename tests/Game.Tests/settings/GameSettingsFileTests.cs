@@ -11,7 +11,7 @@ public class GameSettingsFileTests
     public void The_game_settings_file_names_the_game_scene_the_extended_client_and_the_level_and_money_keys()
     {
         string path = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "game", "content", "settings", "VantrelSettings.json");
-        using var host = new TestHost();
+        using var host = GameHost.Unbooted();
         SettingsAssets.Override("VantrelSettings", File.ReadAllText(path));
         using var log = Log.Capture();
 

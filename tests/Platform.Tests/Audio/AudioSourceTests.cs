@@ -58,7 +58,7 @@ public class AudioSourceTests
     public void A_looping_clip_keeps_playing_and_deactivating_the_object_stops_it()
     {
         using var host = new HeadlessHost(new HostOptions { FrameTime = 0.05f });
-        AudioSource source = Source(Synth.Click(), loop: true);
+        AudioSource source = Source(Synth.Tone("Click", Waveform.Square, 1800f, 900f, 0.05f, 0.3f), loop: true);
         source.Play();
         host.Step(20);
         Assert.True(source.IsPlaying);
@@ -73,7 +73,7 @@ public class AudioSourceTests
     public void Settings_are_stored_and_kept_in_range()
     {
         using var host = new HeadlessHost();
-        AudioSource source = Source(Synth.Gem());
+        AudioSource source = Source(Synth.Notes("Gem", Waveform.Triangle, [1318.5f, 1760f], 0.09f, 0.45f));
         source.Volume = 1.5f;
         source.SpatialBlend = 0f;
         source.MaxDistance = float.MaxValue;
@@ -85,26 +85,52 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void The_synthesiser_makes_clean_deterministic_clips_and_a_seamless_music_loop()
+    public void The_synthesiser_makes_clean_deterministic_clips_and_mixes_tones_into_a_buffer()
     {
-        AudioClip[] clips = [Synth.Click(), Synth.Gem(), Synth.Good(), Synth.Evil(), Synth.Whoosh(), Synth.Win(), Synth.Lose(), Synth.MusicLoop()];
+        AudioClip[] clips =
+        [
+            Synth.Tone("Sweep", Waveform.Square, 1800f, 900f, 0.05f, 0.3f),
+            Synth.Tone("Noise", Waveform.Noise, 0f, 0f, 0.35f, 0.25f),
+            Synth.Notes("Run", Waveform.Saw, [220f, 185f, 147f], 0.12f, 0.35f),
+        ];
         foreach (AudioClip clip in clips)
         {
-            ReadOnlySpan<float> s = clip.Samples;
+            ReadOnlySpan<float> samples = clip.Samples;
             float peak = 0f;
-            foreach (float v in s)
+            foreach (float v in samples)
             {
                 Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, $"{clip.Name} clips");
                 peak = MathF.Max(peak, MathF.Abs(v));
             }
             Assert.True(peak > 0.05f, $"{clip.Name} is silent");
             // Starts and ends quietly, so it does not click.
-            Assert.True(MathF.Abs(s[0]) < 0.05f && MathF.Abs(s[^1]) < 0.05f, $"{clip.Name} clicks at an end");
+            Assert.True(MathF.Abs(samples[0]) < 0.05f && MathF.Abs(samples[^1]) < 0.05f, $"{clip.Name} clicks at an end");
         }
-        Assert.Equal(Synth.Evil().Samples.ToArray(), Synth.Evil().Samples.ToArray());
-        Assert.InRange(Synth.MusicLoop(120f).Length, 15.9f, 16.1f);
-        byte[] wav = Synth.Click().ToWav();
+        Assert.Equal(Synth.Tone("A", Waveform.Noise, 0f, 0f, 0.1f).Samples.ToArray(), Synth.Tone("B", Waveform.Noise, 0f, 0f, 0.1f).Samples.ToArray());
+        Assert.Equal(Synth.SampleRate / 2, Synth.SampleCount(0.5f));
+
+        // Mixing adds to what is there, clamps to [-1, 1], and stops at the end of the buffer.
+        var once = new float[100];
+        var twice = new float[100];
+        Synth.AddTone(once, 60, 80, Waveform.Square, 440f, 440f, 0.2f, seed: 0);
+        Synth.AddTone(twice, 60, 80, Waveform.Square, 440f, 440f, 0.2f, seed: 0);
+        Synth.AddTone(twice, 60, 80, Waveform.Square, 440f, 440f, 0.2f, seed: 0);
+        Assert.All(once.AsSpan(0, 60).ToArray(), v => Assert.Equal(0f, v));
+        Assert.Contains(once, v => v != 0f);
+        for (int i = 0; i < once.Length; i++)
+        {
+            Assert.Equal(2f * once[i], twice[i], 1e-6f);
+        }
+        var loud = new float[100];
+        Synth.AddTone(loud, 0, 100, Waveform.Square, 440f, 440f, 0.9f, seed: 0);
+        Synth.AddTone(loud, 0, 100, Waveform.Square, 440f, 440f, 0.9f, seed: 0);
+        Assert.All(loud, v => Assert.InRange(v, -1f, 1f));
+        Assert.Contains(loud, v => v == 1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Synth.AddTone(once, -1, 10, Waveform.Sine, 440f, 440f, 0.5f, 0));
+
+        AudioClip click = Synth.Tone("Click", Waveform.Square, 1800f, 900f, 0.05f, 0.3f);
+        byte[] wav = click.ToWav();
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
-        Assert.Equal(44 + Synth.Click().Samples.Length * 2, wav.Length);
+        Assert.Equal(44 + click.Samples.Length * 2, wav.Length);
     }
 }

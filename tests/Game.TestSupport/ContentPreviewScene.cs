@@ -8,7 +8,7 @@ using Platform.Paths;
 using Platform.Rendering;
 using Platform.Scenes;
 
-namespace HaloHorns.Content.Preview;
+namespace Game.TestSupport;
 
 /// <summary>
 /// A scene that shows the content without the game: a short stretch of park road with the

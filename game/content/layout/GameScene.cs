@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
@@ -8,7 +9,7 @@ using Platform.UI;
 using Vantrel.Boot;
 using HaloHorns.Flow.Pause;
 
-namespace HaloHorns.Flow;
+namespace HaloHorns.Content.Layout;
 
 using Character = HaloHorns.Character.Character;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using HaloHorns.Character;
+using HaloHorns.Flow;
+using HaloHorns.Morality;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Particles;
@@ -7,7 +9,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace HaloHorns.Morality;
+namespace Game.TestSupport;
 
 /// <summary>
 /// Builds the level objects that react to the character by code, the way the editor lays them

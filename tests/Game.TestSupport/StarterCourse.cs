@@ -1,5 +1,6 @@
 using System.Numerics;
 using HaloHorns.Character;
+using HaloHorns.Flow;
 using HaloHorns.Morality;
 using Platform.Animation;
 using Platform.Core;
@@ -8,7 +9,7 @@ using Platform.Paths;
 using Platform.Physics;
 using Platform.Rendering;
 
-namespace HaloHorns.Flow;
+namespace Game.TestSupport;
 
 using Character = HaloHorns.Character.Character;
 

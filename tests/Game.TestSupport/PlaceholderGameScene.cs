@@ -1,10 +1,10 @@
 using System.Numerics;
+using HaloHorns.Content.Layout;
 using Platform.Core;
-using Platform.Loop;
 using Platform.Scenes;
 using Vantrel.Boot;
 
-namespace HaloHorns.Flow;
+namespace Game.TestSupport;
 
 /// <summary>A tiny scene under the game scene's name, for measuring the boot alone; the application registers <see cref="GameScene"/>.</summary>
 public static class PlaceholderGameScene
@@ -21,16 +21,7 @@ public static class PlaceholderGameScene
         {
             var cube = new SceneObject("Cube " + i);
             cube.Transform.Position = new Vector3((i - 1) * 2.2f, 1f, 0f);
-            cube.AddComponent<Spinner>().degreesPerSecond = 45f * (i + 1);
+            cube.AddComponent<Spinner>()._degreesPerSecond = 45f * (i + 1);
         }
-    }
-
-    /// <summary>Turns its object about the vertical axis.</summary>
-    public sealed class Spinner : Behaviour
-    {
-        [Saved] public float degreesPerSecond = 90f;
-
-        protected override void Update() =>
-            Transform.Rotate(new Vector3(0f, degreesPerSecond * Time.DeltaTime, 0f));
     }
 }

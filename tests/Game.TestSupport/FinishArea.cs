@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaloHorns.Flow;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Maths;
@@ -7,7 +8,7 @@ using Platform.Paths;
 using Platform.Physics;
 using Platform.Rendering;
 
-namespace HaloHorns.Flow;
+namespace Game.TestSupport;
 
 /// <summary>
 /// Builds a finish area by code, the way the editor would lay it out at the end of a level's path:

@@ -1,11 +1,13 @@
 using System.Numerics;
+using HaloHorns.Content.Sound;
+using HaloHorns.Flow.Pause;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Maths;
 using Platform.UI;
 using Vantrel.Audio;
 
-namespace HaloHorns.Flow.Pause;
+namespace HaloHorns.Content.Layout;
 
 /// <summary>
 /// Builds the pause menu on a canvas the way the editor would: a dimmed backdrop that takes every
@@ -31,7 +33,7 @@ public static class PauseMenu
     private static readonly Color _trackColor = new(0.05f, 0.04f, 0.1f, 1f);
     private static readonly Color _softText = new(0.88f, 0.86f, 0.95f, 1f);
 
-    private static readonly Lazy<AudioClip> _click = new(static () => Synth.Click());
+    private static readonly Lazy<AudioClip> _click = new(static () => SoundRecipes.Click());
 
     /// <summary>Builds the menu as the last (topmost) child of <paramref name="canvas"/> and returns its controller.</summary>
     public static PauseController Build(Transform canvas)

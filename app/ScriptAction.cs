@@ -1,0 +1,12 @@
+namespace HaloHorns.App;
+
+/// <summary>What a script step does to the pointer or the keys.</summary>
+public enum ScriptAction
+{
+    Key,
+    Press,
+    Move,
+    Release,
+    PressOn,
+    MoveOn,
+}

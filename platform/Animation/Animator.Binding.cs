@@ -1,0 +1,171 @@
+using System.Numerics;
+using Platform.Animation.Internal;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Animation;
+
+// Binding: the controller's clips and masks resolved to this skeleton's bones, redone when either changes.
+public sealed partial class Animator
+{
+    // ---- binding ----
+
+    private void EnsureBound()
+    {
+        AnimatorController? controller = _controller;
+        if (controller == _boundController && controller is not null && controller.Version == _boundVersion)
+        {
+            return;
+        }
+        if (controller is null)
+        {
+            _boundController = null;
+            _layers = Array.Empty<LayerRuntime>();
+            _triggerIndex.Clear();
+            _triggers = Array.Empty<bool>();
+            _triggerNames = Array.Empty<string>();
+            return;
+        }
+        Bind(controller);
+    }
+
+    private void Bind(AnimatorController controller)
+    {
+        LayerRuntime[] previous = controller == _boundController ? _layers : Array.Empty<LayerRuntime>();
+        bool[] previousTriggers = _triggers;
+        string[] previousNames = _triggerNames;
+
+        var skeleton = new Skeleton(_skeletonRoot.IsAlive() ? _skeletonRoot : Transform);
+        int count = skeleton.Count;
+        _skeleton = skeleton;
+        _bindRotations = new Quaternion[count];
+        _bindPositions = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            _bindRotations[i] = skeleton[i].LocalRotation;
+            _bindPositions[i] = skeleton[i].LocalPosition;
+        }
+        _pose = new Quaternion[count];
+        _posePositions = new Vector3[count];
+        _layerA = new Quaternion[count];
+        _layerAPositions = new Vector3[count];
+        _layerB = new Quaternion[count];
+        _layerBPositions = new Vector3[count];
+        _drivenRotation = new bool[count];
+        _drivenPosition = new bool[count];
+
+        var bound = new Dictionary<AnimationClip, BoundClip>();
+        _layers = new LayerRuntime[controller.Layers.Count];
+        _hasIkLayer = false;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            AnimatorLayer layer = controller.Layers[l];
+            if (layer.States.Count == 0)
+            {
+                throw new InvalidOperationException($"Controller '{controller.Name}': layer '{layer.Name}' has no states.");
+            }
+            var clips = new BoundClip?[layer.States.Count];
+            for (int s = 0; s < clips.Length; s++)
+            {
+                AnimationClip? clip = layer.States[s].Clip;
+                if (clip is null)
+                {
+                    continue;
+                }
+                if (!bound.TryGetValue(clip, out BoundClip? b))
+                {
+                    b = new BoundClip(clip, skeleton);
+                    bound[clip] = b;
+                }
+                clips[s] = b;
+                foreach (int bone in b.RotationBones)
+                {
+                    if (bone >= 0)
+                    {
+                        _drivenRotation[bone] = true;
+                    }
+                }
+                foreach (int bone in b.PositionBones)
+                {
+                    if (bone >= 0)
+                    {
+                        _drivenPosition[bone] = true;
+                    }
+                }
+            }
+            var runtime = new LayerRuntime(layer, clips, BuildMask(layer.Mask, skeleton));
+            if (l < previous.Length && previous[l].Layer == layer)
+            {
+                runtime.Weight = previous[l].Weight;
+            }
+            _layers[l] = runtime;
+            _hasIkLayer |= layer.IkPass;
+        }
+
+        // IK limbs start every frame from the animated (or bind) pose, so that solving never accumulates.
+        foreach (IkGoalState goal in _goals)
+        {
+            MarkDriven(skeleton, goal.Upper);
+            MarkDriven(skeleton, goal.Middle);
+            MarkDriven(skeleton, goal.End);
+        }
+
+        List<string> triggers = controller.CollectTriggers();
+        _triggerIndex.Clear();
+        _triggerNames = triggers.ToArray();
+        _triggers = new bool[_triggerNames.Length];
+        for (int i = 0; i < _triggerNames.Length; i++)
+        {
+            _triggerIndex[_triggerNames[i]] = i;
+            int old = Array.IndexOf(previousNames, _triggerNames[i]);
+            if (old >= 0)
+            {
+                _triggers[i] = previousTriggers[old];
+            }
+        }
+
+        _boundController = controller;
+        _boundVersion = controller.Version;
+    }
+
+    private void MarkDriven(Skeleton skeleton, Transform? bone)
+    {
+        if (bone is null)
+        {
+            return;
+        }
+        int index = skeleton.IndexOf(bone.SceneObject.Name);
+        if (index >= 0 && skeleton[index] == bone)
+        {
+            _drivenRotation[index] = true;
+        }
+    }
+
+    private bool[]? BuildMask(BoneMask? mask, Skeleton skeleton)
+    {
+        if (mask is null)
+        {
+            return null;
+        }
+        var result = new bool[skeleton.Count];
+        foreach (string name in mask.Bones)
+        {
+            int bone = skeleton.IndexOf(name);
+            if (bone < 0)
+            {
+                Log.Warning($"Animator on '{Name}': the bone mask names '{name}', which the skeleton does not have.");
+                continue;
+            }
+            if (!mask.IncludesChildren)
+            {
+                result[bone] = true;
+                continue;
+            }
+            for (int i = 0; i < skeleton.Count; i++)
+            {
+                result[i] |= skeleton.IsWithin(i, bone);
+            }
+        }
+        return result;
+    }
+}
