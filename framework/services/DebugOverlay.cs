@@ -81,6 +81,19 @@ public sealed class DebugOverlay : Behaviour
     /// <summary>The name labels in use this frame, first ones first.</summary>
     public IEnumerable<Text> ShownLabels => _labels.Where(static l => l.SceneObject.ActiveSelf);
 
+    /// <summary>Makes the overlay on its own persistent object ("DebugOverlay"), shown at once when <paramref name="on"/>; the registered one if there is one already.</summary>
+    public static DebugOverlay Create(bool on = false)
+    {
+        if (_instance.IsAlive())
+        {
+            _instance.IsOn |= on;
+            return _instance;
+        }
+        DebugOverlay overlay = new SceneObject("DebugOverlay").AddComponent<DebugOverlay>();
+        overlay.IsOn = on;
+        return overlay;
+    }
+
     protected override void OnCreate()
     {
         if (!ServiceInstance.Claim(ref _instance, this, deactivateDuplicate: true))

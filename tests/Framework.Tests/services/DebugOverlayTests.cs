@@ -140,6 +140,22 @@ public class DebugOverlayTests
     }
 
     [Fact]
+    public void Create_makes_one_overlay_that_outlives_scene_changes_and_can_start_shown()
+    {
+        using var host = new TestHost();
+        Platform.Scenes.Scenes.Register("Other", static () => { });
+        DebugOverlay overlay = DebugOverlay.Create();
+        Assert.False(overlay.IsOn);
+
+        Platform.Scenes.Scenes.Load("Other");
+        host.Step();
+
+        Assert.True(overlay.IsAlive());
+        Assert.Same(overlay, DebugOverlay.Create(on: true));
+        Assert.True(overlay.IsOn && DebugDraw.Enabled);
+    }
+
+    [Fact]
     public void A_second_overlay_removes_itself()
     {
         using var f = new Fixture();
