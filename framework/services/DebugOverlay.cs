@@ -47,7 +47,6 @@ public sealed class DebugOverlay : Behaviour
     private readonly List<PathComponent> _found = new();
     private readonly Text[] _labels = new Text[MaxLabels];
     private SceneObject _canvasObject = null!;
-    private RectTransform _labelLayer = null!;
     private Text _frameText = null!;
     private bool _isOn;
     private float _smoothedFrameTime = 1f / 60f;
@@ -252,8 +251,7 @@ public sealed class DebugOverlay : Behaviour
         _canvasObject.AddComponent<RectTransform>().Stretch();
 
         var layer = new SceneObject("Labels", _canvasObject.Transform);
-        _labelLayer = layer.AddComponent<RectTransform>();
-        _labelLayer.Stretch();
+        layer.AddComponent<RectTransform>().Stretch();
         for (int i = 0; i < MaxLabels; i++)
         {
             Text label = MakeText("Label " + i, layer.Transform, 30f, TextAnchor.LowerCenter, new Color(1f, 0.95f, 0.6f, 1f));
