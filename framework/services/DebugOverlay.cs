@@ -254,7 +254,7 @@ public sealed class DebugOverlay : Behaviour
         layer.AddComponent<RectTransform>().Stretch();
         for (int i = 0; i < MaxLabels; i++)
         {
-            Text label = MakeText("Label " + i, layer.Transform, 30f, TextAnchor.LowerCenter, new Color(1f, 0.95f, 0.6f, 1f));
+            Text label = MakeText("Label " + i, layer.Transform, 32f, TextAnchor.LowerCenter, Color.White);
             label.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(420f, 44f), new Vector2(0.5f, 0f));
             label.SceneObject.SetActive(false);
             _labels[i] = label;
