@@ -35,6 +35,43 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Check the level files of a folder instead of playing; <see cref="CheckLevelsFolder"/> null means the shipped ones.</summary>
+    public bool CheckLevels { get; init; }
+
+    public string? CheckLevelsFolder { get; init; }
+
+    /// <summary>Play one level file with the good and the evil autoplay and say whether it is sound.</summary>
+    public string? ProveFile { get; init; }
+
+    /// <summary>Write this many generated levels into <see cref="OutFolder"/>; 0 means none.</summary>
+    public int Generate { get; init; }
+
+    /// <summary>Write the generated level of this level index into <see cref="OutFolder"/>.</summary>
+    public int? GenerateLevel { get; init; }
+
+    /// <summary>The difficulty (0 to 1) of generated levels; null grows it level by level.</summary>
+    public float? Difficulty { get; init; }
+
+    public string? OutFolder { get; init; }
+
+    /// <summary>Play the level files of this folder instead of the shipped ones.</summary>
+    public string? LevelFolder { get; init; }
+
+    /// <summary>Play the level files of this folder and reload each one when it changes on disk (window only).</summary>
+    public string? WatchFolder { get; init; }
+
+    /// <summary>Write the balance report (a .png picture or .csv figures) to this path.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>The per-level process of the report: play this file and print the runs.</summary>
+    public string? ReportRunsFile { get; init; }
+
+    /// <summary>Random runs per level in the report (seeds 1..K).</summary>
+    public int ReportSeeds { get; init; } = 50;
+
+    /// <summary>True when the run is a level tool rather than the game.</summary>
+    public bool LevelTool => CheckLevels || ProveFile is not null || Generate > 0 || GenerateLevel is not null || ReportPath is not null || ReportRunsFile is not null;
+
     /// <summary>True when something other than the player drives the input.</summary>
     public bool ScriptedInput => Autoplay is not null || ScriptPath is not null || Bench;
 }

@@ -22,6 +22,18 @@ public static class CommandLine
           --script PATH          play the timed input steps of a script file instead of the player's input
           --bench                play a scripted level and print the frame time and allocations
           --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
+          --level-dir DIR        play the level files of DIR (levelNN.json) instead of the shipped ones
+          --watch DIR            play the level files of DIR and reload a file when it changes (window only)
+          --check-levels [DIR]   check every level file (the shipped ones by default): loads, and is won by the
+                                 good autoplay and lost by the evil one; one line per problem
+          --prove FILE           play one level file with the good and the evil autoplay and print the outcome
+          --generate N           write N generated levels, each proven by play, into --out DIR (seeds from --seed)
+          --generate-level N     write the game's generated level for level index N into --out DIR
+          --difficulty D         difficulty of --generate levels, 0 to 1 (default: growing level by level)
+          --out DIR              folder that --generate writes into
+          --report PATH          play every level (shipped, or --level-dir DIR) with the good, the evil and the
+                                 random policy and write the balance report: a picture (.png) or figures (.csv)
+          --report-seeds K       random runs per level in the report, seeds 1..K (default 50)
           --help                 show this text
 
         Each finished level prints one line, for example: level 3: Win (moral 0.75, money 12)
@@ -110,6 +122,100 @@ public static class CommandLine
                     }
                     options = options with { ScriptPath = script };
                     break;
+                case "--check-levels":
+                    {
+                        string? folder = null;
+                        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) && !TryPath(args, ref i, arg, out folder, out error))
+                        {
+                            return null;
+                        }
+                        options = options with { CheckLevels = true, CheckLevelsFolder = folder };
+                        break;
+                    }
+                case "--level-dir":
+                    if (!TryPath(args, ref i, arg, out string? levelDir, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { LevelFolder = levelDir };
+                    break;
+                case "--watch":
+                    if (!TryPath(args, ref i, arg, out string? watch, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { WatchFolder = watch };
+                    break;
+                case "--report":
+                    {
+                        if (!TryPath(args, ref i, arg, out string? report, out error))
+                        {
+                            return null;
+                        }
+                        if (!report!.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !report.EndsWith(".csv", StringComparison.OrdinalIgnoreCase))
+                        {
+                            error = $"--report needs a path ending in .png or .csv, got '{args[i]}'";
+                            return null;
+                        }
+                        options = options with { ReportPath = report };
+                        break;
+                    }
+                case "--report-runs":
+                    if (!TryPath(args, ref i, arg, out string? runs, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { ReportRunsFile = runs };
+                    break;
+                case "--report-seeds":
+                    if (!TryInt(args, ref i, arg, min: 1, out int seeds, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { ReportSeeds = seeds };
+                    break;
+                case "--prove":
+                    if (!TryPath(args, ref i, arg, out string? prove, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { ProveFile = prove };
+                    break;
+                case "--generate":
+                    if (!TryInt(args, ref i, arg, min: 1, out int generate, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { Generate = generate };
+                    break;
+                case "--generate-level":
+                    if (!TryInt(args, ref i, arg, min: 0, out int generateLevel, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { GenerateLevel = generateLevel };
+                    break;
+                case "--difficulty":
+                    {
+                        if (!TryText(args, ref i, arg, out string? text, out error))
+                        {
+                            return null;
+                        }
+                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float difficulty) || !(difficulty >= 0f && difficulty <= 1f))
+                        {
+                            error = $"--difficulty needs a number from 0 to 1, got '{text}'";
+                            return null;
+                        }
+                        options = options with { Difficulty = difficulty };
+                        break;
+                    }
+                case "--out":
+                    if (!TryPath(args, ref i, arg, out string? outFolder, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { OutFolder = outFolder };
+                    break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";
                     return null;
@@ -126,6 +232,36 @@ public static class CommandLine
     /// <summary>The first combination of options that cannot work, or null.</summary>
     private static string? Check(AppOptions options)
     {
+        int tools = (options.CheckLevels ? 1 : 0) + (options.ProveFile is null ? 0 : 1) + (options.Generate > 0 ? 1 : 0) + (options.GenerateLevel is null ? 0 : 1)
+            + (options.ReportPath is null ? 0 : 1) + (options.ReportRunsFile is null ? 0 : 1);
+        if (tools > 1)
+        {
+            return "--check-levels, --prove, --generate, --generate-level and --report are separate runs; use only one of them";
+        }
+        if ((options.Generate > 0 || options.GenerateLevel is not null) && options.OutFolder is null)
+        {
+            return "--generate and --generate-level need --out DIR";
+        }
+        if (options.OutFolder is not null && options.Generate == 0 && options.GenerateLevel is null)
+        {
+            return "--out only goes with --generate or --generate-level";
+        }
+        if (options.Difficulty is not null && options.Generate == 0)
+        {
+            return "--difficulty only goes with --generate";
+        }
+        if (tools > 0)
+        {
+            return null;
+        }
+        if (options.WatchFolder is not null && options.Headless)
+        {
+            return "--watch needs the window; it cannot be used with --headless";
+        }
+        if (options.WatchFolder is not null && options.LevelFolder is not null)
+        {
+            return "--watch DIR already plays the levels of DIR; leave out --level-dir";
+        }
         int drivers = (options.Autoplay is null ? 0 : 1) + (options.ScriptPath is null ? 0 : 1) + (options.Bench ? 1 : 0);
         if (drivers > 1)
         {

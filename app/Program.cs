@@ -1,4 +1,7 @@
+using HaloHorns.Content;
+using HaloHorns.Content.Generation;
 using HaloHorns.Content.Layout;
+using HaloHorns.Content.Levels;
 using HaloHorns.Flow;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -24,16 +27,41 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.LevelTool)
+        {
+            return RunLevelTool(options);
+        }
         IReadOnlyList<ScriptStep>? script = null;
         if (options.ScriptPath is { } scriptPath && (script = ReadScript(scriptPath)) is null)
         {
             return 2;
         }
 
-        using FileLogSink? logFile = OpenLogFile(options.DataDirectory ?? DataFolder.Default());
+        string dataDirectory = options.DataDirectory ?? DataFolder.Default();
+        using FileLogSink? logFile = OpenLogFile(dataDirectory);
         try
         {
-            return Play(options, script);
+            IReadOnlyList<LevelFile> levels;
+            try
+            {
+                levels = LevelFiles.LoadAll(options.WatchFolder ?? options.LevelFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: cannot read the level files of {options.WatchFolder ?? options.LevelFolder ?? LevelLoader.Folder}: {e.Message}");
+                return ExitCodes.LevelRefused;
+            }
+            if (levels.Count == 0)
+            {
+                Console.Error.WriteLine($"error: no level files (*.json) in {options.WatchFolder ?? options.LevelFolder ?? LevelLoader.Folder}");
+                return ExitCodes.LevelRefused;
+            }
+            if (!ReportRefusedLevels(levels, options.Headless))
+            {
+                return ExitCodes.LevelRefused;
+            }
+            var generated = new GeneratedLevelSource(Path.Combine(dataDirectory, "generated"));
+            return Play(options, script, () => ContentCourse.Create(levels, new GeneratedLevels(generated.Get)));
         }
         catch (Exception e)
         {
@@ -47,6 +75,52 @@ public static class Program
                 Log.RemoveSink(logFile);
             }
         }
+    }
+
+    /// <summary>The level tools: they run without the game and end with their own exit codes.</summary>
+    private static int RunLevelTool(AppOptions options)
+    {
+        if (options.CheckLevels)
+        {
+            return LevelCheckRunner.Run(options.CheckLevelsFolder, Console.Out);
+        }
+        if (options.ProveFile is { } file)
+        {
+            return LevelProveRunner.Run(file, Console.Out, Console.Error);
+        }
+        if (options.ReportPath is { } report)
+        {
+            return ReportRunner.Run(report, options.ReportSeeds, options.LevelFolder, Console.Out, Console.Error);
+        }
+        if (options.ReportRunsFile is { } runs)
+        {
+            return ReportRunner.RunLevel(runs, options.ReportSeeds, Console.Out, Console.Error);
+        }
+        if (options.GenerateLevel is { } index)
+        {
+            return GenerateRunner.RunIndex(index, options.OutFolder!, Console.Out, Console.Error);
+        }
+        return GenerateRunner.Run(options.Generate, options.Seed, options.Difficulty, options.OutFolder!, Console.Out, Console.Error);
+    }
+
+    /// <summary>
+    /// Prints the message of every level file that does not load on standard error. The window
+    /// plays on and shows the message when the player reaches that level; a headless run has no
+    /// one to show it to, so it stops: false then.
+    /// </summary>
+    private static bool ReportRefusedLevels(IReadOnlyList<LevelFile> levels, bool headless)
+    {
+        bool any = false;
+        foreach (LevelFile level in levels)
+        {
+            if (level.Error is { } e)
+            {
+                // The log's console sink writes to standard error too: one line is enough.
+                Log.Error(e.Message);
+                any = true;
+            }
+        }
+        return !(any && headless);
     }
 
     private static IReadOnlyList<ScriptStep>? ReadScript(string path)
@@ -86,7 +160,7 @@ public static class Program
     }
 
     /// <summary>Opens the host the options ask for, boots the game on it and runs it to the end.</summary>
-    private static int Play(AppOptions options, IReadOnlyList<ScriptStep>? script)
+    private static int Play(AppOptions options, IReadOnlyList<ScriptStep>? script, Func<GameContent> content)
     {
         ScriptedInput? input = options.ScriptedInput ? new ScriptedInput() : null;
         var common = new HostOptions
@@ -107,7 +181,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 Antialiasing = options.Antialiasing,
             });
-        Run run = Start(host.Engine, input, options, script);
+        Run run = Start(host.Engine, input, options, script, content);
         host.Run();
         if (options.ScreenshotPath is not null && host is not WindowHost { ScreenshotSaved: true })
         {
@@ -118,9 +192,12 @@ public static class Program
     }
 
     /// <summary>Boots the game and attaches what the options ask for: the level lines, a script, the benchmark or the autoplay driver.</summary>
-    private static Run Start(Engine engine, ScriptedInput? input, AppOptions options, IReadOnlyList<ScriptStep>? script)
+    private static Run Start(Engine engine, ScriptedInput? input, AppOptions options, IReadOnlyList<ScriptStep>? script, Func<GameContent> content)
     {
-        Boot();
+        // The scenes, then the initial one, whose initializer boots the framework and moves on to the game.
+        InitScene.Register();
+        GameScene.Register(content);
+        Scenes.Load(InitScene.Name);
         var run = new Run();
         var reporter = new LevelReporter(Console.Out, options.Level, options.Levels);
         engine.AddSystem(reporter);
@@ -136,19 +213,15 @@ public static class Program
             run.Bench = new BenchRunner(input!, Console.Out, options.Frames > 0 ? options.Frames : 3600);
             engine.AddSystem(run.Bench);
         }
+        if (options.WatchFolder is { } watched)
+        {
+            engine.AddSystem(new LevelWatcher(watched));
+        }
         if (options.Autoplay is { } policy)
         {
             AutoplayRunner.Start(policy, input!);
         }
         return run;
-    }
-
-    /// <summary>Registers the scenes and loads the initial one, whose initializer boots the framework and moves on to the game.</summary>
-    private static void Boot()
-    {
-        InitScene.Register();
-        GameScene.Register(HaloHorns.Content.ContentCourse.Create);
-        Scenes.Load(InitScene.Name);
     }
 
     /// <summary>The drivers of one run, for the exit code.</summary>

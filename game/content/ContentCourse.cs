@@ -1,24 +1,60 @@
+using System.Numerics;
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.Wiring;
 using HaloHorns.Flow;
+using Platform.Paths;
 
 namespace HaloHorns.Content;
 
 /// <summary>
 /// The game's real content: the built character with the game's components and one level
-/// template per shipped level file, in play order.
+/// template per shipped level file, in play order. A file that does not load still gets its place
+/// in the order: an empty stand-in road carrying the loader's message, which the error screen shows.
 /// </summary>
 public static class ContentCourse
 {
-    public static GameContent Create() => Create(LevelLoader.LoadAll());
+    public static GameContent Create() => Create(LevelFiles.LoadAll());
+
+    /// <summary>The content from level files as they were read, with <paramref name="extension"/> supplying the levels after them.</summary>
+    public static GameContent Create(IReadOnlyList<LevelFile> files, ILevelExtension? extension = null)
+    {
+        var templates = new Level[files.Count];
+        for (int i = 0; i < templates.Length; i++)
+        {
+            templates[i] = files[i] is { Data: { } data } ? Template(data, i) : StandIn(files[i].Error!.Message);
+        }
+        return new GameContent(CharacterWiring.CreateTemplate(), templates) { Extension = extension };
+    }
 
     public static GameContent Create(IReadOnlyList<LevelData> levels)
     {
         var templates = new Level[levels.Count];
         for (int i = 0; i < templates.Length; i++)
         {
-            templates[i] = LevelWiring.Wire(LevelBuilder.Build(levels[i], seed: i + 1));
+            templates[i] = Template(levels[i], i);
         }
         return new GameContent(CharacterWiring.CreateTemplate(), templates);
+    }
+
+    /// <summary>The template of the level at <paramref name="index"/>; its scenery seed comes from the index.</summary>
+    public static Level Template(LevelData data, int index) => LevelWiring.Wire(LevelBuilder.Build(data, seed: index + 1));
+
+    /// <summary>A short empty road in place of a level that could not be loaded, carrying <paramref name="message"/>.</summary>
+    public static Level StandIn(string message)
+    {
+        var data = new LevelData
+        {
+            Source = "(stand-in)",
+            Name = "Level that did not load",
+            Scenery = "park",
+            EndOfPath = EndOfPathMode.Stop,
+            Path = [Vector3.Zero, new Vector3(0f, 0f, 30f)],
+            Length = 30f,
+            Roads = [new RoadData(0f, 30f, World.RoadSegmentType.Forward)],
+            Objects = [],
+        };
+        Level level = LevelWiring.Wire(LevelBuilder.Build(data));
+        level.SceneObject.AddComponent<LevelLoadError>()._message = message;
+        return level;
     }
 }

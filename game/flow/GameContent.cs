@@ -18,6 +18,9 @@ public sealed class GameContent
 
     public Level? DebugLevel { get; }
 
+    /// <summary>Supplies the levels after the last one of <see cref="Levels"/>; null repeats the list.</summary>
+    public ILevelExtension? Extension { get; init; }
+
     /// <summary>Play the debug level instead of the list.</summary>
     public bool UseDebugLevel { get; init; }
 }

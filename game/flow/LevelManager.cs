@@ -5,13 +5,17 @@ namespace HaloHorns.Flow;
 
 /// <summary>
 /// Builds the live level from the template the persisted level index picks. Levels repeat in list
-/// order after the last one; the debug level, when switched on and set, replaces the list.
+/// order after the last one, unless an extension supplies the levels that follow the list; the
+/// debug level, when switched on and set, replaces the list.
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
     [Saved] internal bool _isUseDebugLevel;
     [Saved] internal Level? _debugLevel;
     [Saved] internal Level[] _levels = Array.Empty<Level>();
+
+    /// <summary>Levels past the end of the list; without it the list repeats.</summary>
+    internal ILevelExtension? _extension;
 
     /// <summary>The live level instance; none until the first level is built.</summary>
     public Level? CurrentLevel { get; private set; }
@@ -57,7 +61,12 @@ public sealed class LevelManager : Behaviour
         {
             throw new InvalidOperationException("The level manager has no level templates: add at least one level, or switch on a debug level.");
         }
-        int index = TemplateIndex(PersistedLevel, _levels.Length);
+        int level = PersistedLevel;
+        if (_extension is not null && level >= _levels.Length)
+        {
+            return _extension.TemplateFor(level) ?? throw new InvalidOperationException($"No level was supplied for index {level}.");
+        }
+        int index = TemplateIndex(level, _levels.Length);
         return _levels[index] ?? throw new InvalidOperationException($"The level template at index {index} is not set.");
     }
 

@@ -56,6 +56,7 @@ public static class GameScene
         levelManager._levels = CopyLevels(content.Levels);
         levelManager._debugLevel = content.DebugLevel;
         levelManager._isUseDebugLevel = content.UseDebugLevel;
+        levelManager._extension = content.Extension;
 
         var hud = new SceneObject("HUD");
         hud.AddComponent<Canvas>();
@@ -69,6 +70,7 @@ public static class GameScene
         WinScreen win = BuildWinScreen(hud.Transform);
         LoseScreen lose = BuildLoseScreen(hud.Transform);
         PauseMenu.Build(hud.Transform);
+        LevelErrorScreenBuilder.Build(hud.Transform);
         new SceneObject("Music").AddComponent<GameMusic>();
 
         var managerObject = new SceneObject("GameManager");

@@ -317,7 +317,12 @@ public static class LevelLoader
             {
                 throw Fail(source, token, $"expected a whole number, found {Describe(token)}");
             }
-            return (int)(long)token;
+            // A whole number too big for an int must not wrap round to a small one (2^32 + 1 read as 1).
+            if (token is JValue { Value: long value } && value is >= int.MinValue and <= int.MaxValue)
+            {
+                return (int)value;
+            }
+            throw Fail(source, token, $"{token.ToString(Formatting.None)} is too large a whole number");
         }
 
         private Vector3 Vector(JToken token)
