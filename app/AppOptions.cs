@@ -33,6 +33,9 @@ public sealed record AppOptions
     /// <summary>Ask the window for multisampled edges.</summary>
     public bool Antialiasing { get; init; }
 
+    /// <summary>Start with the debug overlay shown (the window has it either way; F3 toggles it).</summary>
+    public bool DebugDraw { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Check the level files of a folder instead of playing; <see cref="CheckLevelsFolder"/> null means the shipped ones.</summary>

@@ -9,6 +9,7 @@ using Platform.Input;
 using Platform.Loop;
 using Platform.Scenes;
 using Vantrel.Boot;
+using Vantrel.Services;
 
 namespace HaloHorns.App;
 
@@ -182,6 +183,11 @@ public static class Program
                 Antialiasing = options.Antialiasing,
             });
         Run run = Start(host.Engine, input, options, script, content);
+        if (host is WindowHost)
+        {
+            // The window's developer view: hidden unless asked for, F3 toggles it.
+            DebugOverlay.Create(on: options.DebugDraw);
+        }
         host.Run();
         if (options.ScreenshotPath is not null && host is not WindowHost { ScreenshotSaved: true })
         {

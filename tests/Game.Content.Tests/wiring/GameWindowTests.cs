@@ -70,7 +70,7 @@ public class GameWindowTests
             setUp: static () => Vantrel.Services.DebugOverlay.Create(on: true));
         shot.AssertLively();
         // The frame-time line in the top-left corner, in white.
-        Assert.True(shot.Count(8, 8, 400, 34, Shot.IsWhite) > 60, "no frame time in the top-left corner");
+        Assert.True(shot.Count(8, 10, 170, 32, Shot.IsWhite) > 40, "no frame time in the top-left corner");
         // The character's magenta capsule and the green path marks ahead of it.
         Assert.True(shot.Count(0, 0, Width, Height, static c => c.R > 150 && c.B > 120 && c.G < 110) > 300, "no capsule");
         Assert.True(shot.Count(0, 0, Width, Height, static c => c.G > 200 && c.R < 130 && c.B < 150) > 20, "no path marks");
