@@ -1,4 +1,5 @@
 using HaloHorns.Content.Autoplay;
+using Platform.Diagnostics;
 
 namespace HaloHorns.App;
 
@@ -37,6 +38,14 @@ public sealed record AppOptions
     public bool DebugDraw { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
+
+    /// <summary>The least level of the log lines the console (standard error) shows: --quiet and --verbose move it.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Open a console for the log where the program has none (the Windows build is a windowed program).</summary>
+    public bool Console { get; init; }
 
     /// <summary>Check the level files of a folder instead of playing; <see cref="CheckLevelsFolder"/> null means the shipped ones.</summary>
     public bool CheckLevels { get; init; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using HaloHorns.Content.Autoplay;
+using Platform.Diagnostics;
 
 namespace HaloHorns.App;
 
@@ -36,7 +37,15 @@ public static class CommandLine
           --report PATH          play every level (shipped, or --level-dir DIR) with the good, the evil and the
                                  random policy and write the balance report: a picture (.png) or figures (.csv)
           --report-seeds K       random runs per level in the report, seeds 1..K (default 50)
+          --quiet                show only errors on the console (standard error)
+          --verbose              show debug lines on the console too (the window library's among them)
+          --console              open a console for the log (Windows; elsewhere the terminal is used)
+          --version              print the version
           --help                 show this text
+
+        Every option that takes a value accepts --option value and --option=value.
+        Standard output carries only the level lines, the benchmark and reports; the log goes to
+        standard error and the log file.
 
         Each finished level prints one line, for example: level 3: Win (moral 0.75, money 12)
         """;
@@ -45,10 +54,17 @@ public static class CommandLine
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var options = new AppOptions();
+        bool quiet = false, verbose = false;
         error = null;
+        args = new ArgList(args);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (((ArgList)args).IsInlineValue(i))
+            {
+                error = $"{args[i - 1]} takes no value, got '{args[i - 1]}={arg}'";
+                return null;
+            }
             switch (arg)
             {
                 case "--help" or "-h":
@@ -65,6 +81,20 @@ public static class CommandLine
                     break;
                 case "--debug-draw":
                     options = options with { DebugDraw = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
+                    break;
+                case "--quiet":
+                    options = options with { ConsoleLevel = LogLevel.Error };
+                    quiet = true;
+                    break;
+                case "--verbose":
+                    options = options with { ConsoleLevel = LogLevel.Debug };
+                    verbose = true;
+                    break;
+                case "--console":
+                    options = options with { Console = true };
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, arg, min: 1, out int frames, out error))
@@ -226,9 +256,14 @@ public static class CommandLine
                     return null;
             }
         }
-        if (options.ShowHelp)
+        if (options.ShowHelp || options.ShowVersion)
         {
             return options;
+        }
+        if (quiet && verbose)
+        {
+            error = "--quiet and --verbose contradict each other; use one of them";
+            return null;
         }
         error = Check(options);
         return error is null ? options : null;
@@ -293,7 +328,26 @@ public static class CommandLine
         {
             return "--screenshot needs --frames N to know which frame to save";
         }
+        if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } problem)
+        {
+            return problem;
+        }
         return null;
+    }
+
+    /// <summary>Refuses a screenshot that could not be written, before the run rather than after it.</summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--screenshot writes PNG files: the name must end in .png, got '{Path.GetFileName(path)}'";
+        }
+        string? folder = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return $"--screenshot: the folder '{folder}' does not exist";
+        }
+        return Directory.Exists(path) ? $"--screenshot: '{path}' is a folder" : null;
     }
 
     private static bool TryMode(string text, out AutoplayPolicy mode)
@@ -355,7 +409,8 @@ public static class CommandLine
     {
         error = null;
         text = null;
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        bool inline = args is ArgList list && list.IsInlineValue(i + 1);
+        if (i + 1 >= args.Count || (!inline && args[i + 1].StartsWith("--", StringComparison.Ordinal)))
         {
             error = $"{name} needs a value";
             return false;

@@ -5,7 +5,7 @@ namespace HaloHorns.App;
 /// <summary>What the game's window is called and the shortcuts that switch it to fullscreen and back.</summary>
 public static class GameWindow
 {
-    public const string Title = "Halo & Horns";
+    public static string Title => AppVersion.NameAndNumber;
 
     public static readonly IReadOnlyList<KeyChord> FullscreenKeys = [new(Key.F11), new(Key.Enter, KeyModifier.Alt)];
 }

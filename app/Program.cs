@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using HaloHorns.App.Icon;
 using HaloHorns.Content;
 using HaloHorns.Content.Generation;
 using HaloHorns.Content.Layout;
@@ -21,13 +23,23 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine("error: " + error);
-            return 2;
+            return ExitCodes.BadOption;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return ExitCodes.Ok;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(AppVersion.NameAndNumber);
+            return ExitCodes.Ok;
+        }
+        if (options.Console)
+        {
+            WindowsConsole.Open();
+        }
+        Log.SetConsoleLevel(options.ConsoleLevel);
         if (options.LevelTool)
         {
             return RunLevelTool(options);
@@ -35,11 +47,15 @@ public static class Program
         IReadOnlyList<ScriptStep>? script = null;
         if (options.ScriptPath is { } scriptPath && (script = ReadScript(scriptPath)) is null)
         {
-            return 2;
+            return ExitCodes.BadOption;
         }
 
         string dataDirectory = options.DataDirectory ?? DataFolder.Default();
         using FileLogSink? logFile = OpenLogFile(dataDirectory);
+        // The header of the file (the console keeps its first line for what the player must read).
+        logFile?.Write(new LogEntry(LogLevel.Info, $"{AppVersion.NameAndNumber} on .NET {Environment.Version}, {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})", 0, LogFormat.Now()));
+        UnhandledExceptionEventHandler onUnhandled = (_, e) => ReportFatal(logFile, e.ExceptionObject as Exception);
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
             IReadOnlyList<LevelFile> levels;
@@ -64,18 +80,51 @@ public static class Program
             var generated = new GeneratedLevelSource(Path.Combine(dataDirectory, "generated"));
             return Play(options, script, () => ContentCourse.Create(levels, new GeneratedLevels(generated.Get)));
         }
+        catch (WindowStartException e)
+        {
+            Fatal(logFile, "error: " + e.Message, e.ToString());
+            return ExitCodes.NoWindow;
+        }
         catch (Exception e)
         {
-            Log.Error("fatal: " + e);
-            return 1;
+            ReportFatal(logFile, e);
+            return ExitCodes.Failure;
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             if (logFile is not null)
             {
                 Log.RemoveSink(logFile);
             }
         }
+    }
+
+    /// <summary>An exception nothing caught: a short line on <paramref name="console"/> naming the log file, the stack in the file.</summary>
+    internal static void ReportFatal(FileLogSink? logFile, Exception? e, TextWriter? console = null)
+    {
+        string what = e is null ? "an unknown error" : $"{e.GetType().Name}: {FirstLine(e.Message)}";
+        string where = logFile is null ? "" : $"; the details are in {logFile.Path}";
+        Fatal(logFile, $"error: the game stopped on an unexpected error ({what}){where}", "fatal: " + e, console);
+    }
+
+    /// <summary>One line for the console, and the full story (a stack) for the log file; without a file the console gets the story too.</summary>
+    private static void Fatal(FileLogSink? logFile, string consoleLine, string logText, TextWriter? console = null)
+    {
+        console ??= Console.Error;
+        console.WriteLine(consoleLine);
+        if (logFile is null)
+        {
+            console.WriteLine(logText);
+            return;
+        }
+        logFile.Write(new LogEntry(LogLevel.Error, logText, Engine.CurrentOrNull?.Time.FrameCount ?? 0, LogFormat.Now()));
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
     }
 
     /// <summary>The level tools: they run without the game and end with their own exit codes.</summary>
@@ -178,9 +227,13 @@ public static class Program
             : new WindowHost(new WindowHostOptions(common)
             {
                 Title = GameWindow.Title,
+                Icons = [GameIcon.Draw(16), GameIcon.Draw(32), GameIcon.Draw(48), GameIcon.Draw(128)],
                 FullscreenKeys = GameWindow.FullscreenKeys,
                 ScreenshotPath = options.ScreenshotPath,
                 Antialiasing = options.Antialiasing,
+                NativeInfo = options.ConsoleLevel == LogLevel.Debug,
+                // The benchmark measures frame times: waiting for the screen would measure the screen.
+                VSync = !options.Bench,
             });
         Run run = Start(host.Engine, input, options, script, content);
         if (host is WindowHost)
@@ -189,10 +242,15 @@ public static class Program
             DebugOverlay.Create(on: options.DebugDraw);
         }
         host.Run();
+        if (host is WindowHost { ScreenshotFailed: true })
+        {
+            Console.Error.WriteLine($"error: the screenshot could not be written to '{options.ScreenshotPath}' (the log has the reason)");
+            return ExitCodes.Failure;
+        }
         if (options.ScreenshotPath is not null && host is not WindowHost { ScreenshotSaved: true })
         {
             Console.Error.WriteLine("error: the window closed before the screenshot frame");
-            return 1;
+            return ExitCodes.Failure;
         }
         return run.ExitCode();
     }
@@ -242,14 +300,14 @@ public static class Program
             if (Script?.Failure is { } failure)
             {
                 Console.Error.WriteLine("error: " + failure);
-                return 1;
+                return ExitCodes.Failure;
             }
             if (Bench is { IsDone: false })
             {
                 Console.Error.WriteLine("error: the run ended before the benchmark finished its level");
-                return 1;
+                return ExitCodes.Failure;
             }
-            return 0;
+            return ExitCodes.Ok;
         }
     }
 }

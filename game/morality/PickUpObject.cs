@@ -1,6 +1,6 @@
-using HaloHorns.Flow;
 using System.Numerics;
 using HaloHorns.Character;
+using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Physics;

@@ -1,6 +1,10 @@
 namespace Platform.Diagnostics;
 
-/// <summary>Writes information to standard output and warnings and errors to standard error.</summary>
+/// <summary>
+/// Writes log lines to standard error, in the file's layout. Standard output belongs to the lines
+/// scripts read (levels, the benchmark, reports), so no log line goes there. A message of several
+/// lines (an exception's stack) shows its first line here; the log file keeps it whole.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -11,15 +15,15 @@ public sealed class ConsoleLogSink : ILogSink
         {
             return;
         }
+        string message = entry.Message;
+        int end = message.IndexOfAny(['\r', '\n']);
+        if (end >= 0)
+        {
+            message = message[..end] + " (more in the log file)";
+        }
         // This sink is the one way engine code reaches the terminal; the program decides whether to install it.
 #pragma warning disable RS0030
-        TextWriter writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        Console.Error.WriteLine(LogFormat.Line(entry, message));
 #pragma warning restore RS0030
-        writer.WriteLine(entry.Level switch
-        {
-            LogLevel.Warning => "[warning] " + entry.Message,
-            LogLevel.Error => "[error] " + entry.Message,
-            _ => entry.Message,
-        });
     }
 }

@@ -33,13 +33,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         try
         {
-            string level = entry.Level switch
-            {
-                LogLevel.Warning => "warning",
-                LogLevel.Error => "error",
-                _ => "info",
-            };
-            _writer.WriteLine($"[{entry.Frame,6}] {level}: {entry.Message}");
+            _writer.WriteLine(LogFormat.Line(entry));
         }
         catch (IOException)
         {

@@ -10,6 +10,8 @@ public static class Log
 
     public static IReadOnlyList<ILogSink> Sinks => _sinks;
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -21,7 +23,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, Loop.Engine.CurrentOrNull?.Time.FrameCount ?? 0);
+        var entry = new LogEntry(level, message, Loop.Engine.CurrentOrNull?.Time.FrameCount ?? 0, LogFormat.Now());
         for (int i = 0; i < _sinks.Count; i++)
         {
             _sinks[i].Write(entry);

@@ -34,13 +34,33 @@ public sealed class WindowHost : Host
     /// <summary>True once a requested screenshot has been written.</summary>
     public bool ScreenshotSaved => _presenter.Captured;
 
+    /// <summary>True when the screenshot frame was drawn but its file could not be written.</summary>
+    public bool ScreenshotFailed => _presenter.CaptureFailed;
+
     /// <summary>Toggles between windowed and borderless fullscreen.</summary>
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     protected override (int Width, int Height) OpenDisplay()
     {
-        WindowHostOptions options = Options;
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        // Before any native call: without a display the window library takes the process down.
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new WindowStartException(problem);
+        }
+        try
+        {
+            Open(Options);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            throw new WindowStartException($"the window library could not be loaded ({e.GetType().Name}: {e.Message}); {DisplayCheck.HeadlessHint}", e);
+        }
+        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void Open(WindowHostOptions options)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Antialiasing)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -49,18 +69,62 @@ public sealed class WindowHost : Host
         {
             flags |= ConfigFlags.HiddenWindow;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        NativeLog.Install(options.NativeInfo);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+            throw new WindowStartException($"the window could not be opened (the graphics driver refused it; the log has its messages); {DisplayCheck.HeadlessHint}");
         }
         _open = true;
+        if (options.Icons.Count > 0)
+        {
+            SetIcons(options.Icons);
+        }
         // Esc belongs to the game (pause), not to Raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Frames are paced by the loop below; with vsync on, EndDrawing also waits for the screen where the driver honours it.
         Raylib.SetTargetFPS(0);
-        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static unsafe void SetIcons(IReadOnlyList<IconImage> icons)
+    {
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // Raylib copies the pixels into the window system's icon before it returns.
+            fixed (Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (System.Runtime.InteropServices.GCHandle handle in handles)
+            {
+                if (handle.IsAllocated)
+                {
+                    handle.Free();
+                }
+            }
+        }
     }
 
     protected override void OnEngineStarted()

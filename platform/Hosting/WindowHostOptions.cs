@@ -30,6 +30,15 @@ public sealed record WindowHostOptions : HostOptions
     /// </summary>
     public bool Antialiasing { get; init; }
 
+    /// <summary>Wait for the screen's refresh when a frame is shown, where the driver honours it (on by default: no tearing, less power).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>The title bar's and the task bar's picture at one or more sizes (the window system picks); none keeps its default.</summary>
+    public IReadOnlyList<IconImage> Icons { get; init; } = [];
+
+    /// <summary>Pass raylib's information lines (GL driver, sizes) to the log at debug level.</summary>
+    public bool NativeInfo { get; init; }
+
     /// <summary>Open the window hidden (tests that only read pixels).</summary>
     public bool Hidden { get; init; }
 }

@@ -11,6 +11,9 @@ internal sealed class WindowPresenter : Loop.EngineSystem
 
     public bool Captured { get; private set; }
 
+    /// <summary>True when the capture frame came but the PNG could not be written (the log has raylib's reason).</summary>
+    public bool CaptureFailed { get; private set; }
+
     public override int Order => int.MaxValue;
 
     protected override void Render()
@@ -25,10 +28,11 @@ internal sealed class WindowPresenter : Loop.EngineSystem
             // Read the back buffer before it is presented; GL keeps no promise about it afterwards.
             Rlgl.DrawRenderBatchActive();
             Image image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, path);
+            bool written = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             CapturePath = null;
-            Captured = true;
+            Captured = written;
+            CaptureFailed = !written;
         }
         Raylib.EndDrawing();
     }

@@ -2,7 +2,7 @@ namespace Platform.Maths;
 
 /// <summary>
 /// A hash that is the same in every process (32-bit FNV-1a over the UTF-16 code units), for seeds
-/// derived from names. <see cref="string.GetHashCode()"/> is randomised per process, so a seed taken
+/// derived from names. <c>string.GetHashCode</c> is randomised per process, so a seed taken
 /// from it changes from run to run.
 /// </summary>
 public static class StableHash

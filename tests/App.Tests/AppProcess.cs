@@ -14,15 +14,48 @@ public static class AppProcess
 
     public const string NoDisplayReason = "no display: run the tests under xvfb-run (CI does)";
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    /// <summary>The repository's top folder (the one holding Directory.Build.props), found from the test's own folder.</summary>
+    public static string RepositoryRoot
     {
-        var info = new ProcessStartInfo("dotnet")
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")) && Directory.Exists(Path.Combine(dir.FullName, "app")))
+                {
+                    return dir.FullName;
+                }
+            }
+            throw new DirectoryNotFoundException("no Directory.Build.props above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the program with <paramref name="environment"/> changed: a null value removes the variable.</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunFile("dotnet", [ProgramPath, .. args], timeout, environment);
+
+    /// <summary>Runs any program (a published one, for instance) the same way.</summary>
+    public static Result RunFile(string file, IReadOnlyList<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var info = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(ProgramPath);
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
         foreach (string arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -33,7 +66,7 @@ public static class AppProcess
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"HaloHorns {string.Join(' ', args)} did not finish within {timeout}.");
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within {timeout}.");
         }
         return new Result(process.ExitCode, output.Result, error.Result);
     }

@@ -52,6 +52,42 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--frames=120", "--seed=-3", "--headless")]
+    [InlineData("--frames", "120", "--seed", "-3", "--headless")]
+    [InlineData("--headless", "--seed=-3", "--frames", "120")]
+    public void An_option_takes_its_value_after_a_space_or_an_equals_sign(params string[] args)
+    {
+        AppOptions? options = CommandLine.Parse(args, out string? error);
+        Assert.Null(error);
+        Assert.Equal(new AppOptions { Headless = true, Frames = 120, Seed = -3 }, options);
+    }
+
+    [Fact]
+    public void A_value_after_an_equals_sign_may_start_with_dashes_and_a_switch_with_a_value_is_refused()
+    {
+        AppOptions? options = CommandLine.Parse(new[] { "--data-dir=--odd", "--headless", "--frames=5" }, out string? error);
+        Assert.Null(error);
+        Assert.EndsWith("--odd", options!.DataDirectory);
+
+        foreach (string[] bad in new[] { new[] { "--headless=yes", "--frames", "5" }, new[] { "--frames=", "--headless" }, new[] { "--frames=x", "--headless" } })
+        {
+            Assert.Null(CommandLine.Parse(bad, out error));
+            Assert.Contains(bad[0].Split('=')[0], error);
+        }
+    }
+
+    [Theory]
+    [InlineData("--quiet", Platform.Diagnostics.LogLevel.Error)]
+    [InlineData("--verbose", Platform.Diagnostics.LogLevel.Debug)]
+    [InlineData("--console", Platform.Diagnostics.LogLevel.Info)]
+    public void Quiet_and_verbose_set_the_console_level(string flag, Platform.Diagnostics.LogLevel level)
+    {
+        AppOptions? options = CommandLine.Parse(new[] { flag, "--headless", "--frames", "5" }, out string? error);
+        Assert.Null(error);
+        Assert.Equal(level, options!.ConsoleLevel);
+    }
+
+    [Theory]
     [InlineData("10 key Escape\n12 press 1 2\n12 move 3.5 4\n13 release\n20 press-on MasterVolume 0.3 0.5 # comment", 5)]
     [InlineData("# only a comment\n\n", 0)]
     public void A_script_is_read_step_by_step(string text, int steps)

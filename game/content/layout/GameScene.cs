@@ -1,5 +1,6 @@
 using System.Numerics;
 using HaloHorns.Flow;
+using HaloHorns.Flow.Pause;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
@@ -7,7 +8,6 @@ using Platform.Scenes;
 using Platform.Tweening;
 using Platform.UI;
 using Vantrel.Boot;
-using HaloHorns.Flow.Pause;
 
 namespace HaloHorns.Content.Layout;
 

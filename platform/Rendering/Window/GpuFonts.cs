@@ -3,7 +3,11 @@ using Raylib_cs;
 
 namespace Platform.Rendering.Window;
 
-/// <summary>Loads each font file once (Latin-1 glyphs at a large base size, filtered) and unloads them with the renderer.</summary>
+/// <summary>
+/// Loads each font file once (Latin-1 glyphs at a large base size, filtered) and unloads them with
+/// the renderer. On a HiDPI screen the atlas is rasterised at the window's scale, so text drawn at
+/// its size in window units still has a glyph pixel for every screen pixel.
+/// </summary>
 internal sealed unsafe class GpuFonts : IDisposable
 {
     public const int BaseSize = 64;
@@ -24,7 +28,7 @@ internal sealed unsafe class GpuFonts : IDisposable
         Raylib_cs.Font gpu;
         if (File.Exists(font.Path))
         {
-            gpu = Raylib.LoadFontEx(font.Path, BaseSize, _codepoints, _codepoints.Length);
+            gpu = Raylib.LoadFontEx(font.Path, AtlasSize(Raylib.GetWindowScaleDPI().X), _codepoints, _codepoints.Length);
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
         }
         else
@@ -39,6 +43,13 @@ internal sealed unsafe class GpuFonts : IDisposable
         }
         _loaded.Add((font, gpu, glyphOf));
         return (gpu, glyphOf);
+    }
+
+    /// <summary>The glyph size to rasterise at for a window scale (1 on most screens, 2 on a 2x one); odd scales are clamped to 1..4.</summary>
+    public static int AtlasSize(float windowScale)
+    {
+        float scale = float.IsFinite(windowScale) ? Math.Clamp(windowScale, 1f, 4f) : 1f;
+        return (int)MathF.Ceiling(BaseSize * scale);
     }
 
     private static int[] BuildCodepoints()

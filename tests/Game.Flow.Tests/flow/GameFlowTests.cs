@@ -249,7 +249,8 @@ public sealed class GameFlowTests
     public void The_debug_level_replaces_the_list_only_when_it_is_set()
     {
         using (var game = new GameHost(() => new GameContent(StarterCourse.CreateCharacterTemplate(), ThreeLevels().Levels,
-            StarterCourse.CreateLevelTemplate("Debug", false, 10f, false)) { UseDebugLevel = true }))
+            StarterCourse.CreateLevelTemplate("Debug", false, 10f, false))
+        { UseDebugLevel = true }))
         {
             Assert.StartsWith("Debug", game.Game.LevelManager.CurrentLevel!.Name);
         }

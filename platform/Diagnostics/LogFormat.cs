@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace Platform.Diagnostics;
+
+/// <summary>The one layout of a log line, shared by the console and the file: time of day, frame number, level, message.</summary>
+public static class LogFormat
+{
+    /// <summary>The wall-clock time of a log line; it is for the reader of a report, nothing in the game reads it back.</summary>
+    public static DateTime Now()
+    {
+#pragma warning disable RS0030
+        return DateTime.Now;
+#pragma warning restore RS0030
+    }
+
+    /// <summary>For example <c>14:02:07.315 [   120] warning: the level file has no path</c>.</summary>
+    public static string Line(in LogEntry entry) => Line(entry, entry.Message);
+
+    /// <summary>The line of <paramref name="entry"/> with <paramref name="message"/> in place of its own (a sink that shortens or escapes it).</summary>
+    public static string Line(in LogEntry entry, string message) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{entry.Time:HH:mm:ss.fff} [{entry.Frame,6}] {LevelName(entry.Level)}: {message}");
+
+    public static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Warning => "warning",
+        LogLevel.Error => "error",
+        _ => "info",
+    };
+}
