@@ -34,6 +34,9 @@ public sealed record AppOptions
     /// <summary>Ask the window for multisampled edges.</summary>
     public bool Antialiasing { get; init; }
 
+    /// <summary>Start with the debug overlay shown (the window has it either way; F3 toggles it).</summary>
+    public bool DebugDraw { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public bool ShowVersion { get; init; }

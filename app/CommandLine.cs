@@ -23,6 +23,8 @@ public static class CommandLine
           --script PATH          play the timed input steps of a script file instead of the player's input
           --bench                play a scripted level and print the frame time and allocations
           --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
+          --debug-draw           start with the debug overlay shown: colliders, triggers, path, frame time
+                                 (window only; F3 shows and hides it at any time)
           --level-dir DIR        play the level files of DIR (levelNN.json) instead of the shipped ones
           --watch DIR            play the level files of DIR and reload a file when it changes (window only)
           --check-levels [DIR]   check every level file (the shipped ones by default): loads, and is won by the
@@ -76,6 +78,9 @@ public static class CommandLine
                     break;
                 case "--msaa":
                     options = options with { Antialiasing = true };
+                    break;
+                case "--debug-draw":
+                    options = options with { DebugDraw = true };
                     break;
                 case "--version":
                     options = options with { ShowVersion = true };
@@ -306,6 +311,10 @@ public static class CommandLine
         if (options.Headless && !stops)
         {
             return "--headless needs --frames N (or --levels N with --autoplay), or it would never stop";
+        }
+        if (options.Headless && options.DebugDraw)
+        {
+            return "--debug-draw draws in the window; it cannot be used with --headless";
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

@@ -11,6 +11,7 @@ using Platform.Input;
 using Platform.Loop;
 using Platform.Scenes;
 using Vantrel.Boot;
+using Vantrel.Services;
 
 namespace HaloHorns.App;
 
@@ -235,6 +236,11 @@ public static class Program
                 VSync = !options.Bench,
             });
         Run run = Start(host.Engine, input, options, script, content);
+        if (host is WindowHost)
+        {
+            // The window's developer view: hidden unless asked for, F3 toggles it.
+            DebugOverlay.Create(on: options.DebugDraw);
+        }
         host.Run();
         if (host is WindowHost { ScreenshotFailed: true })
         {

@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Core;
+using Platform.Diagnostics;
 using Vantrel.Pools;
 
 namespace Vantrel.Audio;
@@ -8,115 +9,130 @@ public sealed partial class AudioStream
 {
     /// <summary>
     /// Sets a stream up and plays it once. The setters act on the held stream at once and return the
-    /// builder; <see cref="Play"/> and <see cref="Dispose"/> spend it. The builder of a pooled stream
-    /// is that stream's own and is handed out again with it, so do not keep it once spent.
+    /// builder; <see cref="Play"/> and <see cref="Dispose"/> spend it.
     /// </summary>
-    public sealed class Builder : IDisposable
+    /// <remarks>
+    /// A builder is a small value holding its stream and the lease it was given, so handing one out
+    /// allocates nothing. The lease ends when the builder is spent and whenever the stream is reset
+    /// (a pooled stream going back to its pool is reset); from then on every copy of the builder
+    /// is stale: it logs "Stream not found." and does nothing, so it can never configure, play or
+    /// return the stream of its next owner. A builder that is dropped without being played or
+    /// disposed needs no disposal of its own: its pooled stream finds its source silent at the next
+    /// frame and goes back to the pool, which ends the lease.
+    /// </remarks>
+    public readonly struct Builder : IDisposable
     {
-        private AudioStream? _stream;
-
-        internal Builder()
-        {
-        }
+        private readonly AudioStream? _stream;
+        private readonly int _lease;
 
         /// <summary>Holds <paramref name="stream"/> (an <see cref="AudioStream"/>) and resets it.</summary>
         public Builder(IAudioStream stream)
         {
-            Attach(stream as AudioStream ?? throw new ArgumentException($"The builder needs an {nameof(AudioStream)}.", nameof(stream)));
+            AudioStream held = stream as AudioStream ?? throw new ArgumentException($"The builder needs an {nameof(AudioStream)}.", nameof(stream));
+            held.Reset();
+            _stream = held;
+            _lease = held._lease;
         }
 
         /// <summary>Holds a new stream on <paramref name="source"/>, not reset.</summary>
-        public Builder(AudioSource source) => _stream = CreateFromSource(source);
-
-        /// <summary>The stream held until the builder is spent.</summary>
-        public AudioStream? Stream => _stream;
-
-        internal void Attach(AudioStream stream)
+        public Builder(AudioSource source)
         {
-            _stream = stream;
-            stream.Reset();
+            _stream = CreateFromSource(source);
+            _lease = _stream._lease;
         }
+
+        /// <summary>The stream held while the lease lasts; null once the builder is spent or stale.</summary>
+        public AudioStream? Stream => IsHolding ? _stream : null;
+
+        /// <summary>Whether the builder still holds its stream: not spent, and the stream not reset or destroyed since.</summary>
+        public bool IsHolding => _stream is not null && _stream._lease == _lease && _stream.IsAlive();
 
         public Builder SetClip(AudioClip? clip)
         {
-            if (_stream is not null)
+            if (Held() is { } s)
             {
-                _stream.Clip = clip;
+                s.Clip = clip;
             }
             return this;
         }
 
         public Builder SetGroup(IAudioGroup? group)
         {
-            _stream?.SetGroup(group);
+            Held()?.SetGroup(group);
             return this;
         }
 
         public Builder SetID(string? id)
         {
-            if (_stream is not null)
+            if (Held() is { } s)
             {
-                _stream._id = id;
+                s._id = id;
             }
             return this;
         }
 
         public Builder SetLoop(bool loop)
         {
-            if (_stream is not null)
+            if (Held() is { } s)
             {
-                _stream.Loop = loop;
+                s.Loop = loop;
             }
             return this;
         }
 
         public Builder SetVolume(float volume)
         {
-            if (_stream is not null)
+            if (Held() is { } s)
             {
-                _stream._settings.Volume = volume;
+                s._settings.Volume = volume;
             }
             return this;
         }
 
         public Builder SetMute(bool mute)
         {
-            if (_stream is not null)
+            if (Held() is { } s)
             {
-                _stream._settings.Mute = mute;
+                s._settings.Mute = mute;
             }
             return this;
         }
 
         public Builder SetPause(bool pause)
         {
-            if (_stream is not null)
+            if (Held() is { } s)
             {
-                _stream._settings.Pause = pause;
+                s._settings.Pause = pause;
             }
             return this;
         }
 
         public Builder SetOverrideGroupFlags(OverrideAudioSettingsFlag flags)
         {
-            if (_stream is not null)
+            if (Held() is { } s)
             {
-                _stream._overrideGroupFlags = flags;
-                _stream.InternalUpdate();
+                s._overrideGroupFlags = flags;
+                s.InternalUpdate();
             }
             return this;
         }
 
         public Builder SetOnComplete(Action? callback)
         {
-            _stream?.SetOnComplete(callback);
+            Held()?.SetOnComplete(callback);
             return this;
         }
 
-        /// <summary>Joins the default group when the stream has none, registers it, starts the source and returns the stream.</summary>
-        public IAudioStream Play()
+        /// <summary>
+        /// Joins the default group when the stream has none, registers it, starts the source, spends
+        /// the builder and returns the stream; a stale builder logs a warning and returns null.
+        /// </summary>
+        public IAudioStream? Play()
         {
-            AudioStream stream = _stream ?? throw new InvalidOperationException("This builder has been spent: it played or was disposed.");
+            if (Held() is not { } stream)
+            {
+                return null;
+            }
             if (stream._group is null && AudioGroupManager.Instance is { } groups)
             {
                 stream.SetGroup(groups.DefaultGroup);
@@ -124,18 +140,33 @@ public sealed partial class AudioStream
             stream.SubscribeSettings();
             stream.Play();
             stream.InternalUpdate();
-            _stream = null;
+            stream._lease++;
             return stream;
         }
 
-        /// <summary>Sends a stream that was not played back to its pool (if it has one) and forgets it.</summary>
+        /// <summary>Sends a stream that was not played back to its pool (if it has one) and spends the builder; a spent one does nothing.</summary>
         public void Dispose()
         {
-            if (_stream.IsAlive() && _stream.GetComponent<IPoolable>() is { } poolable)
+            if (!IsHolding)
+            {
+                return;
+            }
+            AudioStream stream = _stream!;
+            stream._lease++;
+            if (stream.GetComponent<IPoolable>() is { } poolable)
             {
                 poolable.Return();
             }
-            _stream = null;
+        }
+
+        private AudioStream? Held()
+        {
+            if (IsHolding)
+            {
+                return _stream;
+            }
+            Log.Warning("Stream not found.");
+            return null;
         }
     }
 }

@@ -33,7 +33,8 @@ public sealed partial class AudioStream : Behaviour, IAudioStream
     private AudioSettingsLayer? _registeredMaster;
     private bool _invokingComplete;
     private int _resets;
-    private Builder? _builder;
+    // Ends the lease of the builder that holds this stream: bumped on every reset and when a builder is spent.
+    private int _lease;
 
     /// <summary>The callback that sends a pooled stream back to its pool; set once by the stream manager.</summary>
     internal Action? PoolReturn { get; set; }
@@ -146,7 +147,7 @@ public sealed partial class AudioStream : Behaviour, IAudioStream
         {
             builder.SetOnComplete(onComplete);
         }
-        return builder.Play();
+        return builder.Play()!;
     }
 
     /// <summary>A builder holding a pooled stream of the stream manager.</summary>
@@ -218,6 +219,7 @@ public sealed partial class AudioStream : Behaviour, IAudioStream
         _settings.Reset();
         _onComplete.Clear();
         _resets++;
+        _lease++;
         if (_source.IsAlive())
         {
             _source.Loop = false;
@@ -300,13 +302,6 @@ public sealed partial class AudioStream : Behaviour, IAudioStream
         {
             _onComplete.Clear();
         }
-    }
-
-    internal Builder RentBuilder()
-    {
-        _builder ??= new Builder();
-        _builder.Attach(this);
-        return _builder;
     }
 
     private static AudioSettingsLayer? MasterLayer => AudioSettingsManager.Instance?.Layer;

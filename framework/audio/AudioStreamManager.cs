@@ -48,7 +48,7 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
     {
         AudioStream stream = _audioStreamPool.Get<AudioStream>()
             ?? throw new InvalidOperationException("A pooled stream object has lost its AudioStream.");
-        AudioStream.Builder builder = stream.RentBuilder();
+        var builder = new AudioStream.Builder(stream);
         stream.PoolReturn ??= MakePoolReturn(_audioStreamPool, stream.SceneObject);
         stream.SetOnComplete(stream.PoolReturn);
         return builder;

@@ -2,7 +2,20 @@ using System.Numerics;
 
 namespace Vantrel.Input;
 
-/// <summary>Read-only view of a pointer record. Positions and drags are window pixels, origin bottom-left.</summary>
+/// <summary>
+/// Read-only view of a pointer record. Positions and drags are window pixels, origin bottom-left.
+/// </summary>
+/// <remarks>
+/// Lifetime: the snapshot that a notification of <see cref="IInputController"/> hands out is
+/// reused by the controller, so that a drag allocates nothing. It keeps its values while the next
+/// <see cref="InputController.SnapshotRingSize"/> - 1 changed records are handed out (the controller
+/// hands out at most one or two a frame; an unchanged record reuses the same snapshot), and then
+/// holds a newer record. A subscriber that keeps values past its notification calls
+/// <see cref="Copy"/>, which gives a value that never changes. In Debug builds a read of a
+/// snapshot after it has been reused throws, naming <see cref="Copy"/>. A <see cref="MouseData"/>
+/// value (what <see cref="IInputController.MouseData"/> and <see cref="Copy"/> give) is a copy and
+/// never expires. <see cref="Position"/> and the two durations always read the live state.
+/// </remarks>
 public interface IMouseData
 {
     bool IsTouching { get; }
@@ -30,4 +43,7 @@ public interface IMouseData
     float TouchDurationScaled { get; }
 
     float TouchDurationUnscaled { get; }
+
+    /// <summary>The record's values as a value of their own, which never changes; call it to keep a snapshot past its notification.</summary>
+    MouseData Copy();
 }

@@ -20,7 +20,8 @@ public sealed class InputController : Behaviour, IInputController
     public const int SnapshotRingSize = 16;
 
     // Snapshots are reused round a ring so that a drag allocates nothing; an unchanged record
-    // hands out the same snapshot again.
+    // hands out the same snapshot again. Debug builds replace a slot's snapshot instead of reusing
+    // it and expire the old one, so that a subscriber reading one too late is told at once.
     private readonly MouseSnapshot[] _snapshots = CreateRing();
     private int _snapshotIndex = -1;
 
@@ -73,12 +74,24 @@ public sealed class InputController : Behaviour, IInputController
         {
             return;
         }
-        if (_snapshotIndex < 0 || _snapshots[_snapshotIndex].Value != _mouseData)
+        if (_snapshotIndex < 0 || !_snapshots[_snapshotIndex].Holds(_mouseData))
         {
             _snapshotIndex = (_snapshotIndex + 1) % SnapshotRingSize;
+            ReplaceInDebug(_snapshotIndex);
             _snapshots[_snapshotIndex].Value = _mouseData;
         }
         notification(_snapshots[_snapshotIndex]);
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void ReplaceInDebug(int slot)
+    {
+        MouseSnapshot old = _snapshots[slot];
+        if (old.Handed)
+        {
+            old.Expire();
+            _snapshots[slot] = new MouseSnapshot();
+        }
     }
 
     private static MouseSnapshot[] CreateRing()

@@ -69,6 +69,9 @@ public readonly struct MouseData : IMouseData, IEquatable<MouseData>
 
     public float TouchDurationUnscaled => Time.UnscaledNow - _touchTimeUnscaled;
 
+    /// <summary>A record is a value already: its copy is itself.</summary>
+    public MouseData Copy() => this;
+
     public bool Equals(MouseData other) =>
         _isTouching == other._isTouching
         && _touchTimeScaled.Equals(other._touchTimeScaled)

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Rendering;
 using Vantrel.Util;
 
 namespace Vantrel.Services;
@@ -7,7 +8,9 @@ namespace Vantrel.Services;
 /// Frame callbacks for plain objects: <see cref="OnUpdate"/> every frame, <see cref="OnLateUpdate"/>
 /// after all per-frame updates, <see cref="OnFixedUpdate"/> every physics step. Routines started
 /// through the hub (<see cref="Behaviour.StartRoutine"/>) live as long as it does, across scene
-/// changes. <see cref="OnDebugDrawEvent"/> belongs to editor tooling and is not raised in the game.
+/// changes. <see cref="OnDebugDrawEvent"/> is raised after the late-frame callbacks in every frame
+/// in which debug drawing is on (the debug overlay is shown), so its subscribers can draw with the
+/// debug-draw helpers.
 /// </summary>
 public sealed class MonoHelpers : Behaviour
 {
@@ -33,7 +36,14 @@ public sealed class MonoHelpers : Behaviour
 
     protected override void Update() => OnUpdate?.Invoke();
 
-    protected override void LateUpdate() => OnLateUpdate?.Invoke();
+    protected override void LateUpdate()
+    {
+        OnLateUpdate?.Invoke();
+        if (DebugDraw.Enabled)
+        {
+            OnDebugDrawEvent?.Invoke();
+        }
+    }
 
     protected override void PhysicsUpdate() => OnFixedUpdate?.Invoke();
 

@@ -12,8 +12,9 @@ namespace Vantrel.Services;
 /// <summary>
 /// Keeps a yes/no answer to whether the internet is reachable and announces every change. Its
 /// endless cycle looks up the settings' host name, pings the first address, records the outcome,
-/// waits one second of game time (so a pause holds it) and starts over. The look-up runs off the
-/// main thread and the cycle goes on, on the main thread, in the first frame after it answers.
+/// waits one second of game time (so a pause holds it) and starts over. The look-up runs on a
+/// worker thread whatever the resolver does (one whose call itself blocks holds no frame either),
+/// and the cycle goes on, on the main thread, in the first frame after it answers.
 /// </summary>
 public sealed class NetworkManager : Behaviour
 {
@@ -29,6 +30,9 @@ public sealed class NetworkManager : Behaviour
     private bool _emptyAnswerLogged;
 
     public static NetworkManager? Instance => _instance;
+
+    /// <summary>The look-up in flight, if any; tests wait on it to keep the cycle frame-exact.</summary>
+    internal Task<IPAddress[]>? PendingLookUp { get; private set; }
 
     public bool HasConnection
     {
@@ -60,42 +64,38 @@ public sealed class NetworkManager : Behaviour
     {
         while (true)
         {
-            Task<IPAddress[]>? lookup = StartLookUp(VantrelSettings.Instance.networkHostName);
-            if (lookup is not null)
+            Task<IPAddress[]> lookup = StartLookUp(VantrelSettings.Instance.networkHostName);
+            PendingLookUp = lookup;
+            while (!lookup.IsCompleted)
             {
-                while (!lookup.IsCompleted)
+                yield return null;
+            }
+            PendingLookUp = null;
+            if (FirstAddress(lookup) is { } address)
+            {
+                IPing? ping = StartPing(address);
+                if (ping is not null)
                 {
-                    yield return null;
-                }
-                if (FirstAddress(lookup) is { } address)
-                {
-                    IPing? ping = StartPing(address);
-                    if (ping is not null)
+                    while (!ping.IsDone && ping.Time <= PingTimeLimitMs)
                     {
-                        while (!ping.IsDone && ping.Time <= PingTimeLimitMs)
-                        {
-                            yield return null;
-                        }
-                        HasConnection = ping.IsDone;
-                        ping.Dispose();
+                        yield return null;
                     }
+                    HasConnection = ping.IsDone;
+                    ping.Dispose();
                 }
             }
             yield return _cycleDelay;
         }
     }
 
-    private Task<IPAddress[]>? StartLookUp(string hostName)
+    /// <summary>
+    /// Starts the look-up on a worker thread. The resolver's own call runs there too: a resolver may
+    /// block before it hands back its task, and an error it throws faults the task like any other.
+    /// </summary>
+    private static Task<IPAddress[]> StartLookUp(string hostName)
     {
-        try
-        {
-            return Network.Resolver.Resolve(hostName);
-        }
-        catch (Exception e)
-        {
-            LookUpFailed(hostName, e);
-            return null;
-        }
+        IHostResolver resolver = Network.Resolver;
+        return Task.Run(() => resolver.Resolve(hostName));
     }
 
     /// <summary>The first address of a finished look-up, or null (with the state set to unreachable).</summary>

@@ -66,6 +66,9 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>The colliders now in the world (for inspection and tools).</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>The colliders in the world (active and enabled), in no particular order; for tools such as the debug overlay.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
     protected override void PhysicsStep(float step)
     {
         SyncTransforms();

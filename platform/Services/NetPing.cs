@@ -23,18 +23,15 @@ internal sealed class NetPing : IPing
     internal static NetPing Send(IPAddress address, int timeLimitMs)
     {
         var ping = new Ping();
-        try
-        {
-            return new NetPing(ping, ping.SendPingAsync(address, timeLimitMs), timeLimitMs);
-        }
-        catch (Exception e) when (e is PingException or InvalidOperationException or NotSupportedException)
-        {
-            ping.Dispose();
-            return Failed();
-        }
+        // Sending can start a helper process where raw sockets are not allowed (Linux without the
+        // capability); that start runs on a worker too, so the frame only ever polls the task. A
+        // send that fails to start faults the task, which reads as a ping past its limit.
+        Task<PingReply> reply = Task.Run(() => ping.SendPingAsync(address, timeLimitMs));
+        return new NetPing(ping, reply, timeLimitMs);
     }
 
-    internal static NetPing Failed() => new(null, null, 0);
+    /// <summary>A ping that never started; it reads as past the pinger's limit at once, so a watcher waiting on it moves on.</summary>
+    internal static NetPing Failed() => new(null, null, NetPinger.TimeLimitMs);
 
     public bool IsDone => _reply is { IsCompletedSuccessfully: true } r && r.Result.Status == IPStatus.Success;
 

@@ -387,23 +387,36 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    /// <summary>Kills every tween and delayed call (completing them when asked).</summary>
+    /// <summary>
+    /// Kills every tween and delayed call present when it starts (completing them when asked). A
+    /// tween started by a completion callback meanwhile lives on; the list is squeezed only after
+    /// the outermost pass, so a nested kill-all cannot shift tweens under the loop.
+    /// </summary>
     public int KillAll(bool complete = false)
     {
         int killed = 0;
         int count = _activeCount;
-        for (int i = 0; i < count && i < _activeCount; i++)
+        bool outer = !_inPass;
+        _inPass = true;
+        try
         {
-            TweenState s = _active[i];
-            if (s.Status == TweenStatus.Active)
+            for (int i = 0; i < count; i++)
             {
-                Kill(s, complete);
-                killed++;
+                TweenState s = _active[i];
+                if (s.Status == TweenStatus.Active)
+                {
+                    Kill(s, complete);
+                    killed++;
+                }
             }
         }
-        if (!_inPass)
+        finally
         {
-            Compact();
+            if (outer)
+            {
+                _inPass = false;
+                Compact();
+            }
         }
         return killed;
     }

@@ -21,6 +21,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "shot.png", "--frames", "5", "--headless")]
     [InlineData("--bench", "--script", "steps.txt")]
     [InlineData("--headless", "--levels", "3")]
+    [InlineData("--debug-draw", "--headless", "--frames", "5")]
     public void A_bad_value_gives_a_message_naming_the_option(params string[] args)
     {
         AppOptions? options = CommandLine.Parse(args, out string? error);
@@ -43,6 +44,11 @@ public class CommandLineTests
         AppOptions? smooth = CommandLine.Parse(new[] { "--msaa", "--frames", "5" }, out error);
         Assert.Null(error);
         Assert.True(smooth!.Antialiasing);
+
+        AppOptions? debug = CommandLine.Parse(new[] { "--debug-draw", "--frames", "5" }, out error);
+        Assert.Null(error);
+        Assert.True(debug!.DebugDraw);
+        Assert.False(CommandLine.Parse(new[] { "--frames", "5" }, out _)!.DebugDraw);
     }
 
     [Theory]

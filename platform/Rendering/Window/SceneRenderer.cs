@@ -34,6 +34,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     private float _pixelsPerUnit;
     private Vector3 _cameraRight, _cameraUp;
     private ViewFrustum _frustum;
+    private Vector3[] _debugVertices = Array.Empty<Vector3>();
 
     private const int ShadowSegments = 12;
 
@@ -116,6 +117,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         }
         DrawParticles(engine);
         DrawWorldTexts(engine);
+        DrawDebugShapes(engine);
         _batch.Flush();
 
         Rlgl.SetCullFace(1);
@@ -288,6 +290,32 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             world[i] = Mirror(Vector3.Transform(local[i], m));
         }
         _batch.AddMesh(world, default, box.Indices, p.Color, lit: true, fog: true);
+    }
+
+    /// <summary>The debug overlay's translucent spheres and boxes, unlit and without fog, over the world.</summary>
+    private void DrawDebugShapes(Loop.Engine engine)
+    {
+        if (engine.TryGetSystem<DebugDrawList>() is not { } list || list.Recording.Count == 0)
+        {
+            return;
+        }
+        IReadOnlyList<DebugShape> shapes = list.Recording;
+        _batch.SetState(BatchState.AlphaBlend);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            DebugShape shape = shapes[i];
+            Mesh mesh = shape.Kind == DebugShapeKind.Sphere ? Primitives.UnitSphere : Primitives.UnitBox;
+            ReadOnlySpan<Vector3> local = mesh.Positions;
+            if (_debugVertices.Length < local.Length)
+            {
+                _debugVertices = new Vector3[local.Length];
+            }
+            for (int v = 0; v < local.Length; v++)
+            {
+                _debugVertices[v] = Mirror(Vector3.Transform(local[v], shape.World));
+            }
+            _batch.AddMesh(_debugVertices.AsSpan(0, local.Length), default, mesh.Indices, shape.Color, lit: false, fog: false);
+        }
     }
 
     private void DrawWorldTexts(Loop.Engine engine)

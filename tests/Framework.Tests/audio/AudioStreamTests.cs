@@ -145,11 +145,90 @@ public class AudioStreamTests
         disposed.Dispose();
         Assert.False(disposedStream.SceneObject.ActiveSelf);
         Assert.Single(f.Pool.ActiveItems);
+        Assert.True(forgotten.IsHolding);
         f.Step();
 
         Assert.Empty(f.Pool.ActiveItems);
-        Assert.NotNull(forgotten);
-        Assert.Throws<InvalidOperationException>(() => disposed.Play());
+        Assert.False(forgotten.IsHolding);
+        using LogCapture log = Log.Capture();
+        Assert.Null(disposed.Play());
+        Assert.True(log.Contains(LogLevel.Warning, "Stream not found."));
+    }
+
+    public static TheoryData<string> WaysBackToThePool => new() { "played to its end", "stopped", "disposed", "dropped", "played, then disposed" };
+
+    [Theory]
+    [MemberData(nameof(WaysBackToThePool))]
+    public void A_builder_kept_after_its_stream_went_back_to_the_pool_cannot_reach_the_next_owner(string way)
+    {
+        using var f = new AudioFixture();
+        int oldCallbacks = 0;
+        AudioStream.Builder old = AudioStream.GetBuilder().SetClip(AudioFixture.OtherClip).SetOnComplete(() => oldCallbacks++);
+        AudioStream stream = old.Stream!;
+        switch (way)
+        {
+            case "played to its end":
+                old.Play();
+                Assert.True(f.Host.Host.StepUntil(() => !stream.SceneObject.ActiveSelf, 60));
+                break;
+            case "stopped":
+                old.Play()!.Stop();
+                break;
+            case "disposed":
+                old.Dispose();
+                break;
+            case "dropped":
+                f.Step();
+                break;
+            case "played, then disposed":
+                old.Play();
+                old.Dispose();
+                Assert.True(stream.SceneObject.ActiveSelf);
+                stream.Stop();
+                break;
+        }
+        Assert.False(stream.SceneObject.ActiveSelf);
+        int heardBefore = oldCallbacks;
+
+        AudioStream.Builder next = AudioStream.GetBuilder().SetClip(AudioFixture.Clip).SetID("next");
+        Assert.Same(stream, next.Stream);
+        using LogCapture log = Log.Capture();
+        old.SetID("old").SetVolume(0.1f).SetMute(true).SetClip(AudioFixture.OtherClip).SetGroup(f.Groups.MusicGroup).SetOnComplete(() => oldCallbacks++);
+        Assert.Null(old.Play());
+        old.Dispose();
+
+        Assert.Equal(7, log.Count(LogLevel.Warning));
+        Assert.True(stream.SceneObject.ActiveSelf);
+        Assert.Equal(("next", AudioFixture.Clip, 1f, false, null), (stream.ID, stream.Clip, stream.Settings.Volume, stream.Settings.Mute, stream.Group));
+        Assert.Equal(1, stream.CompletionCount);
+        Assert.Same(stream, next.Play());
+        Assert.True(stream.Source!.IsPlaying);
+        Assert.Same(f.Groups.DefaultGroup, stream.Group);
+        stream.Stop();
+        Assert.Equal(heardBefore, oldCallbacks);
+    }
+
+    [Fact]
+    public void Playing_pooled_sounds_allocates_nothing_once_the_pool_is_warm()
+    {
+        using var f = new AudioFixture();
+        for (int i = 0; i < 20; i++)
+        {
+            AudioStream.GetBuilder().SetClip(AudioFixture.OtherClip).SetVolume(0.5f).SetGroup(f.Groups.MusicGroup).Play()!.Stop();
+            AudioStream.Play(AudioFixture.OtherClip).Stop();
+            f.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            AudioStream.GetBuilder().SetClip(AudioFixture.OtherClip).SetVolume(0.5f).SetGroup(f.Groups.MusicGroup).Play()!.Stop();
+            AudioStream.Play(AudioFixture.OtherClip).Stop();
+            f.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
@@ -198,7 +277,7 @@ public class AudioStreamTests
             .SetOnComplete(() => ran.Add("a"))
             .SetOnComplete(static () => throw new InvalidOperationException("boom"))
             .SetOnComplete(() => ran.Add("c"))
-            .Play();
+            .Play()!;
 
         Assert.Throws<InvalidOperationException>(stream.Stop);
 

@@ -213,4 +213,55 @@ public class InputControllerTests
 
         Assert.Same(f.Heard[^1].Data, other);
     }
+
+    [Fact]
+    public void A_copy_taken_during_the_notification_keeps_its_values_after_the_snapshot_is_reused()
+    {
+        using var f = new Fixture();
+        MouseData? first = null;
+        f.Controller.OnMouseHoldEvent += d => first ??= d.IsTouching ? d.Copy() : null;
+        f.Pointer.Press(0, 0);
+        f.Host.Step();
+        for (int i = 1; i <= 3 * InputController.SnapshotRingSize; i++)
+        {
+            f.Pointer.Move(i * 10, 0);
+            f.Host.Step();
+        }
+
+        Assert.NotNull(first);
+        Assert.Equal(new Vector2(0, 0), first.Value.PrevMousePos);
+        Assert.Equal(Vector2.Zero, first.Value.SummaryDragDelta);
+        Assert.Equal(first.Value, first.Value.Copy());
+        Assert.Equal(new Vector2(3 * InputController.SnapshotRingSize * 10 - 10, 0), f.Heard[^1].Data.PrevMousePos);
+    }
+
+    [SkippableFact]
+    public void In_a_debug_build_reading_a_snapshot_after_it_was_reused_throws_and_names_the_copy()
+    {
+#if !DEBUG
+        Skip.If(true, "the expiry check is compiled into Debug builds only");
+#endif
+        using var f = new Fixture();
+        f.Pointer.Press(0, 0);
+        f.Host.Step();
+        f.Pointer.Move(5, 0);
+        f.Host.Step();
+        IMouseData kept = f.Heard[^1].Data;
+        Assert.Equal(new Vector2(0, 0), kept.PrevMousePos);
+
+        // Every frame of a moving drag hands out a changed record: the kept one survives ring size - 1 of them.
+        for (int i = 1; i < InputController.SnapshotRingSize; i++)
+        {
+            f.Pointer.Move(i * 10 + 5, 0);
+            f.Host.Step();
+        }
+        Assert.Equal(new Vector2(0, 0), kept.PrevMousePos);
+        f.Pointer.Move(1000, 0);
+        f.Host.Step();
+
+        var error = Assert.Throws<InvalidOperationException>(() => kept.FrameDragDelta);
+        Assert.Contains("IMouseData.Copy()", error.Message);
+        Assert.Throws<InvalidOperationException>(() => kept.Copy());
+        Assert.Equal(new Vector2((InputController.SnapshotRingSize - 1) * 10 + 5, 0), f.Heard[^1].Data.PrevMousePos);
+    }
 }

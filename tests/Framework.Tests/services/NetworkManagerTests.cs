@@ -12,13 +12,18 @@ public class NetworkManagerTests
 {
     private const int FramesPerSecond = 60;
 
-    /// <summary>A host with scripted network facilities; the watcher is made by the test.</summary>
+    /// <summary>
+    /// A host with scripted network facilities; the watcher is made by the test. The look-up runs on
+    /// a worker thread, so before each frame the fixture waits (in real time, not frames) until a
+    /// look-up in flight has answered or is known to wait on the test: the cycle stays frame-exact.
+    /// </summary>
     private sealed class Fixture : IDisposable
     {
         public readonly TestHost Host = new(new VantrelSettings { networkHostName = "example.test" });
         public readonly ScriptedResolver Resolver = new();
         public readonly ScriptedPinger Pinger = new();
         public readonly List<bool> Changes = new();
+        private NetworkManager? _watcher;
 
         public Fixture()
         {
@@ -26,23 +31,68 @@ public class NetworkManagerTests
             Network.Pinger = Pinger;
         }
 
-        /// <summary>Makes the watcher on an object activated after subscribing, so the first outcome is heard too.</summary>
-        public NetworkManager Create()
+        /// <summary>
+        /// Makes the watcher on an object activated after subscribing, so the first outcome is heard
+        /// too, and (unless told not to) runs the first two frames: the cycle goes on from its look-up
+        /// in the second (a routine started before the first frame resumes then), so a look-up and a
+        /// ping that answer at once have their outcome.
+        /// </summary>
+        public NetworkManager Create(bool firstFrame = true)
         {
             var obj = new SceneObject("NetworkManager");
             obj.SetActive(false);
             NetworkManager watcher = obj.AddComponent<NetworkManager>();
             watcher.OnChangeInternetAvailability += Changes.Add;
             obj.SetActive(true);
+            _watcher = watcher;
+            if (firstFrame)
+            {
+                Step(2);
+            }
             return watcher;
         }
 
+        /// <summary>Waits until the look-up in flight (if any) has finished or waits on an answer the test holds.</summary>
+        public void Settle()
+        {
+            if (_watcher?.PendingLookUp is not { } lookUp)
+            {
+                return;
+            }
+            Assert.True(SpinWait.SpinUntil(() => lookUp.IsCompleted || Resolver.WaitsOnAnAnswer, TimeSpan.FromSeconds(10)), "the look-up never answered");
+        }
+
+        public void Step(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Settle();
+                Host.Step();
+            }
+            Settle();
+        }
+
+        public bool StepUntil(Func<bool> condition, int maxFrames)
+        {
+            for (int i = 0; i < maxFrames; i++)
+            {
+                Step();
+                if (condition())
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * FramesPerSecond - 1e-4f));
+
         /// <summary>Runs frames until the last ping started has had its outcome recorded.</summary>
         public void StepUntilOutcome() =>
-            Assert.True(Host.Host.StepUntil(() => Pinger.Started[^1].Ping.IsDisposed, 10 * FramesPerSecond));
+            Assert.True(StepUntil(() => Pinger.Started.Count > 0 && Pinger.Started[^1].Ping.IsDisposed, 10 * FramesPerSecond));
 
-        /// <summary>Runs the frames of one full cycle: the one-second wait plus the frame in which it ends.</summary>
-        public void StepCycle() => Host.Step(FramesPerSecond + 1);
+        /// <summary>Runs the frames of one full cycle: the one-second wait, the frame in which it ends and starts the look-up, and the frame that takes its answer up.</summary>
+        public void StepCycle() => Step(FramesPerSecond + 2);
 
         public void Dispose() => Host.Dispose();
     }
@@ -60,7 +110,7 @@ public class NetworkManagerTests
         {
             f.StepUntilOutcome();
             f.Pinger.ReplyAfterMs = outcomes[i] ? 30 : null;
-            Assert.True(f.Host.Host.StepUntil(() => f.Pinger.Started.Count == i + 1, 2 * FramesPerSecond));
+            Assert.True(f.StepUntil(() => f.Pinger.Started.Count == i + 1, 2 * FramesPerSecond));
         }
         f.StepUntilOutcome();
 
@@ -77,13 +127,13 @@ public class NetworkManagerTests
 
         Assert.Equal([("example.test", 0)], f.Resolver.Calls);
         Assert.True(f.Pinger.Started[0].Ping.IsDisposed);
-        f.Host.Step(FramesPerSecond - 1);
+        f.Step(FramesPerSecond - 1);
         Assert.Single(f.Resolver.Calls);
-        f.Host.Step(2);
+        f.Step(2);
         Assert.Equal(2, f.Resolver.Calls.Count);
 
         Time.TimeScale = 0f;
-        f.Host.Step(3 * FramesPerSecond);
+        f.Step(3 * FramesPerSecond);
         Assert.Equal(2, f.Resolver.Calls.Count);
         Time.TimeScale = 1f;
         f.StepCycle();
@@ -100,10 +150,10 @@ public class NetworkManagerTests
         Assert.Equal(2, f.Pinger.Started.Count);
         ScriptedPing silent = f.Pinger.Started[1].Ping;
 
-        f.Host.Host.StepSeconds(4.9f);
+        f.StepSeconds(4.9f);
         Assert.True(watcher.HasConnection);
         Assert.False(silent.IsDisposed);
-        f.Host.Host.StepSeconds(0.2f);
+        f.StepSeconds(0.2f);
 
         Assert.False(watcher.HasConnection);
         Assert.True(silent.IsDisposed);
@@ -114,16 +164,52 @@ public class NetworkManagerTests
     public void A_slow_look_up_holds_no_frame_and_the_cycle_goes_on_when_it_answers()
     {
         using var f = new Fixture();
-        var answer = new TaskCompletionSource<IPAddress[]>();
+        var answer = new TaskCompletionSource<IPAddress[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         f.Resolver.Answer = () => answer.Task;
-        NetworkManager watcher = f.Create();
+        NetworkManager watcher = f.Create(firstFrame: false);
 
-        f.Host.Step(10 * FramesPerSecond);
+        f.Step(10 * FramesPerSecond);
         Assert.Empty(f.Pinger.Started);
         Assert.Single(f.Resolver.Calls);
 
         answer.SetResult([ScriptedResolver.Address]);
-        f.Host.Step();
+        f.Step(2);
+        Assert.True(watcher.HasConnection);
+        Assert.Single(f.Pinger.Started);
+    }
+
+    [Fact]
+    public void A_resolver_whose_call_itself_blocks_holds_no_frame_and_the_cycle_goes_on_when_it_returns()
+    {
+        using var f = new Fixture();
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        bool returnedEarly = false;
+        f.Resolver.Answer = () =>
+        {
+            if (entered.IsSet)
+            {
+                return Task.FromResult(new[] { ScriptedResolver.Address });
+            }
+            entered.Set();
+            // Were the call made on the frame, the frames below could not run until this gives up.
+            returnedEarly = !release.Wait(TimeSpan.FromSeconds(10));
+            return Task.FromResult(new[] { ScriptedResolver.Address });
+        };
+        NetworkManager watcher = f.Create(firstFrame: false);
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(10)), "the resolver was never called");
+
+        // Ten seconds of frames, each of the host's fixed 1/60 s, while the resolver's call is still blocked.
+        f.Host.Step(10 * FramesPerSecond);
+        Assert.False(returnedEarly);
+        Assert.NotNull(watcher.PendingLookUp);
+        Assert.False(watcher.PendingLookUp.IsCompleted);
+        Assert.Empty(f.Pinger.Started);
+        Assert.Equal(10f, Time.UnscaledNow, 3);
+
+        release.Set();
+        f.Step(2);
+        Assert.False(returnedEarly);
         Assert.True(watcher.HasConnection);
         Assert.Single(f.Pinger.Started);
     }
@@ -177,7 +263,7 @@ public class NetworkManagerTests
         NetworkManager first = f.Create();
         var second = new SceneObject("NetworkManager 2");
         second.AddComponent<NetworkManager>();
-        f.Host.Step();
+        f.Step();
 
         Assert.False(second.IsAlive());
         Assert.Same(first, NetworkManager.Instance);

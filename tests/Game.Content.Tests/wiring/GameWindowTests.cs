@@ -62,8 +62,24 @@ public class GameWindowTests
         Assert.True(shot.Count(40, 745, 500, 795, Shot.IsWhite) > 100, "no title on the banner");
     }
 
+    [SkippableFact]
+    public void The_debug_overlay_draws_the_characters_capsule_the_triggers_and_the_path_and_shows_the_frame_time()
+    {
+        Skip.IfNot(DocsShots.HasDisplay, DocsShots.NoDisplayReason);
+        using Shot shot = Capture("debug-overlay.png", AutoplayPolicy.Good, 0,
+            static m => m.GameState == GameState.Gameplay && m.LevelManager.CurrentLevel!.ManualPathFollower!.DistanceTravelled > 14f,
+            setUp: static () => Vantrel.Services.DebugOverlay.Create(on: true));
+        shot.AssertLively();
+        // The frame-time line in the top-left corner, in white.
+        Assert.True(shot.Count(8, 10, 170, 32, Shot.IsWhite) > 40, "no frame time in the top-left corner");
+        // The character's magenta capsule and the green path marks ahead of it.
+        Assert.True(shot.Count(0, 0, Width, Height, static c => c.R > 150 && c.B > 120 && c.G < 110) > 300, "no capsule");
+        Assert.True(shot.Count(0, 0, Width, Height, static c => c.G > 200 && c.R < 130 && c.B < 150) > 20, "no path marks");
+    }
+
     /// <summary>Plays from level <paramref name="startLevel"/> until <paramref name="until"/>, <paramref name="settle"/> frames more, then saves a frame.</summary>
-    private static Shot Capture(string name, AutoplayPolicy policy, int startLevel, Func<GameManager, bool> until, int settle = 0, bool drive = true)
+    private static Shot Capture(string name, AutoplayPolicy policy, int startLevel, Func<GameManager, bool> until, int settle = 0, bool drive = true,
+        Action? setUp = null)
     {
         Log.SetConsoleLevel(LogLevel.Error + 1);
         string file = Path.Combine(DocsShots.Folder(), name);
@@ -81,6 +97,7 @@ public class GameWindowTests
                 manager = GameScene.Build(GameHost.ShippedContent);
             });
             Scenes.Load(InitScene.Name);
+            setUp?.Invoke();
             var driver = new AutoplayDriver(policy);
             int frames = 0, after = -1;
             while (after < settle)

@@ -451,4 +451,31 @@ public class TweenTests : TweenFixture
     {
         public Color Color;
     }
+
+    [Fact]
+    public void Kill_all_completes_the_tweens_present_when_it_starts_even_when_a_completion_kills_all_again_and_starts_more()
+    {
+        var later = new List<TweenHandle>();
+        var boxes = new[] { new Box(), new Box(), new Box() };
+        Tween.To(boxes[0], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f).OnComplete(() =>
+        {
+            boxes[0].Completions++;
+            Tween.KillAll(complete: true);
+            later.Add(TweenBox(5f, 1f));
+            later.Add(TweenBox(6f, 1f));
+        });
+        for (int i = 1; i < boxes.Length; i++)
+        {
+            Box box = boxes[i];
+            Tween.To(box, static b => b.Value, static (b, v) => b.Value = v, 1f, 1f).OnComplete(box, static b => b.Completions++);
+        }
+
+        Tween.KillAll(complete: true);
+
+        Assert.All(boxes, b => Assert.Equal((1f, 1), (b.Value, b.Completions)));
+        Assert.Equal(2, later.Count);
+        Assert.All(later, h => Assert.True(h.IsActive));
+        Play(1f);
+        Assert.Equal(2, _box.Completions);
+    }
 }
