@@ -120,7 +120,7 @@ public sealed class Engine
 
         RunPhysicsSteps();
 
-        Input.Apply(KeyboardPointer.Apply(input, Time.UnscaledDeltaTime, ScreenWidth, ScreenHeight));
+        Input.Apply(KeyboardPointer.Apply(input, Time.UnscaledDeltaTime, ScreenWidth, ScreenHeight), input);
         AdvanceSceneLoads();
         RunStarts();
         RunList(_updates, HookKind.Update);
