@@ -9,11 +9,14 @@ public static class FocusRing
 {
     public const string Name = "FocusRing";
 
-    /// <summary>Adds the ring as the last child of <paramref name="control"/> and makes it the focusable's highlight.</summary>
-    public static SceneObject Build(Focusable control, Color color, float thickness = 10f, float gap = 8f)
+    /// <summary>
+    /// Adds the ring as the last child of <paramref name="control"/> (or of <paramref name="around"/>,
+    /// for a control whose hit area is not what should look focused) and makes it the focusable's highlight.
+    /// </summary>
+    public static SceneObject Build(Focusable control, Color color, float thickness = 10f, float gap = 8f, Transform? around = null)
     {
         ArgumentNullException.ThrowIfNull(control);
-        var ring = new SceneObject(Name, control.Transform);
+        var ring = new SceneObject(Name, around ?? control.Transform);
         ring.AddComponent<RectTransform>().Stretch();
         float reach = gap + thickness;
         Bar(ring, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, gap), new Vector2(reach * 2f, thickness), color);
