@@ -68,12 +68,20 @@ public static class TitleScene
         Image band = new SceneObject("NameBand", root.Transform).AddComponent<Image>();
         band.Color = new Color(0.05f, 0.04f, 0.12f, 0.35f);
         band.RaycastTarget = false;
-        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(1080f, 330f), new Vector2(0.5f, 0.5f));
-        Text shadow = MenuKit.Label("NameShadow", root.Transform, GameTitle, 150f, new Color(0.1f, 0.05f, 0.2f, 0.85f));
+        band.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        band.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        band.RectTransform.AnchoredPosition = new Vector2(0f, -390f);
+        band.RectTransform.SizeDelta = new Vector2(0f, 330f);
+        // The name and the tagline shrink together when large text or a narrow window leaves too little room.
+        var headerObject = new SceneObject("Header", root.Transform);
+        headerObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 560f), new Vector2(0.5f, 1f));
+        headerObject.AddComponent<Flow.Pause.PanelFit>();
+        Transform header = headerObject.Transform;
+        Text shadow = MenuKit.Label("NameShadow", header, GameTitle, 150f, new Color(0.1f, 0.05f, 0.2f, 0.85f));
         shadow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(7f, -358f), new Vector2(1060f, 220f), new Vector2(0.5f, 0.5f));
-        Text name = MenuKit.Label("GameName", root.Transform, GameTitle, 150f, MenuStyle.Gold);
+        Text name = MenuKit.Label("GameName", header, GameTitle, 150f, MenuStyle.Gold);
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(1060f, 220f), new Vector2(0.5f, 0.5f));
-        Text tagline = MenuKit.Label("Tagline", root.Transform, "every step is a choice", 54f, Color.White);
+        Text tagline = MenuKit.Label("Tagline", header, "every step is a choice", 54f, Color.White);
         tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(1000f, 80f), new Vector2(0.5f, 0.5f));
 
         var panelObject = new SceneObject("Buttons", root.Transform);
