@@ -64,7 +64,7 @@ public sealed class LevelSelectPage : Behaviour
             bool open = level <= reached;
             BestResult? best = open ? ProgressStore.Best(level) : null;
             _numbers[i].Value = GameManager.DisplayLevel(level).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _states[i].Value = !open ? "Locked" : best is { Won: true } ? "Won" : best is null ? (level == reached ? "Next" : "Not won") : "Not won";
+            _states[i].Value = !open ? "Locked" : best is { Won: true } ? "Won" : best is null && level == reached ? "Next" : "Not won";
             _cells[i].Interactable = open;
             if (_cells[i].TargetGraphic is { } face)
             {

@@ -251,9 +251,13 @@ public sealed class GameSettings : EngineSystem
 
     // ---- reading stored values: the default, and one warning, for anything not understood ----
 
+    /// <summary>
+    /// The framework loaded the master and music volumes already (a wrong type reads as 1, a value
+    /// out of range is clamped); a value not understood is named once and set back to full.
+    /// </summary>
     private static void CheckVolume(PrefsStore store, string key, Action<float> reset)
     {
-        if (store.HasKey(key) && ReadFloat(store, key, 0f, 1f, float.NaN) is var v && float.IsNaN(v))
+        if (store.HasKey(key) && float.IsNaN(ReadFloat(store, key, 0f, 1f, float.NaN)))
         {
             reset(1f);
         }
