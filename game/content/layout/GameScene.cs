@@ -129,8 +129,12 @@ public static class GameScene
         SceneObject page = Panel("SwipeToStartPage", parent);
         page.GetComponent<RectTransform>()!.Stretch();
         SceneObject pill = Pill("SwipeToStartText", page.Transform, "Swipe to start", 72f, new Vector2(700f, 120f));
-        Prompt(pill, "Swipe to start", "Hold Space to walk", "Hold A to walk");
-        BuildHandHint(page.Transform);
+        DevicePrompt prompt = Prompt(pill, "Swipe to start", "Hold Space to walk", "Hold A to walk");
+        var hint = Panel("SwipeHint", page.Transform);
+        hint.GetComponent<RectTransform>()!.Stretch();
+        BuildHandHint(hint.Transform);
+        // The swiping hand shows how to start with a finger or the mouse; keys and the pad read the words.
+        prompt._pointerHint = hint;
         return page;
     }
 
@@ -252,13 +256,14 @@ public static class GameScene
     }
 
     /// <summary>Words the pill's text for the device the player uses.</summary>
-    private static void Prompt(SceneObject pill, string pointer, string keyboard, string gamepad)
+    private static DevicePrompt Prompt(SceneObject pill, string pointer, string keyboard, string gamepad)
     {
         DevicePrompt prompt = pill.AddComponent<DevicePrompt>();
         prompt._text = pill.GetComponentInChildren<Text>(includeInactive: true);
         prompt._pointer = pointer;
         prompt._keyboard = keyboard;
         prompt._gamepad = gamepad;
+        return prompt;
     }
 
     private static CanvasGroup Hint(Transform parent, string text, string keyboard, string gamepad)

@@ -8,7 +8,8 @@ namespace HaloHorns.Flow.Menus;
 /// <summary>
 /// Words a hint for the device the player used last: "Swipe to start" for a finger or the mouse,
 /// "Hold Space to walk" for the keyboard, "Hold A" for a gamepad. It checks every frame and
-/// changes the text only when the device changes.
+/// changes the text only when the device changes. A pointer-only hint (the swiping hand) shows
+/// only for the pointer.
 /// </summary>
 public sealed class DevicePrompt : Behaviour
 {
@@ -16,6 +17,7 @@ public sealed class DevicePrompt : Behaviour
     [Saved] internal string _pointer = "";
     [Saved] internal string _keyboard = "";
     [Saved] internal string _gamepad = "";
+    [Saved] internal SceneObject? _pointerHint;
     private InputDevice? _shown;
 
     public string Pointer => _pointer;
@@ -40,6 +42,10 @@ public sealed class DevicePrompt : Behaviour
             return;
         }
         _shown = device;
+        if (_pointerHint.IsAlive() && _pointerHint!.ActiveSelf != (device == InputDevice.Pointer))
+        {
+            _pointerHint.SetActive(device == InputDevice.Pointer);
+        }
         _text!.Value = device switch
         {
             InputDevice.Keyboard => _keyboard,

@@ -32,16 +32,20 @@ public class AccessibilityTests
     public void The_start_prompt_names_the_device_used_last()
     {
         using var game = new GameHost();
-        Text prompt = Engine.Current.FindComponents<DevicePrompt>().Single(p => p.SceneObject.Name == "SwipeToStartTextPill")._text!;
+        DevicePrompt start = Engine.Current.FindComponents<DevicePrompt>().Single(p => p.SceneObject.Name == "SwipeToStartTextPill");
+        Text prompt = start._text!;
         Assert.Equal("Swipe to start", prompt.Value);
+        Assert.True(start._pointerHint!.ActiveSelf);
         game.Host.Input.Tap(Key.Tab);
         game.Step(2);
         Assert.Equal("Hold Space to walk", prompt.Value);
+        Assert.False(start._pointerHint.ActiveSelf);
         game.Host.Input.Tap(Key.GamepadNorth);
         game.Step(2);
         Assert.Equal("Hold A to walk", prompt.Value);
         game.Host.Input.Move(new Vector2(100f, 100f));
         game.Step(2);
         Assert.Equal("Swipe to start", prompt.Value);
+        Assert.True(start._pointerHint.ActiveSelf);
     }
 }

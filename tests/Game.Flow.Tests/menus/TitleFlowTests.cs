@@ -165,4 +165,17 @@ public class TitleFlowTests
         game.Tap(Key.Escape);
         Assert.Equal("TitleScreen", Top.Name);
     }
+
+    [Fact]
+    public void The_mouse_still_works_hovering_moves_the_focus_and_a_click_opens_the_level_select()
+    {
+        using GameHost game = GameHost.WithTitle();
+        UiRect levels = Top.Controls.Single(c => c.Name == "LevelsButton").Rect.ScreenRect;
+        game.Host.Input.Move(levels.Center);
+        game.Step();
+        Assert.Equal("LevelsButton", Focused);
+        game.Host.Input.Click(levels.Center.X, levels.Center.Y);
+        game.Step(2);
+        Assert.Equal("LevelSelectScreen", Top.Name);
+    }
 }
