@@ -64,19 +64,21 @@ public static class TitleScene
         menu._levels = levels;
         menu._settings = settings;
 
-        // A band of shade behind the name and a dark copy of it keep both readable over a bright sky.
-        Image band = new SceneObject("NameBand", root.Transform).AddComponent<Image>();
+        // Everything is laid out on a portrait column that shrinks as one to fit a wide or short
+        // window (or large text), so the name never runs into the buttons.
+        var columnObject = new SceneObject("Column", root.Transform);
+        columnObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f));
+        columnObject.AddComponent<Flow.Pause.PanelFit>()._margin = 1f;
+        Transform column = columnObject.Transform;
+
+        var headerObject = new SceneObject("Header", column);
+        headerObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 560f), new Vector2(0.5f, 1f));
+        Transform header = headerObject.Transform;
+        // A band of shade behind the name (wide enough for any window) and a dark copy of the name keep it readable over a bright sky.
+        Image band = new SceneObject("NameBand", header).AddComponent<Image>();
         band.Color = new Color(0.05f, 0.04f, 0.12f, 0.35f);
         band.RaycastTarget = false;
-        band.RectTransform.AnchorMin = new Vector2(0f, 1f);
-        band.RectTransform.AnchorMax = new Vector2(1f, 1f);
-        band.RectTransform.AnchoredPosition = new Vector2(0f, -390f);
-        band.RectTransform.SizeDelta = new Vector2(0f, 330f);
-        // The name and the tagline shrink together when large text or a narrow window leaves too little room.
-        var headerObject = new SceneObject("Header", root.Transform);
-        headerObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 560f), new Vector2(0.5f, 1f));
-        headerObject.AddComponent<Flow.Pause.PanelFit>();
-        Transform header = headerObject.Transform;
+        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(6000f, 330f), new Vector2(0.5f, 0.5f));
         Text shadow = MenuKit.Label("NameShadow", header, GameTitle, 150f, new Color(0.1f, 0.05f, 0.2f, 0.85f));
         shadow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(7f, -358f), new Vector2(1060f, 220f), new Vector2(0.5f, 0.5f));
         Text name = MenuKit.Label("GameName", header, GameTitle, 150f, MenuStyle.Gold);
@@ -84,9 +86,8 @@ public static class TitleScene
         Text tagline = MenuKit.Label("Tagline", header, "every step is a choice", 54f, Color.White);
         tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(1000f, 80f), new Vector2(0.5f, 0.5f));
 
-        var panelObject = new SceneObject("Buttons", root.Transform);
+        var panelObject = new SceneObject("Buttons", column);
         panelObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(800f, 720f), new Vector2(0.5f, 0f));
-        panelObject.AddComponent<Flow.Pause.PanelFit>();
         Transform panel = panelObject.Transform;
         Focusable play = MenuKit.Button(panel, "ContinueButton", "Continue", MenuStyle.Go, 90f, 720f, 0f, 140f);
         Focusable levelsButton = MenuKit.Button(panel, "LevelsButton", "Levels", MenuStyle.Neutral, 270f, 720f);

@@ -23,6 +23,7 @@ public sealed class ScreenStack : EngineSystem
     private readonly MenuKeys _keys = new();
     private int _topSinceFrame = -1;
     private Vector2 _lastPointer;
+    private bool _resyncPointer = true;
 
     public static ScreenStack Current => Engine.Current.GetSystem<ScreenStack>();
 
@@ -119,8 +120,10 @@ public sealed class ScreenStack : EngineSystem
         Prune();
         InputState input = Engine.Input;
         Vector2 pointer = input.PointerPosition;
-        bool pointerMoved = Vector2.DistanceSquared(pointer, _lastPointer) > 1f;
+        // Only a move after the screen came up counts as hovering, not where the pointer happened to rest.
+        bool pointerMoved = !_resyncPointer && Vector2.DistanceSquared(pointer, _lastPointer) > 1f;
         _lastPointer = pointer;
+        _resyncPointer = false;
         if (_screens.Count == 0)
         {
             Engine.KeyboardPointer.Enabled = true;
@@ -226,6 +229,7 @@ public sealed class ScreenStack : EngineSystem
     private void Changed()
     {
         _topSinceFrame = Engine.Time.FrameCount;
+        _resyncPointer = true;
         Engine.KeyboardPointer.Enabled = _screens.Count == 0;
         TopChanged?.Invoke(_screens.Count > 0 ? _screens[^1] : null);
     }
