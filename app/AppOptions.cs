@@ -84,6 +84,9 @@ public sealed record AppOptions
     /// <summary>True when the run is a level tool rather than the game.</summary>
     public bool LevelTool => CheckLevels || ProveFile is not null || Generate > 0 || GenerateLevel is not null || ReportPath is not null || ReportRunsFile is not null;
 
+    /// <summary>The title screen comes first, unless a level was named or the game plays itself.</summary>
+    public bool ShowTitle => Level is null && Autoplay is null && !Bench;
+
     /// <summary>True when something other than the player drives the input.</summary>
     public bool ScriptedInput => Autoplay is not null || ScriptPath is not null || Bench;
 }

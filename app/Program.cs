@@ -259,10 +259,18 @@ public static class Program
     private static Run Start(Engine engine, ScriptedInput? input, AppOptions options, IReadOnlyList<ScriptStep>? script, Func<GameContent> content)
     {
         // The game's built-in settings stand in for a settings file that cannot be read; then the
-        // scenes, then the initial one, whose initializer boots the framework and moves on to the game.
-        HaloHorns.Content.Settings.GameSettings.Register();
+        // scenes, then the initial one, whose initializer boots the framework and moves on to the
+        // title screen (or straight to the game when a level was named or the game plays itself).
+        HaloHorns.Content.Settings.BuiltInSettings.Register();
         InitScene.Register();
-        GameScene.Register(content);
+        // Built once: the templates live outside every scene, so coming back from the title reuses them.
+        var built = new Lazy<GameContent>(content);
+        GameScene.Register(() => built.Value);
+        TitleScene.Register(() => TitleLevels(options));
+        if (options.ShowTitle)
+        {
+            VantrelSettings.Instance.firstSceneToLoad = SceneName.Title;
+        }
         Scenes.Load(InitScene.Name);
         var run = new Run();
         var reporter = new LevelReporter(Console.Out, options.Level, options.Levels);
@@ -288,6 +296,20 @@ public static class Program
             AutoplayRunner.Start(policy, input!);
         }
         return run;
+    }
+
+    /// <summary>The levels the title screen shows behind its menu: those of the played folder that load.</summary>
+    private static IReadOnlyList<LevelData> TitleLevels(AppOptions options)
+    {
+        var levels = new List<LevelData>();
+        foreach (LevelFile file in LevelFiles.LoadAll(options.WatchFolder ?? options.LevelFolder))
+        {
+            if (file.Data is { } data)
+            {
+                levels.Add(data);
+            }
+        }
+        return levels;
     }
 
     /// <summary>The drivers of one run, for the exit code.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaloHorns.Content.Autoplay;
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.Wiring;
 using HaloHorns.Flow;
@@ -37,7 +38,13 @@ public static class ContentCourse
     }
 
     /// <summary>The template of the level at <paramref name="index"/>; its scenery seed comes from the index.</summary>
-    public static Level Template(LevelData data, int index) => LevelWiring.Wire(LevelBuilder.Build(data, seed: index + 1));
+    public static Level Template(LevelData data, int index)
+    {
+        Level level = LevelWiring.Wire(LevelBuilder.Build(data, seed: index + 1));
+        // The rating of a result counts against the good deeds the level offers.
+        level._goodDeeds = GoodDeeds.Count(level.SceneObject);
+        return level;
+    }
 
     /// <summary>A short empty road in place of a level that could not be loaded, carrying <paramref name="message"/>.</summary>
     public static Level StandIn(string message)

@@ -52,7 +52,7 @@ public static class LevelPlay
             // A play never reaches for the network; its framework settings are the shipped ones
             // (the built-in copy when the file cannot be read).
             SettingsAssets.ClearOverrides();
-            Settings.GameSettings.Register();
+            Settings.BuiltInSettings.Register();
             Platform.Services.Network.Resolver = new Platform.Services.OfflineHostResolver();
             GameManager? manager = null;
             InitScene.Register();

@@ -1,14 +1,18 @@
 using System.Numerics;
 using HaloHorns.Content.Models;
+using HaloHorns.Content.UI;
 using HaloHorns.Content.World;
 using HaloHorns.Flow;
+using HaloHorns.Flow.Menus;
 using HaloHorns.Flow.Pause;
+using HaloHorns.Flow.Settings;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Tweening;
 using Platform.UI;
+using Platform.UI.Menus;
 using Vantrel.Boot;
 
 namespace HaloHorns.Content.Layout;
@@ -76,8 +80,11 @@ public static class GameScene
         ProgressBar progress = BuildProgressBar(gameplayPage.Transform);
         WinScreen win = BuildWinScreen(hud.Transform);
         LoseScreen lose = BuildLoseScreen(hud.Transform);
-        PauseMenu.Build(hud.Transform);
+        SettingsPage settings = SettingsMenu.Build(hud.Transform);
+        PauseMenu.Build(hud.Transform, settings);
         LevelErrorScreenBuilder.Build(hud.Transform);
+        // The player's settings apply from the first frame of play.
+        _ = GameSettings.Current;
         new SceneObject("Music").AddComponent<GameMusic>();
         BuildFeedback(follower, flash);
 
@@ -164,10 +171,15 @@ public static class GameScene
     {
         SceneObject page = Panel("SwipeToStartPage", parent);
         page.GetComponent<RectTransform>()!.Stretch();
+        SceneObject pill = Pill("SwipeToStartText", page.Transform, "Swipe to start", 72f, new Vector2(700f, 120f));
         // At the foot of the screen, under the hand: the character's legs and the road ahead stay in view.
-        Pill("SwipeToStartText", page.Transform, "Swipe to start", 72f, new Vector2(620f, 120f))
-            .GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.045f), Vector2.Zero, new Vector2(620f, 120f));
-        BuildHandHint(page.Transform);
+        pill.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.045f), Vector2.Zero, new Vector2(700f, 120f));
+        DevicePrompt prompt = Prompt(pill, "Swipe to start", "Hold Space to walk", "Hold A to walk");
+        var hint = Panel("SwipeHint", page.Transform);
+        hint.GetComponent<RectTransform>()!.Stretch();
+        BuildHandHint(hint.Transform);
+        // The swiping hand shows how to start with a finger or the mouse; keys and the pad read the words.
+        prompt._pointerHint = hint;
         return page;
     }
 
@@ -232,14 +244,16 @@ public static class GameScene
         SceneObject screen = Panel("WinScreen", parent);
         screen.GetComponent<RectTransform>()!.Stretch();
         (RectTransform banner, Text title) = Title(screen.Transform, "LEVEL COMPLETE", new Color(0.2f, 0.65f, 1f, 1f));
-        CanvasGroup hint = Hint(screen.Transform, "Tap to continue");
+        CanvasGroup hint = Hint(screen.Transform, "Tap to continue", "Press Enter", "Press A");
         Button button = FullScreenButton(screen.Transform, "ContinueButton");
+        MenuScreen menu = ResultMenu(screen, button, hint);
 
         WinScreen win = screen.AddComponent<WinScreen>();
         win._winBg = banner;
         win._winText = title;
         win._tapToContinueText = hint;
         win._continueButton = button;
+        win._menuScreen = menu;
         return win;
     }
 
@@ -254,8 +268,9 @@ public static class GameScene
         CanvasGroup bg = backdrop.AddComponent<CanvasGroup>();
         bg.Alpha = 0f;
         (RectTransform banner, Text title) = Title(screen.Transform, "LEVEL FAILED", new Color(0.85f, 0.2f, 0.2f, 1f));
-        CanvasGroup hint = Hint(screen.Transform, "Tap to restart");
+        CanvasGroup hint = Hint(screen.Transform, "Tap to restart", "Press Enter", "Press A");
         Button button = FullScreenButton(screen.Transform, "RestartButton");
+        MenuScreen menu = ResultMenu(screen, button, hint);
 
         LoseScreen lose = screen.AddComponent<LoseScreen>();
         lose._winBg = banner;
@@ -263,6 +278,7 @@ public static class GameScene
         lose._tapToRestartText = hint;
         lose._bg = bg;
         lose._restartButton = button;
+        lose._menuScreen = menu;
         return lose;
     }
 
@@ -278,9 +294,36 @@ public static class GameScene
         return (banner.RectTransform, title);
     }
 
-    private static CanvasGroup Hint(Transform parent, string text)
+    /// <summary>
+    /// Makes a result screen a root screen of the menu stack: its one control is the full-screen
+    /// button, ringed at its hint, so Enter, Space or the pad's south button press it.
+    /// </summary>
+    private static MenuScreen ResultMenu(SceneObject screen, Button button, CanvasGroup hint)
+    {
+        MenuScreen menu = screen.AddComponent<MenuScreen>();
+        menu.HidesBelow = false;
+        menu.BackPops = false;
+        Focusable focusable = button.SceneObject.AddComponent<Focusable>();
+        // Dark, not white: the finish area's floor is white.
+        FocusRing.Build(focusable, new Color(0.1f, 0.12f, 0.2f, 1f), thickness: 12f, around: hint.Transform);
+        return menu;
+    }
+
+    /// <summary>Words the pill's text for the device the player uses.</summary>
+    private static DevicePrompt Prompt(SceneObject pill, string pointer, string keyboard, string gamepad)
+    {
+        DevicePrompt prompt = pill.AddComponent<DevicePrompt>();
+        prompt._text = pill.GetComponentInChildren<Text>(includeInactive: true);
+        prompt._pointer = pointer;
+        prompt._keyboard = keyboard;
+        prompt._gamepad = gamepad;
+        return prompt;
+    }
+
+    private static CanvasGroup Hint(Transform parent, string text, string keyboard, string gamepad)
     {
         SceneObject pill = Pill("Hint", parent, text, 60f, new Vector2(560f, 110f));
+        Prompt(pill, text, keyboard, gamepad);
         CanvasGroup group = pill.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         return group;

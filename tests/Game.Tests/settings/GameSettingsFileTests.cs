@@ -27,7 +27,7 @@ public class GameSettingsFileTests
         Assert.Equal(VantrelSettings.DefaultKeys, s.encryptionKeys);
         // The game reads no connectivity: the watcher would only ping a public host once a second.
         Assert.False(s.networkManagerEnabled);
-        Assert.Equal(File.ReadAllText(path), HaloHorns.Content.Settings.GameSettings.BuiltInText());
+        Assert.Equal(File.ReadAllText(path), HaloHorns.Content.Settings.BuiltInSettings.BuiltInText());
     }
 
     [Theory]
@@ -38,7 +38,7 @@ public class GameSettingsFileTests
     {
         using var host = GameHost.Unbooted();
         SettingsAssets.Override("VantrelSettings", text);
-        HaloHorns.Content.Settings.GameSettings.Register();
+        HaloHorns.Content.Settings.BuiltInSettings.Register();
         using var log = Log.Capture();
 
         VantrelSettings s = VantrelSettings.Instance;

@@ -10,7 +10,7 @@ namespace HaloHorns.Content.Settings;
 /// taken at build time. They stand in for the file when it is missing or cannot be read, so the
 /// game still opens its own scene, starts its analytics and keeps the connectivity watcher off.
 /// </summary>
-public static class GameSettings
+public static class BuiltInSettings
 {
     public const string ResourceName = "HaloHorns.VantrelSettings.json";
 
