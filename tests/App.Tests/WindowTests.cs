@@ -31,30 +31,38 @@ public class WindowTests
     public void With_debug_draw_the_window_starts_with_the_overlay_shown_and_without_it_hidden()
     {
         Skip.IfNot(AppProcess.HasDisplay, AppProcess.NoDisplayReason);
-        Assert.True(WhiteInTheTopLeftCorner("--debug-draw") > 40, "no frame-time line with --debug-draw");
-        Assert.True(WhiteInTheTopLeftCorner() < 5, "an overlay without --debug-draw");
+        Raylib_cs.Color[] shown = TopLeftCorner("--debug-draw");
+        Raylib_cs.Color[] hidden = TopLeftCorner();
+        // Clouds may be white there too: count what the overlay's frame-time line adds.
+        int added = 0;
+        for (int i = 0; i < shown.Length; i++)
+        {
+            added += IsWhite(shown[i]) && !IsWhite(hidden[i]) ? 1 : 0;
+        }
+        Assert.True(added > 40, $"no frame-time line with --debug-draw ({added} pixels added)");
     }
 
-    /// <summary>White pixels where the overlay writes the frame time (the sky is there otherwise), in the 20th frame.</summary>
-    private static int WhiteInTheTopLeftCorner(params string[] extra)
+    private static bool IsWhite(Raylib_cs.Color c) => c.R > 225 && c.G > 225 && c.B > 225;
+
+    /// <summary>The pixels where the overlay writes the frame time, in the 20th frame of a level.</summary>
+    private static Raylib_cs.Color[] TopLeftCorner(params string[] extra)
     {
         string shot = Path.Combine(Path.GetTempPath(), $"hh-overlay-{Guid.NewGuid():N}.png");
         string data = Path.Combine(Path.GetTempPath(), $"hh-overlay-data-{Guid.NewGuid():N}");
         try
         {
-            AppProcess.Result result = AppProcess.Run(TimeSpan.FromSeconds(90), [.. extra, "--frames", "20", "--screenshot", shot, "--data-dir", data]);
+            AppProcess.Result result = AppProcess.Run(TimeSpan.FromSeconds(90), [.. extra, "--level", "0", "--frames", "20", "--screenshot", shot, "--data-dir", data]);
             Assert.True(result.ExitCode == 0, result.Error);
             (int width, _, Raylib_cs.Color[] pixels) = PngPixels.Read(shot);
-            int white = 0;
+            var corner = new List<Raylib_cs.Color>();
             for (int y = 10; y < 32; y++)
             {
                 for (int x = 8; x < 170; x++)
                 {
-                    Raylib_cs.Color c = pixels[y * width + x];
-                    white += c.R > 225 && c.G > 225 && c.B > 225 ? 1 : 0;
+                    corner.Add(pixels[y * width + x]);
                 }
             }
-            return white;
+            return [.. corner];
         }
         finally
         {

@@ -145,7 +145,7 @@ public sealed class GameSettings : EngineSystem
     public bool ReducedMotion
     {
         get => _reducedMotion;
-        set => SetBool(ref _reducedMotion, value, SettingKeys.ReducedMotion, null);
+        set => SetBool(ref _reducedMotion, value, SettingKeys.ReducedMotion, ApplyReducedMotion);
     }
 
     /// <summary>The moral bar and the gates carry shapes and patterns as well as colours.</summary>
@@ -199,6 +199,9 @@ public sealed class GameSettings : EngineSystem
         _rumble = ReadBool(store, SettingKeys.Rumble, true);
     }
 
+    /// <summary>The camera and the feedback effects read the preference where they play.</summary>
+    private void ApplyReducedMotion() => MotionPreferences.ReducedMotion = _reducedMotion;
+
     private void ApplyAll()
     {
         ApplyEffectsVolume();
@@ -212,6 +215,7 @@ public sealed class GameSettings : EngineSystem
             ApplyWindowSize();
         }
         UiSystem.Current.Scale = _uiScale;
+        ApplyReducedMotion();
         ApplyRumble();
     }
 

@@ -65,6 +65,8 @@ public class StoredSettingsTests
         Assert.Equal((1280, 720), (display.Width, display.Height));
         Assert.Equal(1.3f, UiSystem.Current.Scale, 4);
         Assert.True(t.ReducedMotion);
+        // What the camera and the feedback effects read.
+        Assert.True(HaloHorns.Flow.MotionPreferences.ReducedMotion);
         Assert.True(t.ColourSafe);
         Assert.False(t.Rumble);
         Assert.False(VantrelSettings.Instance.tapticEnabled);
