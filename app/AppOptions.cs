@@ -35,6 +35,9 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Shop orders (<c>--buy</c>, <c>--wear</c>) carried out in order once the game is up.</summary>
+    public IReadOnlyList<ShopOrder> ShopOrders { get; init; } = [];
+
     /// <summary>True when something other than the player drives the input.</summary>
     public bool ScriptedInput => Autoplay is not null || ScriptPath is not null || Bench;
 }

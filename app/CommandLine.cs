@@ -1,5 +1,7 @@
 using System.Globalization;
 using HaloHorns.Content.Autoplay;
+using HaloHorns.Content.Cosmetics;
+using HaloHorns.Flow.Shop;
 
 namespace HaloHorns.App;
 
@@ -22,6 +24,8 @@ public static class CommandLine
           --script PATH          play the timed input steps of a script file instead of the player's input
           --bench                play a scripted level and print the frame time and allocations
           --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
+          --buy ITEM             buy a cosmetic from the shop with the saved money (repeatable)
+          --wear ITEM            wear a cosmetic already owned (repeatable)
           --help                 show this text
 
         Each finished level prints one line, for example: level 3: Win (moral 0.75, money 12)
@@ -109,6 +113,13 @@ public static class CommandLine
                         return null;
                     }
                     options = options with { ScriptPath = script };
+                    break;
+                case "--buy" or "--wear":
+                    if (!TryShopItem(args, ref i, arg, out ShopItem? item, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { ShopOrders = [.. options.ShopOrders, new ShopOrder(arg == "--buy" ? ShopOrderKind.Buy : ShopOrderKind.Wear, item!)] };
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";
@@ -204,6 +215,23 @@ public static class CommandLine
             error = $"{name} needs a usable path, got '{text}': {e.Message}";
             return false;
         }
+    }
+
+    private static bool TryShopItem(IReadOnlyList<string> args, ref int i, string name, out ShopItem? item, out string? error)
+    {
+        item = null;
+        if (!TryText(args, ref i, name, out string? id, out error))
+        {
+            return false;
+        }
+        item = CosmeticCatalogue.Find(id);
+        if (item is null)
+        {
+            string shown = id!.Length > 40 ? id[..40] + "..." : id;
+            error = $"{name} needs an item of the shop, got '{shown}'; the shop has: {string.Join(", ", CosmeticCatalogue.Items.Select(static c => c.Id))}";
+            return false;
+        }
+        return true;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string? text, out string? error)

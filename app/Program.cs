@@ -136,6 +136,10 @@ public static class Program
             run.Bench = new BenchRunner(input!, Console.Out, options.Frames > 0 ? options.Frames : 3600);
             engine.AddSystem(run.Bench);
         }
+        if (options.ShopOrders.Count > 0)
+        {
+            engine.AddSystem(new ShopOrders(options.ShopOrders, Console.Out));
+        }
         if (options.Autoplay is { } policy)
         {
             AutoplayRunner.Start(policy, input!);

@@ -1,3 +1,5 @@
+using HaloHorns.Character;
+using HaloHorns.Flow.Shop;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Rendering;
@@ -26,6 +28,7 @@ public sealed class GameManager : Behaviour
     [Saved] internal ProgressBar? _progressBar;
     [Saved] internal LoseScreen? _loseScreen;
     [Saved] internal WinScreen? _winScreen;
+    [Saved] internal Wardrobe? _wardrobe;
 
     private GameState _gameState = GameState.Init;
 
@@ -41,6 +44,12 @@ public sealed class GameManager : Behaviour
     public WinScreen? WinScreen => _winScreen;
 
     public LoseScreen? LoseScreen => _loseScreen;
+
+    /// <summary>The cosmetics the character wears, when the scene gives it some.</summary>
+    public Wardrobe? Wardrobe => _wardrobe;
+
+    /// <summary>Raised after a purchase went through, with the item and the money left.</summary>
+    public event Action<ShopItem, int>? Purchased;
 
     /// <summary>Writing a new value runs its transition; writing the current value does nothing.</summary>
     public GameState GameState
@@ -74,6 +83,10 @@ public sealed class GameManager : Behaviour
         }
         LevelManager.GenerateCurrentLevel();
         Character.ResetCharacter();
+        if (_wardrobe.IsAlive())
+        {
+            _wardrobe.Rebuild();
+        }
         ProgressBar.SetValue(0f, 0f);
         ProgressBar.CurrentLevel = DisplayLevel(Data.Level);
         SetGameState(GameState.SwipeToStart);
@@ -95,6 +108,83 @@ public sealed class GameManager : Behaviour
         long total = (long)Math.Max(0, data.Money) + value;
         data.Money = (int)Math.Clamp(total, 0L, int.MaxValue);
         _moneyPanel?.SetMoneyCounter(data.Money, true);
+    }
+
+    /// <summary>
+    /// Buys a cosmetic with the game's money. Refused, changing nothing, when it is owned already
+    /// or the money does not cover its price. The money spent and the item owned are written in
+    /// the same frame, so the store's end-of-frame flush puts both on disk or neither.
+    /// </summary>
+    public PurchaseResult Buy(ShopItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.Price < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(item), item.Price, $"The price of '{item.Id}' must not be negative.");
+        }
+        if (Closet.IsOwned(item.Id))
+        {
+            return PurchaseResult.AlreadyOwned;
+        }
+        DataContainer data = Data;
+        int money = Math.Max(0, data.Money);
+        if (money < item.Price)
+        {
+            return PurchaseResult.NotEnoughMoney;
+        }
+        data.Money = money - item.Price;
+        Closet.SetOwned(item.Id);
+        _moneyPanel?.SetMoneyCounter(data.Money, true);
+        ShopSounds.PlayPurchase();
+        Purchased?.Invoke(item, data.Money);
+        return PurchaseResult.Bought;
+    }
+
+    /// <summary>Wears an owned cosmetic in its slot and remembers it; false, changing nothing, when it is not owned.</summary>
+    public bool Equip(ShopItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (!Closet.IsOwned(item.Id))
+        {
+            return false;
+        }
+        Closet.SetEquipped(item.Slot, item.Id);
+        if (_wardrobe.IsAlive())
+        {
+            _wardrobe.Wear(item.Id);
+        }
+        return true;
+    }
+
+    /// <summary>Empties the slot and remembers it.</summary>
+    public void Unequip(CosmeticSlot slot)
+    {
+        Closet.SetEquipped(slot, null);
+        if (_wardrobe.IsAlive())
+        {
+            _wardrobe.TakeOff(slot);
+        }
+    }
+
+    /// <summary>Puts on what the store says is worn; a name this wardrobe lacks, or an item not owned, is passed over and kept in the store.</summary>
+    private void DressFromStore()
+    {
+        if (!_wardrobe.IsAlive())
+        {
+            return;
+        }
+        foreach (CosmeticSlot slot in Enum.GetValues<CosmeticSlot>())
+        {
+            string? id = Closet.Equipped(slot);
+            if (id is null)
+            {
+                continue;
+            }
+            if (!Closet.IsOwned(id) || !_wardrobe.Wear(id))
+            {
+                Log.Info($"The saved {slot} '{id}' names no owned item of this version; it stays in the save and is not worn.");
+            }
+        }
     }
 
     /// <summary>Switches a material to opaque rendering in place (queue 1997) and returns it.</summary>
@@ -140,6 +230,7 @@ public sealed class GameManager : Behaviour
                 SetScreenActive(_loseScreen, false);
                 SetScreenActive(_winScreen, false);
                 _moneyPanel?.SetMoneyCounter(Math.Max(0, Data.Money), false);
+                DressFromStore();
                 break;
             case GameState.SwipeToStart:
                 SetActive(_gameplayPage, false);

@@ -81,6 +81,7 @@ public static class GameScene
         manager._progressBar = progress;
         manager._winScreen = win;
         manager._loseScreen = lose;
+        manager._wardrobe = characterObject.GetComponent<HaloHorns.Character.Wardrobe>();
 
         win.onContinueClick.AddListener(manager.NextLevel);
         lose.onRestartClick.AddListener(manager.RestartLevel);

@@ -56,6 +56,7 @@ public static class CharacterWiring
         character._sensitivitySwap = parts.SensitivitySwap;
         character._pickUpParent = parts.HandAnchor;
         character._clampXPosition = parts.ClampXPosition;
+        WardrobeWiring.Wire(parts);
         return parts.Root;
     }
 
