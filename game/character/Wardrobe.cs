@@ -35,7 +35,7 @@ public sealed class Wardrobe : Behaviour
     [Saved] internal Transform? _footRight;
     [Saved] internal List<MeshRenderer> _outfitParts = new();
     [Saved] internal Color _outfitDefault = Color.White;
-    /// <summary>Above 0 the trail is laid as if walking forward at this speed on the spot (the shop's preview).</summary>
+    /// <summary>Above 0 the trail is laid on the spot at this speed and flows out forward (the shop's preview, which faces the viewer).</summary>
     [Saved] internal float _previewWalkSpeed;
 
     private static readonly int _slotCount = Enum.GetValues<CosmeticSlot>().Length;
@@ -139,7 +139,8 @@ public sealed class Wardrobe : Behaviour
         {
             float step = _previewWalkSpeed * dt;
             _travel += step;
-            Vector3 back = -Transform.Forward * step;
+            // On the spot the marks flow out toward the viewer the preview faces.
+            Vector3 back = Transform.Forward * step;
             for (int i = 0; i < _markAt.Length; i++)
             {
                 _markAt[i] += back;

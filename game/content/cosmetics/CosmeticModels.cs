@@ -46,7 +46,7 @@ public static class CosmeticModels
         {
             case CosmeticSlot.Hat:
                 (item.Piece, float top) = Hat(id);
-                item.Lift = top > HairTop ? top - HairTop + 0.04f : 0f;
+                item.Lift = top > HairTop ? top - HairTop + 0.02f : 0f;
                 break;
             case CosmeticSlot.Outfit:
                 item.Color = Outfit(id);
@@ -68,7 +68,7 @@ public static class CosmeticModels
         {
             case "cap":
                 Part("CapDome", at, Shapes.RoundBall, new Color(0.2f, 0.55f, 0.95f), new Vector3(0f, 0.6f, -0.01f), new Vector3(0.26f, 0.16f, 0.26f));
-                Box("CapBrim", at, new Color(0.15f, 0.4f, 0.8f), new Vector3(0f, 0.6f, 0.15f), new Vector3(0.2f, 0.025f, 0.14f), new Vector3(-8f, 0f, 0f));
+                Box("CapBrim", at, new Color(0.15f, 0.4f, 0.8f), new Vector3(0f, 0.6f, 0.16f), new Vector3(0.22f, 0.025f, 0.18f), new Vector3(-8f, 0f, 0f));
                 Ball("CapButton", at, Palette.GoodWhite, new Vector3(0f, 0.68f, -0.01f), new Vector3(0.04f, 0.03f, 0.04f));
                 top = 0.695f;
                 break;
@@ -95,10 +95,11 @@ public static class CosmeticModels
                 top = 0.56f;
                 break;
             case "shades":
-                Color lens = new(0.08f, 0.08f, 0.12f);
-                Box("Lens.L", at, lens, new Vector3(-0.11f, 0.31f, 0.3f), new Vector3(0.15f, 0.09f, 0.03f));
-                Box("Lens.R", at, lens, new Vector3(0.11f, 0.31f, 0.3f), new Vector3(0.15f, 0.09f, 0.03f));
-                Box("Bridge", at, Palette.Gold, new Vector3(0f, 0.33f, 0.3f), new Vector3(0.08f, 0.02f, 0.02f));
+                Color lens = new(0.1f, 0.3f, 0.4f);
+                Color frame = new(0.95f, 0.2f, 0.35f);
+                Box("Lens.L", at, lens, new Vector3(-0.11f, 0.3f, 0.3f), new Vector3(0.17f, 0.11f, 0.03f));
+                Box("Lens.R", at, lens, new Vector3(0.11f, 0.3f, 0.3f), new Vector3(0.17f, 0.11f, 0.03f));
+                Box("Frame", at, frame, new Vector3(0f, 0.365f, 0.305f), new Vector3(0.42f, 0.03f, 0.03f));
                 top = 0.36f;
                 break;
             case "crown":
@@ -131,7 +132,7 @@ public static class CosmeticModels
                 Part("Bubble", at, Shapes.RoundBall, new Color(0.55f, 0.9f, 1f), new Vector3(0f, 0.12f, 0f), new Vector3(0.14f, 0.14f, 0.14f));
                 break;
             case "sparkles":
-                Part("Sparkle", at, Shapes.Gem, Palette.Gold, new Vector3(0f, 0.1f, 0f), new Vector3(0.09f, 0.16f, 0.09f));
+                Part("Sparkle", at, Shapes.Gem, Palette.Gold, new Vector3(0f, 0.14f, 0f), new Vector3(0.13f, 0.24f, 0.13f));
                 break;
             case "petals":
                 Ball("Petal", at, new Color(1f, 0.6f, 0.78f), new Vector3(0f, 0.02f, 0f), new Vector3(0.16f, 0.025f, 0.1f), new Vector3(0f, 35f, 0f));
