@@ -30,7 +30,13 @@ public sealed class PurchaseTests
         Assert.Equal(sounds + (owned ? 1 : 0), ShopSounds.PurchasesPlayed);
         Assert.Equal(Math.Max(0, owned ? moneyAfter : money).ToString(System.Globalization.CultureInfo.InvariantCulture), game.Game._moneyPanel!._moneyCounter!.Value);
 
-        // Both values reach the file in the flush at the end of this frame.
+        // Neither value is on disk until the flush at the end of this frame, which writes both.
+        string before = File.Exists(Prefs.Store.FilePath) ? File.ReadAllText(Prefs.Store.FilePath) : "";
+        Assert.DoesNotContain("Owned.cap", before, StringComparison.Ordinal);
+        if (owned)
+        {
+            Assert.DoesNotMatch($"\"Money\": {moneyAfter}\\b", before);
+        }
         game.Step();
         string file = File.ReadAllText(Prefs.Store.FilePath);
         Assert.Equal(owned, file.Contains("\"Owned.cap\": 1", StringComparison.Ordinal));
