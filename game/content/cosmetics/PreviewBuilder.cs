@@ -26,6 +26,9 @@ public static class PreviewBuilder
         return preview;
     }
 
+    /// <summary>Drops the template, so the next preview builds it again (the benchmark of a first opening).</summary>
+    internal static void ForgetTemplate() => _template = null;
+
     /// <summary>The preview's template (outside every scene).</summary>
     public static SceneObject Template() => _template ??= BuildTemplate();
 
