@@ -6,7 +6,9 @@ namespace HaloHorns.App;
 
 /// <summary>
 /// A text file of timed input steps, one a line: <c>FRAME ACTION ARGS</c>, with <c>#</c> comments.
-/// Actions: <c>key NAME</c> (a tap: down on that frame, up on the next), <c>press X Y</c>,
+/// Actions: <c>key NAME</c> (a tap: down on that frame, up on the next), <c>hold NAME</c> and
+/// <c>lift NAME</c> (down until lifted), <c>stick X Y</c> (the pad's left stick, -1 to 1, y up;
+/// stays until the next stick step), <c>press X Y</c>,
 /// <c>move X Y</c>, <c>release</c> (window pixels, origin bottom-left), and <c>press-on NAME FX FY</c>,
 /// <c>move-on NAME FX FY</c>, which aim at a point of the UI rectangle of the object named NAME
 /// (fractions of its width and height). Frames count from 0 and must not go backwards.
@@ -68,12 +70,26 @@ public static class InputScript
         switch (action)
         {
             case "key":
-                if (words.Length != 3 || !Enum.TryParse(words[2], ignoreCase: true, out Key key) || !Enum.IsDefined(key))
+                if (words.Length != 3 || !Enum.TryParse(words[2], ignoreCase: true, out Key key) || !Enum.IsDefined(key) || key is Key.None or Key.Count)
                 {
                     problem = "key needs one key name, such as Escape or Space";
                     return null;
                 }
                 return new ScriptStep(line, frame, ScriptAction.Key, Key: key);
+            case "hold" or "lift":
+                if (words.Length != 3 || !Enum.TryParse(words[2], ignoreCase: true, out Key held) || !Enum.IsDefined(held) || held is Key.None or Key.Count)
+                {
+                    problem = $"{action} needs one key name, such as Space or GamepadSouth";
+                    return null;
+                }
+                return new ScriptStep(line, frame, action == "hold" ? ScriptAction.KeyHold : ScriptAction.KeyLift, Key: held);
+            case "stick":
+                if (words.Length != 4 || !TryPoint(words[2], words[3], out Vector2 stick) || MathF.Abs(stick.X) > 1f || MathF.Abs(stick.Y) > 1f)
+                {
+                    problem = "stick needs two numbers from -1 to 1, X and Y";
+                    return null;
+                }
+                return new ScriptStep(line, frame, ScriptAction.Stick, Point: stick);
             case "press" or "move":
                 if (words.Length != 4 || !TryPoint(words[2], words[3], out Vector2 point))
                 {
@@ -96,7 +112,7 @@ public static class InputScript
                 }
                 return new ScriptStep(line, frame, action == "press-on" ? ScriptAction.PressOn : ScriptAction.MoveOn, Point: fraction, Target: words[2]);
             default:
-                problem = $"unknown action '{words[1]}' (key, press, move, release, press-on, move-on)";
+                problem = $"unknown action '{words[1]}' (key, hold, lift, stick, press, move, release, press-on, move-on)";
                 return null;
         }
     }

@@ -72,7 +72,7 @@ public sealed class LevelReporter : EngineSystem
     {
         DataContainer data = DataManager.Instance!.DataContainer;
         float moral = manager.Character.CharacterMoral.MoralValue;
-        _output.WriteLine(Line(GameManager.DisplayLevel(data.Level), state, moral, Math.Max(0, data.Money)));
+        _output.WriteLine(Line(GameManager.DisplayLevel(HaloHorns.Flow.Progress.LevelChoice.Current), state, moral, Math.Max(0, data.Money)));
         FinishedLevels++;
         if (_levelLimit > 0 && FinishedLevels >= _levelLimit)
         {

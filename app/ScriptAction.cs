@@ -9,4 +9,7 @@ public enum ScriptAction
     Release,
     PressOn,
     MoveOn,
+    KeyHold,
+    KeyLift,
+    Stick,
 }

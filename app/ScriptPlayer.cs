@@ -56,6 +56,15 @@ public sealed class ScriptPlayer : EngineSystem
                 _input.KeyDown(step.Key);
                 _keysToLift.Add(step.Key);
                 break;
+            case ScriptAction.KeyHold:
+                _input.KeyDown(step.Key);
+                break;
+            case ScriptAction.KeyLift:
+                _input.KeyUp(step.Key);
+                break;
+            case ScriptAction.Stick:
+                _input.SetStick(step.Point);
+                break;
             case ScriptAction.Press:
                 _input.Press(step.Point);
                 break;

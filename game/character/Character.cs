@@ -242,7 +242,8 @@ public sealed class Character : Behaviour
             return;
         }
         Vector2 drag = mouseData.FrameDragDelta;
-        if (manager.GameState == GameState.SwipeToStart && drag.Length() > StartDragThreshold)
+        // A drag starts the level; so does holding a walk key or the pad's south button, which hold the pointer still.
+        if (manager.GameState == GameState.SwipeToStart && (drag.Length() > StartDragThreshold || Engine.Current.KeyboardPointer.IsHeld))
         {
             manager.GameState = GameState.Gameplay;
         }

@@ -1,3 +1,4 @@
+using HaloHorns.Content.Autoplay;
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.Wiring;
 using HaloHorns.Flow;
@@ -18,6 +19,7 @@ public static class ContentCourse
         for (int i = 0; i < templates.Length; i++)
         {
             templates[i] = LevelWiring.Wire(LevelBuilder.Build(levels[i], seed: i + 1));
+            templates[i]._goodDeeds = GoodDeeds.Count(templates[i].SceneObject);
         }
         return new GameContent(CharacterWiring.CreateTemplate(), templates);
     }

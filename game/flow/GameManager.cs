@@ -3,7 +3,9 @@ using HaloHorns.Flow.Shop;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Rendering;
+using HaloHorns.Flow.Progress;
 using Vantrel.Data;
+using Vantrel.Services;
 
 namespace HaloHorns.Flow;
 
@@ -88,13 +90,21 @@ public sealed class GameManager : Behaviour
             _wardrobe.Rebuild();
         }
         ProgressBar.SetValue(0f, 0f);
-        ProgressBar.CurrentLevel = DisplayLevel(Data.Level);
+        ProgressBar.CurrentLevel = DisplayLevel(LevelChoice.Current);
         SetGameState(GameState.SwipeToStart);
     }
 
-    /// <summary>Advances the persisted level index by one and starts that level.</summary>
+    /// <summary>
+    /// Advances the persisted level index by one and starts that level; after a replayed level,
+    /// the level after it starts instead and the persisted index stays.
+    /// </summary>
     public void NextLevel()
     {
+        if (LevelChoice.AdvanceReplay())
+        {
+            RestartLevel();
+            return;
+        }
         DataContainer data = Data;
         int level = Math.Max(0, data.Level);
         data.Level = level == int.MaxValue ? level : level + 1;
@@ -243,16 +253,27 @@ public sealed class GameManager : Behaviour
                 break;
             case GameState.Win:
                 LevelAnalytics.Reporter?.AnalyticsSendLevelComplete(Data.Level);
+                RecordResult(won: true);
+                TapticManager.Instance?.Call(TapticType.NotificationSuccess);
                 Character.CharacterMoral.SetFadeBar(0f, false);
                 StartFinish(this, static m => m.CurrentFinish()?.StartWin());
                 break;
             case GameState.Lose:
                 LevelAnalytics.Reporter?.AnalyticsSendLevelFail(Data.Level);
+                RecordResult(won: false);
+                TapticManager.Instance?.Call(TapticType.NotificationError);
                 Character.CharacterMoral.SetFadeBar(0f, false);
                 StartFinish(this, static m => m.CurrentFinish()?.StartLose());
                 break;
         }
         _gameState = state;
+    }
+
+    /// <summary>Keeps the run's result for the level select when it beats the best so far.</summary>
+    private void RecordResult(bool won)
+    {
+        int deeds = _levelManager?.CurrentLevel is { } level && level.IsAlive() ? level.GoodDeeds : 0;
+        ProgressStore.Record(Math.Max(0, LevelChoice.Current), won, Character.CharacterMoral.MoralValue, deeds);
     }
 
     private void StartFinish(GameManager manager, Action<GameManager> onArrived)

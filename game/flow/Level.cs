@@ -11,6 +11,10 @@ public sealed class Level : Behaviour
     [Saved] internal PathComponent? _pathCreator;
     [Saved] internal ManualPathFollower? _manualPathFollower;
     [Saved] internal Transform? _roadParent;
+    [Saved] internal int _goodDeeds;
+
+    /// <summary>The good deeds the course offers in one run (gates and people); three halos need them all. 0 when not counted.</summary>
+    public int GoodDeeds => _goodDeeds;
 
     public ManualPathFollower? ManualPathFollower => _manualPathFollower;
 

@@ -61,6 +61,8 @@ public sealed class LevelManager : Behaviour
         return _levels[index] ?? throw new InvalidOperationException($"The level template at index {index} is not set.");
     }
 
-    private static int PersistedLevel =>
-        (DataManager.Instance ?? throw new InvalidOperationException("The data manager is not running.")).DataContainer.Level;
+    /// <summary>The persisted level, or the earlier one the level select chose to replay.</summary>
+    private static int PersistedLevel => DataManager.Instance is null
+        ? throw new InvalidOperationException("The data manager is not running.")
+        : Progress.LevelChoice.Current;
 }

@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Tweening;
 using Platform.UI;
+using Platform.UI.Menus;
 
 namespace HaloHorns.Flow;
 
@@ -22,11 +23,18 @@ public sealed class LoseScreen : Behaviour
     /// <summary>Raised when restart is pressed; the scene connects it to restarting the level.</summary>
     public readonly UiEvent onRestartClick = new();
 
+    [Saved] internal MenuScreen? _menuScreen;
+
     private TitleAnimation? _title;
     private Action? _restartHandler;
 
     protected override void OnEnable()
     {
+        if (_menuScreen is not null)
+        {
+            // Keys and the pad reach the screen's button through the menu stack.
+            ScreenStack.Current.Push(_menuScreen);
+        }
         _restartHandler ??= OnRestart;
         _restartButton?.OnClick.AddListener(_restartHandler);
         if (_bg is not null)
@@ -49,6 +57,10 @@ public sealed class LoseScreen : Behaviour
 
     protected override void OnDisable()
     {
+        if (_menuScreen is not null)
+        {
+            ScreenStack.Current.Pop(_menuScreen);
+        }
         if (_restartHandler is not null)
         {
             _restartButton?.OnClick.RemoveListener(_restartHandler);

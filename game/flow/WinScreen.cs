@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Particles;
 using Platform.Tweening;
 using Platform.UI;
+using Platform.UI.Menus;
 
 namespace HaloHorns.Flow;
 
@@ -26,6 +27,8 @@ public sealed class WinScreen : Behaviour
     /// <summary>Raised when continue is pressed; the scene connects it to the next level.</summary>
     public readonly UiEvent onContinueClick = new();
 
+    [Saved] internal MenuScreen? _menuScreen;
+
     private TitleAnimation? _title;
     private TweenHandle _unlockDelay;
     private Action? _continueHandler;
@@ -34,6 +37,11 @@ public sealed class WinScreen : Behaviour
 
     protected override void OnEnable()
     {
+        if (_menuScreen is not null)
+        {
+            // Keys and the pad reach the screen's button through the menu stack.
+            ScreenStack.Current.Push(_menuScreen);
+        }
         _continueHandler ??= OnContinue;
         _continueButton?.OnClick.AddListener(_continueHandler);
         _winParticle?.Play();
@@ -58,6 +66,10 @@ public sealed class WinScreen : Behaviour
 
     protected override void OnDisable()
     {
+        if (_menuScreen is not null)
+        {
+            ScreenStack.Current.Pop(_menuScreen);
+        }
         if (_continueHandler is not null)
         {
             _continueButton?.OnClick.RemoveListener(_continueHandler);

@@ -60,6 +60,15 @@ internal sealed class RaylibInputReader
         if (!Raylib.IsGamepadAvailable(0))
         {
             _pending.LeftStick = Vector2.Zero;
+            // A pad unplugged while a button was down must not leave that button held.
+            for (Key key = Key.GamepadSouth; key < Key.Count; key++)
+            {
+                if (_pending.KeysHeld.Contains(key))
+                {
+                    _pending.KeysReleased.Set(key, true);
+                    _pending.KeysHeld.Set(key, false);
+                }
+            }
             return;
         }
         float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
@@ -68,6 +77,15 @@ internal sealed class RaylibInputReader
         Button(Key.GamepadSouth, GamepadButton.RightFaceDown);
         Button(Key.GamepadEast, GamepadButton.RightFaceRight);
         Button(Key.GamepadStart, GamepadButton.MiddleRight);
+        Button(Key.GamepadWest, GamepadButton.RightFaceLeft);
+        Button(Key.GamepadNorth, GamepadButton.RightFaceUp);
+        Button(Key.GamepadUp, GamepadButton.LeftFaceUp);
+        Button(Key.GamepadDown, GamepadButton.LeftFaceDown);
+        Button(Key.GamepadLeft, GamepadButton.LeftFaceLeft);
+        Button(Key.GamepadRight, GamepadButton.LeftFaceRight);
+        Button(Key.GamepadBack, GamepadButton.MiddleLeft);
+        Button(Key.GamepadLeftShoulder, GamepadButton.LeftTrigger1);
+        Button(Key.GamepadRightShoulder, GamepadButton.RightTrigger1);
     }
 
     private void Button(Key key, GamepadButton button)

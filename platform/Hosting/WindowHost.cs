@@ -66,6 +66,8 @@ public sealed class WindowHost : Host
     protected override void OnEngineStarted()
     {
         Engine.TargetFrameRate = 60;
+        Engine.Display = new RaylibDisplay();
+        Engine.Rumble = new RaylibRumble();
         Engine.AddSystem(_presenter);
     }
 

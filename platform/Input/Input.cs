@@ -25,6 +25,12 @@ public static class Input
         set => State.MultiTouchEnabled = value;
     }
 
+    /// <summary>The device the player used last: the pointer, the keyboard or a gamepad.</summary>
+    public static InputDevice LastDevice => State.LastDevice;
+
+    /// <summary>The gamepad's left stick, x right and y up, with a small dead zone.</summary>
+    public static Vector2 LeftStick => State.LeftStick;
+
     public static bool GetKey(Key key) => State.GetKey(key);
 
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);

@@ -25,6 +25,19 @@ public struct KeySet
         }
     }
 
+    /// <summary>True when a gamepad button is in the set.</summary>
+    public readonly bool ContainsGamepad()
+    {
+        for (Key k = Key.GamepadSouth; k < Key.Count; k++)
+        {
+            if (Contains(k))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public readonly bool IsEmpty => _low == 0 && _high == 0;
 
     public void Clear()

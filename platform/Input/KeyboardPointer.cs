@@ -11,12 +11,29 @@ namespace Platform.Input;
 public sealed class KeyboardPointer
 {
     private bool _held;
+    private bool _enabled = true;
+    private bool _waitForRelease;
     private Vector2 _position;
 
     /// <summary>Sideways drag speed of the steer keys, as a fraction of the screen width per second.</summary>
     public float SteerScreenWidthsPerSecond { get; set; } = 0.9f;
 
-    public bool Enabled { get; set; } = true;
+    /// <summary>
+    /// Off while a menu takes the keys. Switched back on, a walk key still held from the menu (the
+    /// Space that pressed its button) does nothing until it is let go and pressed again.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value && !_enabled)
+            {
+                _waitForRelease = true;
+            }
+            _enabled = value;
+        }
+    }
 
     /// <summary>True while the virtual pointer is held by keys.</summary>
     public bool IsHeld => _held;
@@ -24,12 +41,28 @@ public sealed class KeyboardPointer
     /// <summary>Folds the keys of <paramref name="frame"/> into its pointer fields.</summary>
     public InputFrame Apply(InputFrame frame, float deltaSeconds, int screenWidth, int screenHeight)
     {
-        if (!Enabled)
+        bool realPointer = frame.PointerHeld || frame.PointerPressed || frame.PointerReleased;
+        if (!_enabled)
         {
+            if (_held && !realPointer)
+            {
+                // The hold that was going on when the keys were taken away ends with one release.
+                _held = false;
+                frame.PointerReleased = true;
+                frame.PointerPosition = _position;
+            }
+            _held = false;
             return frame;
         }
-        bool realPointer = frame.PointerHeld || frame.PointerPressed || frame.PointerReleased;
         bool walk = frame.KeysHeld.Contains(Key.Space) || frame.KeysHeld.Contains(Key.W) || frame.KeysHeld.Contains(Key.GamepadSouth);
+        if (_waitForRelease)
+        {
+            if (walk)
+            {
+                return frame;
+            }
+            _waitForRelease = false;
+        }
 
         if (realPointer)
         {

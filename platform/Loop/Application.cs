@@ -10,6 +10,9 @@ public static class Application
         set => Engine.Current.TargetFrameRate = value;
     }
 
+    /// <summary>The window's mode and size.</summary>
+    public static IDisplay Display => Engine.Current.Display;
+
     public static bool IsHeadless => Engine.Current.IsHeadless;
 
     /// <summary>False while the window has lost focus.</summary>

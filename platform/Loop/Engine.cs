@@ -62,6 +62,12 @@ public sealed class Engine
 
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>The window's mode and size; a headless engine keeps what was asked in a <see cref="RecordedDisplay"/>.</summary>
+    public IDisplay Display { get; set; } = new RecordedDisplay();
+
+    /// <summary>The gamepad's motors; none on a headless engine (the requests are counted).</summary>
+    public IGamepadRumble Rumble { get; set; } = new RecordedRumble();
+
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
@@ -120,7 +126,7 @@ public sealed class Engine
 
         RunPhysicsSteps();
 
-        Input.Apply(KeyboardPointer.Apply(input, Time.UnscaledDeltaTime, ScreenWidth, ScreenHeight));
+        Input.Apply(KeyboardPointer.Apply(input, Time.UnscaledDeltaTime, ScreenWidth, ScreenHeight), input);
         AdvanceSceneLoads();
         RunStarts();
         RunList(_updates, HookKind.Update);

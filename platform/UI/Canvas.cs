@@ -52,8 +52,8 @@ public sealed class Canvas : Behaviour
 
     public int SortOrder { get => _sortOrder; set => _sortOrder = value; }
 
-    /// <summary>Window pixels per canvas unit.</summary>
-    public float ScaleFactor => ScaleFactorFor(Screen.Width, Screen.Height, _matchWidthOrHeight, _referenceResolution);
+    /// <summary>Window pixels per canvas unit, times the player's UI scale (<see cref="UiSystem.Scale"/>).</summary>
+    public float ScaleFactor => ScaleFactorFor(Screen.Width, Screen.Height, _matchWidthOrHeight, _referenceResolution) * UiSystem.Current.Scale;
 
     public static float ScaleFactorFor(int width, int height, float match, Vector2? reference = null)
     {

@@ -16,7 +16,16 @@ public sealed class UiSystem : EngineSystem
     private readonly List<UiDrawItem> _items = new();
     private Button? _pressed;
 
+    private float _scale = 1f;
+
     public static UiSystem Current => Engine.Current.GetSystem<UiSystem>();
+
+    /// <summary>The player's text and UI size: every canvas's scale is multiplied by it (0.5 to 2).</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = Math.Clamp(Rendering.Internal.Finite.Check(value, nameof(Scale)), 0.5f, 2f);
+    }
 
     internal List<WorldText> WorldTexts => _worldTexts;
 

@@ -8,6 +8,10 @@ using Platform.Tweening;
 using Platform.UI;
 using Vantrel.Boot;
 using HaloHorns.Flow.Pause;
+using HaloHorns.Flow.Menus;
+using HaloHorns.Flow.Settings;
+using HaloHorns.Content.UI;
+using Platform.UI.Menus;
 
 namespace HaloHorns.Content.Layout;
 
@@ -68,7 +72,10 @@ public static class GameScene
         ProgressBar progress = BuildProgressBar(gameplayPage.Transform);
         WinScreen win = BuildWinScreen(hud.Transform);
         LoseScreen lose = BuildLoseScreen(hud.Transform);
-        PauseMenu.Build(hud.Transform);
+        SettingsPage settings = SettingsMenu.Build(hud.Transform);
+        PauseMenu.Build(hud.Transform, settings);
+        // The player's settings apply from the first frame of play.
+        _ = GameSettings.Current;
         new SceneObject("Music").AddComponent<GameMusic>();
 
         var managerObject = new SceneObject("GameManager");
@@ -122,7 +129,8 @@ public static class GameScene
     {
         SceneObject page = Panel("SwipeToStartPage", parent);
         page.GetComponent<RectTransform>()!.Stretch();
-        Pill("SwipeToStartText", page.Transform, "Swipe to start", 72f, new Vector2(620f, 120f));
+        SceneObject pill = Pill("SwipeToStartText", page.Transform, "Swipe to start", 72f, new Vector2(700f, 120f));
+        Prompt(pill, "Swipe to start", "Hold Space to walk", "Hold A to walk");
         BuildHandHint(page.Transform);
         return page;
     }
@@ -180,14 +188,16 @@ public static class GameScene
         SceneObject screen = Panel("WinScreen", parent);
         screen.GetComponent<RectTransform>()!.Stretch();
         (RectTransform banner, Text title) = Title(screen.Transform, "LEVEL COMPLETE", new Color(0.2f, 0.65f, 1f, 1f));
-        CanvasGroup hint = Hint(screen.Transform, "Tap to continue");
+        CanvasGroup hint = Hint(screen.Transform, "Tap to continue", "Press Enter", "Press A");
         Button button = FullScreenButton(screen.Transform, "ContinueButton");
+        MenuScreen menu = ResultMenu(screen, button, hint);
 
         WinScreen win = screen.AddComponent<WinScreen>();
         win._winBg = banner;
         win._winText = title;
         win._tapToContinueText = hint;
         win._continueButton = button;
+        win._menuScreen = menu;
         return win;
     }
 
@@ -202,8 +212,9 @@ public static class GameScene
         CanvasGroup bg = backdrop.AddComponent<CanvasGroup>();
         bg.Alpha = 0f;
         (RectTransform banner, Text title) = Title(screen.Transform, "LEVEL FAILED", new Color(0.85f, 0.2f, 0.2f, 1f));
-        CanvasGroup hint = Hint(screen.Transform, "Tap to restart");
+        CanvasGroup hint = Hint(screen.Transform, "Tap to restart", "Press Enter", "Press A");
         Button button = FullScreenButton(screen.Transform, "RestartButton");
+        MenuScreen menu = ResultMenu(screen, button, hint);
 
         LoseScreen lose = screen.AddComponent<LoseScreen>();
         lose._winBg = banner;
@@ -211,6 +222,7 @@ public static class GameScene
         lose._tapToRestartText = hint;
         lose._bg = bg;
         lose._restartButton = button;
+        lose._menuScreen = menu;
         return lose;
     }
 
@@ -225,9 +237,34 @@ public static class GameScene
         return (banner.RectTransform, title);
     }
 
-    private static CanvasGroup Hint(Transform parent, string text)
+    /// <summary>
+    /// Makes a result screen a root screen of the menu stack: its one control is the full-screen
+    /// button, ringed at its hint, so Enter, Space or the pad's south button press it.
+    /// </summary>
+    private static MenuScreen ResultMenu(SceneObject screen, Button button, CanvasGroup hint)
+    {
+        MenuScreen menu = screen.AddComponent<MenuScreen>();
+        menu.HidesBelow = false;
+        menu.BackPops = false;
+        Focusable focusable = button.SceneObject.AddComponent<Focusable>();
+        FocusRing.Build(focusable, Color.White, around: hint.Transform);
+        return menu;
+    }
+
+    /// <summary>Words the pill's text for the device the player uses.</summary>
+    private static void Prompt(SceneObject pill, string pointer, string keyboard, string gamepad)
+    {
+        DevicePrompt prompt = pill.AddComponent<DevicePrompt>();
+        prompt._text = pill.GetComponentInChildren<Text>();
+        prompt._pointer = pointer;
+        prompt._keyboard = keyboard;
+        prompt._gamepad = gamepad;
+    }
+
+    private static CanvasGroup Hint(Transform parent, string text, string keyboard, string gamepad)
     {
         SceneObject pill = Pill("Hint", parent, text, 60f, new Vector2(560f, 110f));
+        Prompt(pill, text, keyboard, gamepad);
         CanvasGroup group = pill.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         return group;

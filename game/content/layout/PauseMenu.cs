@@ -1,10 +1,13 @@
 using System.Numerics;
 using HaloHorns.Content.Sound;
+using HaloHorns.Content.UI;
+using HaloHorns.Flow.Menus;
 using HaloHorns.Flow.Pause;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Maths;
 using Platform.UI;
+using Platform.UI.Menus;
 using Vantrel.Audio;
 
 namespace HaloHorns.Content.Layout;
@@ -12,7 +15,8 @@ namespace HaloHorns.Content.Layout;
 /// <summary>
 /// Builds the pause menu on a canvas the way the editor would: a dimmed backdrop that takes every
 /// click, and a panel with Resume, Restart level, the master and music volume sliders, a mute
-/// toggle and Quit. Buttons click through <see cref="AudioButton"/>. Sizes are canvas units of
+/// toggle, Settings and Quit. The menu is a screen of the menu stack (an overlay), so keys and
+/// the pad move between its controls. Buttons click through <see cref="AudioButton"/>. Sizes are canvas units of
 /// the 1080 x 1920 reference; the panel shrinks to fit short or wide windows.
 /// </summary>
 public static class PauseMenu
@@ -35,8 +39,11 @@ public static class PauseMenu
 
     private static readonly Lazy<AudioClip> _click = new(static () => SoundRecipes.Click());
 
-    /// <summary>Builds the menu as the last (topmost) child of <paramref name="canvas"/> and returns its controller.</summary>
-    public static PauseController Build(Transform canvas)
+    /// <summary>
+    /// Builds the menu as the last (topmost) child of <paramref name="canvas"/> and returns its
+    /// controller; <paramref name="settings"/>, when given, is the settings page its Settings button opens.
+    /// </summary>
+    public static PauseController Build(Transform canvas, SettingsPage? settings = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
 
@@ -48,6 +55,9 @@ public static class PauseMenu
         menu.AddComponent<RectTransform>().Stretch();
         Image backdrop = menu.AddComponent<Image>();
         backdrop.Color = _backdrop;
+        // An overlay: a result screen under it stays open while the game is paused.
+        MenuScreen screen = menu.AddComponent<MenuScreen>();
+        screen.HidesBelow = false;
 
         var edgeObject = new SceneObject("Panel", menu.Transform);
         Image edge = edgeObject.AddComponent<Image>();
@@ -70,9 +80,16 @@ public static class PauseMenu
         (Slider music, Text musicValue) = VolumeSlider("MusicVolume", panel, "Music volume", 740f);
         Toggle mute = MuteToggle(panel, 905f);
 
-        Button quit = MenuButton("QuitButton", panel, "Quit", _quitColor, 1060f);
+        // Settings and Quit share the last row, so the rows above keep their places.
+        Button settingsButton = MenuButton("SettingsButton", panel, "Settings", _restartColor, 1060f, RowWidth * 0.5f - 10f, -RowWidth * 0.25f - 5f);
+        Button quit = MenuButton("QuitButton", panel, "Quit", _quitColor, 1060f, RowWidth * 0.5f - 10f, RowWidth * 0.25f + 5f);
 
         controller._menu = menu;
+        controller._screen = screen;
+        controller._settings = settings;
+        screen.FirstFocus = resume.GetComponent<Focusable>();
+        screen.OnBack.AddListener(controller.RequestResume);
+        settingsButton.OnClick.AddListener(controller.OpenSettings);
         controller._masterVolume = master;
         controller._musicVolume = music;
         controller._masterVolumeText = masterValue;
@@ -82,7 +99,9 @@ public static class PauseMenu
         resume.OnClick.AddListener(controller.RequestResume);
         restart.OnClick.AddListener(controller.RequestRestart);
         quit.OnClick.AddListener(controller.RequestQuit);
-        controller._clickSounds = menu.GetComponentsInChildren<AudioButton>(includeInactive: true).ToArray();
+        controller._clickSounds = settings is null
+            ? MenuKit.ClickSounds(menu)
+            : [.. MenuKit.ClickSounds(menu), .. MenuKit.ClickSounds(settings.SceneObject), .. MenuKit.ClickSounds(settings._confirmReset!.SceneObject)];
         master.OnValueChanged += controller.OnMasterVolumeChanged;
         music.OnValueChanged += controller.OnMusicVolumeChanged;
         mute.OnValueChanged += controller.OnMuteChanged;
@@ -92,21 +111,22 @@ public static class PauseMenu
     }
 
     /// <summary>Places a rectangle of the panel by its centre's distance from the panel's top.</summary>
-    private static void Row(RectTransform rect, float fromTop, float height, float width = RowWidth) =>
-        rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -fromTop), new Vector2(width, height), new Vector2(0.5f, 0.5f));
+    private static void Row(RectTransform rect, float fromTop, float height, float width = RowWidth, float x = 0f) =>
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(x, -fromTop), new Vector2(width, height), new Vector2(0.5f, 0.5f));
 
-    private static Button MenuButton(string name, Transform parent, string caption, Color color, float fromTop)
+    private static Button MenuButton(string name, Transform parent, string caption, Color color, float fromTop, float width = RowWidth, float x = 0f)
     {
         var buttonObject = new SceneObject(name, parent);
         Image face = buttonObject.AddComponent<Image>();
         face.Color = color;
-        Row(face.RectTransform, fromTop, 124f);
+        Row(face.RectTransform, fromTop, 124f, width, x);
         Button button = buttonObject.AddComponent<Button>();
         button.TargetGraphic = face;
         AddClickSound(buttonObject);
 
         Text text = Label("Label", buttonObject.Transform, caption, 64f, Color.White);
         text.RectTransform.Stretch();
+        MenuKit.Focus(buttonObject);
         return button;
     }
 
@@ -147,6 +167,7 @@ public static class PauseMenu
         slider.Track = track.RectTransform;
         slider.Fill = fill;
         slider.Handle = handle.RectTransform;
+        MenuKit.Focus(sliderObject);
         return (slider, value);
     }
 
@@ -178,6 +199,7 @@ public static class PauseMenu
         Toggle toggle = rowObject.AddComponent<Toggle>();
         toggle.Checkmark = check;
         AddClickSound(rowObject);
+        MenuKit.Focus(rowObject);
         return toggle;
     }
 

@@ -3,6 +3,9 @@ using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Loop;
 using Platform.UI;
+using Platform.UI.Menus;
+using HaloHorns.Flow.Menus;
+using HaloHorns.Flow.Settings;
 using Vantrel.Audio;
 using Vantrel.Input;
 using Vantrel.Services;
@@ -31,6 +34,8 @@ public sealed class PauseController : Behaviour
     [Saved] internal Text? _musicVolumeText;
     [Saved] internal Toggle? _mute;
     [Saved] internal AudioButton[] _clickSounds = Array.Empty<AudioButton>();
+    [Saved] internal MenuScreen? _screen;
+    [Saved] internal SettingsPage? _settings;
 
     private bool _paused;
     private bool _wasFocused = true;
@@ -58,7 +63,7 @@ public sealed class PauseController : Behaviour
 
     protected override void Update()
     {
-        if (PointerInput.GetKeyDown(Key.Escape) || PointerInput.GetKeyDown(Key.P) || PointerInput.GetKeyDown(Key.GamepadStart))
+        if (PointerInput.GetKeyDown(Key.P) || PointerInput.GetKeyDown(Key.GamepadStart))
         {
             if (_paused)
             {
@@ -68,6 +73,11 @@ public sealed class PauseController : Behaviour
             {
                 Pause();
             }
+        }
+        else if (PointerInput.GetKeyDown(Key.Escape) && !_paused && ScreenStack.Current.Top is null)
+        {
+            // While paused, Esc belongs to the open menu: it goes back, and from the pause menu resumes.
+            Pause();
         }
         bool focused = Application.IsFocused;
         if (_wasFocused && !focused && !_paused)
@@ -117,6 +127,15 @@ public sealed class PauseController : Behaviour
     internal void RequestRestart() => _pending = MenuAction.Restart;
 
     internal void RequestQuit() => _pending = MenuAction.Quit;
+
+    /// <summary>Opens the settings page over the pause menu.</summary>
+    internal void OpenSettings()
+    {
+        if (_paused && _settings.IsAlive())
+        {
+            _settings.Open();
+        }
+    }
 
     /// <summary>Stops the game clock and shows the menu; does nothing when already paused.</summary>
     public void Pause()
@@ -175,13 +194,8 @@ public sealed class PauseController : Behaviour
         SetPercent(_musicVolumeText, volume);
     }
 
-    internal void OnMuteChanged(bool mute)
-    {
-        if (AudioSettingsManager.Instance is { } settings)
-        {
-            settings.Layer.Mute = mute;
-        }
-    }
+    /// <summary>Mutes through the game's settings, so the choice is kept for the next start.</summary>
+    internal void OnMuteChanged(bool mute) => GameSettings.Current.Muted = mute;
 
     protected override void OnDisable()
     {
@@ -206,7 +220,7 @@ public sealed class PauseController : Behaviour
         }
         if (_mute.IsAlive())
         {
-            _mute!.SetIsOnWithoutNotify(AudioSettingsManager.Instance?.Settings.Mute ?? false);
+            _mute!.SetIsOnWithoutNotify(GameSettings.Current.Muted);
         }
     }
 
@@ -251,9 +265,21 @@ public sealed class PauseController : Behaviour
 
     private void SetMenuVisible(bool visible)
     {
-        if (_menu.IsAlive())
+        if (_screen.IsAlive())
         {
-            _menu!.SetActive(visible);
+            if (visible)
+            {
+                ScreenStack.Current.Push(_screen);
+            }
+            else
+            {
+                // Closes the settings page too when it is open over the menu.
+                ScreenStack.Current.Pop(_screen);
+            }
+        }
+        if (_menu.IsAlive() && _menu!.ActiveSelf != visible)
+        {
+            _menu.SetActive(visible);
         }
     }
 
