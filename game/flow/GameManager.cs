@@ -121,11 +121,28 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Buys a cosmetic with the game's money. Refused, changing nothing, when it is owned already
-    /// or the money does not cover its price. The money spent and the item owned are written in
-    /// the same frame, so the store's end-of-frame flush puts both on disk or neither.
+    /// Buys a cosmetic with the game's money (see <see cref="Spend"/>) and, when bought, shows the
+    /// new total on the counter with its pulse.
     /// </summary>
     public PurchaseResult Buy(ShopItem item)
+    {
+        PurchaseResult result = Spend(item);
+        if (result == PurchaseResult.Bought)
+        {
+            int money = Math.Max(0, Data.Money);
+            _moneyPanel?.SetMoneyCounter(money, true);
+            Purchased?.Invoke(item, money);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Pays for a cosmetic from the saved money and records it as owned, with the purchase sound;
+    /// for screens with no game running (the title). Refused, changing nothing, when the item is
+    /// owned already or the money does not cover its price. The money spent and the item owned are
+    /// written in the same frame, so the store's end-of-frame flush puts both on disk or neither.
+    /// </summary>
+    public static PurchaseResult Spend(ShopItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
         if (item.Price < 0)
@@ -144,11 +161,12 @@ public sealed class GameManager : Behaviour
         }
         data.Money = money - item.Price;
         Closet.SetOwned(item.Id);
-        _moneyPanel?.SetMoneyCounter(data.Money, true);
         ShopSounds.PlayPurchase();
-        Purchased?.Invoke(item, data.Money);
         return PurchaseResult.Bought;
     }
+
+    /// <summary>The game manager of the running game scene, or null on screens without one (the title).</summary>
+    public static GameManager? Running => _instance is { } manager && manager.IsAlive() ? manager : null;
 
     /// <summary>Wears an owned cosmetic in its slot and remembers it; false, changing nothing, when it is not owned.</summary>
     public bool Equip(ShopItem item)

@@ -11,6 +11,8 @@ using HaloHorns.Flow.Pause;
 using HaloHorns.Flow.Menus;
 using HaloHorns.Flow.Settings;
 using HaloHorns.Content.UI;
+using HaloHorns.Content.Cosmetics;
+using HaloHorns.Flow.Shop;
 using Platform.UI.Menus;
 
 namespace HaloHorns.Content.Layout;
@@ -72,6 +74,9 @@ public static class GameScene
         ProgressBar progress = BuildProgressBar(gameplayPage.Transform);
         WinScreen win = BuildWinScreen(hud.Transform);
         LoseScreen lose = BuildLoseScreen(hud.Transform);
+        ShopPage shop = ShopMenu.Build(hud.Transform);
+        ShopMenu.OpenButton(win.SceneObject.Transform, shop);
+        ShopMenu.OpenButton(lose.SceneObject.Transform, shop);
         SettingsPage settings = SettingsMenu.Build(hud.Transform);
         PauseMenu.Build(hud.Transform, settings);
         // The player's settings apply from the first frame of play.

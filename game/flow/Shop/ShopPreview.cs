@@ -22,8 +22,11 @@ public sealed class ShopPreview : Behaviour
     [Saved] internal List<SceneObject> _goodLook = new();
     [Saved] internal float _degreesPerSecond = 60f;
     [Saved] internal bool _followCamera;
-    /// <summary>Where the copy stands in the camera's frame (right, up, forward) while it follows the camera.</summary>
-    [Saved] internal Vector3 _cameraOffset = new(0f, -1.1f, 3.6f);
+    /// <summary>Where the copy's middle shows on the screen while it follows the camera (0..1 across and up), and how far away.</summary>
+    [Saved] internal Vector2 _viewportPoint = new(0.5f, 0.8f);
+    [Saved] internal float _depth = 5.8f;
+    /// <summary>The height of the copy's middle above its feet.</summary>
+    [Saved] internal float _middleHeight = 1.1f;
 
     private int _look = -1;
 
@@ -78,8 +81,8 @@ public sealed class ShopPreview : Behaviour
             forward = Vector3.UnitZ;
         }
         forward = Vector3.Normalize(forward);
-        Vector3 right = Vector3.Cross(Vector3.UnitY, forward);
-        Transform.Position = eye.Position + right * _cameraOffset.X + Vector3.UnitY * _cameraOffset.Y + forward * _cameraOffset.Z;
+        Vector3 middle = camera.ViewportToWorldPoint(new Vector3(_viewportPoint.X, _viewportPoint.Y, _depth));
+        Transform.Position = middle - Vector3.UnitY * _middleHeight;
         // Face the camera.
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-forward.X, -forward.Z));
     }
