@@ -29,7 +29,11 @@ public class ShopBenchmarks
     public void Setup()
     {
         (_host, _game) = BenchGame.Boot(_folder, () => StarterCourse.CreateLevelTemplate("Straight", curved: false));
-        _shown = PreviewBuilder.Create(followCamera: true);
+        // The shop screen as the player opens it, its preview wearing a hat, trousers and a trail.
+        ShopPage shop = SceneObject.Find("HUD")!.Transform.Find(ShopMenu.ScreenName)!.SceneObject.GetComponent<ShopPage>()!;
+        shop.Open();
+        _host.Step(2);
+        _shown = shop.Preview ?? throw new InvalidOperationException("The shop opened without its preview.");
         foreach (string id in new[] { "crown", "sunset", "sparkles" })
         {
             _shown.Wardrobe.Wear(id);
@@ -67,7 +71,7 @@ public class ShopBenchmarks
         }
     }
 
-    /// <summary>One frame with the shop's preview shown, turning and laying its trail.</summary>
+    /// <summary>One frame with the shop screen open: its panel and focus ring drawn by the UI pass, the preview turning and laying its trail.</summary>
     [Benchmark]
     public void ShopFrame() => _host!.Step();
 }
