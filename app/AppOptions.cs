@@ -38,6 +38,9 @@ public sealed record AppOptions
     /// <summary>Shop orders (<c>--buy</c>, <c>--wear</c>) carried out in order once the game is up.</summary>
     public IReadOnlyList<ShopOrder> ShopOrders { get; init; } = [];
 
+    /// <summary>The title screen comes first, unless a level was named or the game plays itself.</summary>
+    public bool ShowTitle => Level is null && Autoplay is null && !Bench;
+
     /// <summary>True when something other than the player drives the input.</summary>
     public bool ScriptedInput => Autoplay is not null || ScriptPath is not null || Bench;
 }

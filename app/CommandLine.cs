@@ -15,7 +15,7 @@ public static class CommandLine
 
           --headless             run without a window (needs --frames, or --levels with --autoplay)
           --frames N             stop after N frames
-          --level N              start at level index N (0 is the first level); saved like normal play
+          --level N              start at level index N (0 is the first level), skipping the title screen; saved like normal play
           --levels N             stop after N finished levels (won or lost)
           --autoplay MODE        play by itself: good, evil or random
           --seed N               seed of the shared random generator (default 0)

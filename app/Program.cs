@@ -120,7 +120,7 @@ public static class Program
     /// <summary>Boots the game and attaches what the options ask for: the level lines, a script, the benchmark or the autoplay driver.</summary>
     private static Run Start(Engine engine, ScriptedInput? input, AppOptions options, IReadOnlyList<ScriptStep>? script)
     {
-        Boot();
+        Boot(options.ShowTitle);
         var run = new Run();
         var reporter = new LevelReporter(Console.Out, options.Level, options.Levels);
         engine.AddSystem(reporter);
@@ -147,11 +147,19 @@ public static class Program
         return run;
     }
 
-    /// <summary>Registers the scenes and loads the initial one, whose initializer boots the framework and moves on to the game.</summary>
-    private static void Boot()
+    /// <summary>
+    /// Registers the scenes and loads the initial one, whose initializer boots the framework and
+    /// moves on to the title screen (or straight to the game when <paramref name="title"/> is false).
+    /// </summary>
+    private static void Boot(bool title)
     {
         InitScene.Register();
         GameScene.Register(HaloHorns.Content.ContentCourse.Create);
+        TitleScene.Register(static () => HaloHorns.Content.Levels.LevelLoader.LoadAll());
+        if (title)
+        {
+            VantrelSettings.Instance.firstSceneToLoad = SceneName.Title;
+        }
         Scenes.Load(InitScene.Name);
     }
 

@@ -8,8 +8,8 @@ using Vantrel.Data;
 namespace HaloHorns.App;
 
 /// <summary>
-/// Carries out the <c>--buy</c> and <c>--wear</c> orders through the game, as the shop would: once
-/// the level waits for its first drag, one order every <see cref="FramesApart"/> frames, each
+/// Carries out the <c>--buy</c> and <c>--wear</c> orders as the shop would: once the saved data is
+/// up (and a game scene, when one is loading, has started), one order every <see cref="FramesApart"/> frames, each
 /// followed by one line on standard output (<c>bought cap (money 85)</c>). The store puts each
 /// order on disk at the end of its frame.
 /// </summary>
@@ -30,7 +30,9 @@ public sealed class ShopOrders : EngineSystem
 
     protected override void AfterUpdate()
     {
-        if (_next >= _orders.Count || GameManager.Instance is not { } manager || !manager.IsAlive() || manager.GameState == GameState.Init)
+        // Orders wait for the saved data, and for a game scene to finish its start; on the title
+        // screen (no game running) they go to the saved data alone.
+        if (_next >= _orders.Count || DataManager.Instance is null || GameManager.Running is { GameState: GameState.Init })
         {
             return;
         }
@@ -39,18 +41,18 @@ public sealed class ShopOrders : EngineSystem
             return;
         }
         _wait = FramesApart - 1;
-        _output.WriteLine(Carry(manager, _orders[_next++]));
+        _output.WriteLine(Carry(_orders[_next++]));
         _output.Flush();
     }
 
-    private static string Carry(GameManager manager, ShopOrder order)
+    private static string Carry(ShopOrder order)
     {
         ShopItem item = order.Item;
         if (order.Kind == ShopOrderKind.Wear)
         {
-            return manager.Equip(item) ? $"wearing {item.Id}" : $"cannot wear {item.Id}: not owned";
+            return Shopkeeper.Wear(item) ? $"wearing {item.Id}" : $"cannot wear {item.Id}: not owned";
         }
-        PurchaseResult result = manager.Buy(item);
+        PurchaseResult result = Shopkeeper.Buy(item);
         int money = Math.Max(0, DataManager.Instance!.DataContainer.Money);
         return result switch
         {

@@ -5,4 +5,5 @@ public enum SceneName
 {
     InitScene = 0,
     Game = 1,
+    Title = 2,
 }

@@ -13,6 +13,7 @@ public sealed class KeyboardPointer
     private bool _held;
     private bool _enabled = true;
     private bool _waitForRelease;
+    private bool _walkSeen;
     private Vector2 _position;
 
     /// <summary>Sideways drag speed of the steer keys, as a fraction of the screen width per second.</summary>
@@ -29,7 +30,7 @@ public sealed class KeyboardPointer
         {
             if (value && !_enabled)
             {
-                _waitForRelease = true;
+                _waitForRelease = _walkSeen;
             }
             _enabled = value;
         }
@@ -42,6 +43,8 @@ public sealed class KeyboardPointer
     public InputFrame Apply(InputFrame frame, float deltaSeconds, int screenWidth, int screenHeight)
     {
         bool realPointer = frame.PointerHeld || frame.PointerPressed || frame.PointerReleased;
+        bool walk = frame.KeysHeld.Contains(Key.Space) || frame.KeysHeld.Contains(Key.W) || frame.KeysHeld.Contains(Key.GamepadSouth);
+        _walkSeen = walk;
         if (!_enabled)
         {
             if (_held && !realPointer)
@@ -54,7 +57,6 @@ public sealed class KeyboardPointer
             _held = false;
             return frame;
         }
-        bool walk = frame.KeysHeld.Contains(Key.Space) || frame.KeysHeld.Contains(Key.W) || frame.KeysHeld.Contains(Key.GamepadSouth);
         if (_waitForRelease)
         {
             if (walk)

@@ -25,10 +25,10 @@ public class SettingsPersistenceTests
             File.WriteAllText(Path.Combine(data, "set.txt"), SetVolumes);
             File.WriteAllText(Path.Combine(data, "open.txt"), OpenMenu);
 
-            AppProcess.Result first = AppProcess.Run(TimeSpan.FromSeconds(90), "--headless", "--frames", "240", "--data-dir", data, "--script", Path.Combine(data, "set.txt"));
+            AppProcess.Result first = AppProcess.Run(TimeSpan.FromSeconds(90), "--headless", "--frames", "240", "--level", "0", "--data-dir", data, "--script", Path.Combine(data, "set.txt"));
             Assert.True(first.ExitCode == 0, first.Error);
 
-            AppProcess.Result second = AppProcess.Run(TimeSpan.FromSeconds(90), "--frames", "215", "--data-dir", data, "--script", Path.Combine(data, "open.txt"), "--screenshot", shot);
+            AppProcess.Result second = AppProcess.Run(TimeSpan.FromSeconds(90), "--frames", "215", "--level", "0", "--data-dir", data, "--script", Path.Combine(data, "open.txt"), "--screenshot", shot);
             Assert.True(second.ExitCode == 0, second.Error);
 
             // At 540 x 960 the master track spans x 100..440 at y 511 and the music track at y 601;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HaloHorns.Content;
 using HaloHorns.Content.Layout;
+using HaloHorns.Content.Levels;
 using HaloHorns.Flow;
 using Platform.Content;
 using Platform.Diagnostics;
@@ -53,6 +54,36 @@ public sealed class GameHost : IDisposable
         // The game's settings start the connectivity watcher; tests never reach for the real network.
         Platform.Services.Network.Resolver = new Platform.Services.OfflineHostResolver();
     }
+
+    /// <summary>
+    /// The game as the program starts it without options: the title scene first (over the shipped
+    /// level files), the game scene from <paramref name="content"/> (the starter course by default)
+    /// when the title asks for it. Returns once the title screen is open.
+    /// </summary>
+    public static GameHost WithTitle(Func<GameContent>? content = null, Action<DataContainer>? presetData = null, Action<string>? presetFolder = null)
+    {
+        var host = new GameHost(0);
+        presetFolder?.Invoke(host.DataDirectory);
+        Func<GameContent> make = content ?? StarterCourse.Create;
+        InitScene.Register();
+        Scenes.Register(nameof(SceneName.Game), () => host.Manager = GameScene.Build(make()));
+        Scenes.Register(nameof(SceneName.Title), () =>
+        {
+            presetData?.Invoke(DataManager.Instance!.DataContainer);
+            host.Title = TitleScene.Build(LevelLoader.LoadAll());
+        });
+        VantrelSettings.Instance.firstSceneToLoad = SceneName.Title;
+        Scenes.Load(InitScene.Name);
+        if (!host.Host.StepUntil(() => host.Title is { Screen: { } s } && Platform.UI.Menus.ScreenStack.Current.Top == s, StartFrameLimit))
+        {
+            host.Dispose();
+            throw new TimeoutException($"The title screen did not open within {StartFrameLimit} frames.");
+        }
+        return host;
+    }
+
+    /// <summary>The title scene's menu, once it is built (the last one built).</summary>
+    public HaloHorns.Flow.Menus.TitleMenu? Title { get; private set; }
 
     /// <summary>A host with its own empty data folder and nothing loaded, as a fresh install starts.</summary>
     public static GameHost Unbooted(int seed = 0) => new(seed);

@@ -260,7 +260,7 @@ public static class GameScene
     private static void Prompt(SceneObject pill, string pointer, string keyboard, string gamepad)
     {
         DevicePrompt prompt = pill.AddComponent<DevicePrompt>();
-        prompt._text = pill.GetComponentInChildren<Text>();
+        prompt._text = pill.GetComponentInChildren<Text>(includeInactive: true);
         prompt._pointer = pointer;
         prompt._keyboard = keyboard;
         prompt._gamepad = gamepad;

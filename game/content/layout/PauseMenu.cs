@@ -15,7 +15,7 @@ namespace HaloHorns.Content.Layout;
 /// <summary>
 /// Builds the pause menu on a canvas the way the editor would: a dimmed backdrop that takes every
 /// click, and a panel with Resume, Restart level, the master and music volume sliders, a mute
-/// toggle, Settings and Quit. The menu is a screen of the menu stack (an overlay), so keys and
+/// toggle, Settings and Quit; Title goes back to the title screen. The menu is a screen of the menu stack (an overlay), so keys and
 /// the pad move between its controls. Buttons click through <see cref="AudioButton"/>. Sizes are canvas units of
 /// the 1080 x 1920 reference; the panel shrinks to fit short or wide windows.
 /// </summary>
@@ -74,7 +74,9 @@ public static class PauseMenu
         Row(title.RectTransform, 110f, 150f);
 
         Button resume = MenuButton("ResumeButton", panel, "Resume", _resumeColor, 270f);
-        Button restart = MenuButton("RestartButton", panel, "Restart level", _restartColor, 420f);
+        // Restart and the way back to the title share a row, so the rows below keep their places.
+        Button restart = MenuButton("RestartButton", panel, "Restart", _restartColor, 420f, RowWidth * 0.5f - 10f, -RowWidth * 0.25f - 5f);
+        Button toTitle = MenuButton("TitleButton", panel, "Title", _restartColor, 420f, RowWidth * 0.5f - 10f, RowWidth * 0.25f + 5f);
 
         (Slider master, Text masterValue) = VolumeSlider("MasterVolume", panel, "Master volume", 560f);
         (Slider music, Text musicValue) = VolumeSlider("MusicVolume", panel, "Music volume", 740f);
@@ -90,6 +92,7 @@ public static class PauseMenu
         screen.FirstFocus = resume.GetComponent<Focusable>();
         screen.OnBack.AddListener(controller.RequestResume);
         settingsButton.OnClick.AddListener(controller.OpenSettings);
+        toTitle.OnClick.AddListener(controller.RequestTitle);
         controller._masterVolume = master;
         controller._musicVolume = music;
         controller._masterVolumeText = masterValue;

@@ -194,6 +194,17 @@ public static class CharacterBuilder
         sprites.Add(Sprite("BarEvil", bar.Transform, Palette.Crimson, new Vector3(third, 0f, -0.01f), new Vector2(third, 0.1f), 1));
         Transform left = Node("LeftPoint", bar.Transform, new Vector3(-BarHalfWidth, 0.14f, -0.03f)).Transform;
         Transform right = Node("RightPoint", bar.Transform, new Vector3(BarHalfWidth, 0.14f, -0.03f)).Transform;
+        // Colour-blind-safe marks, hidden until the setting shows them: a plus on the good end, a cross on the evil end.
+        SceneObject marks = Node(ModelKit.ColourSafeMarkName, bar.Transform, new Vector3(0f, 0f, -0.02f));
+        foreach ((float x, float tilt, Color color) in new[] { (-third, 0f, Palette.Charcoal), (third, 45f, Palette.GoodWhite) })
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                SpriteRenderer stroke = Sprite("Stroke", marks.Transform, color, new Vector3(x, 0f, 0f), new Vector2(0.09f, 0.022f), 3);
+                stroke.Transform.LocalRotation = Rotation.Euler(0f, 0f, tilt + k * 90f);
+            }
+        }
+        marks.SetActive(false);
         SpriteRenderer arrow = Sprite("Arrow", bar.Transform, Palette.GoodWhite, new Vector3(0f, 0.14f, -0.03f), new Vector2(0.1f, 0.1f), 2);
         arrow.Transform.LocalRotation = Rotation.Euler(0f, 0f, 45f);
         sprites.Add(arrow);

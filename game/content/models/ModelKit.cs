@@ -9,6 +9,9 @@ namespace HaloHorns.Content.Models;
 /// <summary>Small helpers the builders share: empty nodes, coloured mesh parts and colliders.</summary>
 public static class ModelKit
 {
+    /// <summary>The name of the shapes that the colour-blind-safe setting shows (on the gates and the moral bar).</summary>
+    public const string ColourSafeMarkName = "ColourSafeMark";
+
     /// <summary>An empty object under <paramref name="parent"/> at a local position (and Euler rotation in degrees).</summary>
     public static SceneObject Node(string name, Transform parent, Vector3 localPosition, Vector3 localEuler = default)
     {

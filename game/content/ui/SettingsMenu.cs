@@ -45,6 +45,8 @@ public static class SettingsMenu
         Focusable back = MenuKit.Button(panel, "Back", "Back", MenuStyle.Neutral, y, 370f, 195f);
         Text done = MenuKit.Label("ResetDone", panel, "Progress reset", MenuStyle.RowTextSize, MenuStyle.Gold);
         MenuKit.Row(done.RectTransform, y + 100f, 70f);
+        done.Enabled = false;
+        page._resetDone = done;
 
         page._master!.OnValueChanged += page.OnMaster;
         page._music!.OnValueChanged += page.OnMusic;

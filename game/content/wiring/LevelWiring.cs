@@ -114,6 +114,7 @@ public static class LevelWiring
         level._manualPathFollower = follower;
         level._roadParent = parts.RoadParent;
         level._finishController = Finish(parts.Finish);
+        ColourSafeWiring.Attach(root);
         return level;
     }
 

@@ -49,6 +49,8 @@ public static class GateBuilder
             Cone("Horn.R", t, Palette.Crimson, new Vector3(half - 0.1f, GateHeight + 0.3f, 0f), new Vector3(0.22f, 0.4f, 0.22f), new Vector3(0f, 0f, -15f));
         }
 
+        SafeMark(t, isGood);
+
         SceneObject labelNode = Node("Word", t, new Vector3(0f, GateHeight + 0.35f, -0.15f));
         var label = labelNode.AddComponent<WorldText>();
         label.Value = word;
@@ -58,5 +60,19 @@ public static class GateBuilder
         var trigger = BoxCollider(gate, new Vector3(GateWidth - 0.2f, GateHeight, 0.6f), new Vector3(0f, GateHeight * 0.5f, 0f), isTrigger: true);
         var effect = isGood ? Effects.Sparkle(t, new Vector3(0f, 1.2f, 0f), "EnterParticle") : Effects.Smoke(t, new Vector3(0f, 1.2f, 0f), "EnterParticle");
         return new GateParts(gate, isGood, word, label, trigger, effect);
+    }
+
+    /// <summary>
+    /// The colour-blind-safe mark on the pane, hidden until the setting shows it: a white plus on
+    /// the good gate, a dark cross on the evil one (named <see cref="ModelKit.ColourSafeMarkName"/>).
+    /// </summary>
+    private static void SafeMark(Transform gate, bool isGood)
+    {
+        SceneObject mark = Node(ModelKit.ColourSafeMarkName, gate, new Vector3(0f, GateHeight * 0.5f, -0.06f));
+        Color color = isGood ? Palette.GoodWhite : Palette.Charcoal;
+        float tilt = isGood ? 0f : 45f;
+        Box("Bar.A", mark.Transform, color, Vector3.Zero, new Vector3(1.3f, 0.24f, 0.04f), new Vector3(0f, 0f, tilt));
+        Box("Bar.B", mark.Transform, color, Vector3.Zero, new Vector3(0.24f, 1.3f, 0.04f), new Vector3(0f, 0f, tilt));
+        mark.SetActive(false);
     }
 }

@@ -7,6 +7,7 @@ using Platform.UI.Menus;
 using HaloHorns.Flow.Menus;
 using HaloHorns.Flow.Settings;
 using Vantrel.Audio;
+using Vantrel.Boot;
 using Vantrel.Input;
 using Vantrel.Services;
 using PointerInput = Platform.Input.Input;
@@ -49,6 +50,7 @@ public sealed class PauseController : Behaviour
         None,
         Resume,
         Restart,
+        Title,
         Quit,
     }
 
@@ -116,6 +118,9 @@ public sealed class PauseController : Behaviour
             case MenuAction.Restart:
                 RestartLevel();
                 break;
+            case MenuAction.Title:
+                BackToTitle();
+                break;
             case MenuAction.Quit:
                 Quit();
                 break;
@@ -127,6 +132,28 @@ public sealed class PauseController : Behaviour
     internal void RequestRestart() => _pending = MenuAction.Restart;
 
     internal void RequestQuit() => _pending = MenuAction.Quit;
+
+    internal void RequestTitle() => _pending = MenuAction.Title;
+
+    /// <summary>Resumes and leaves the level for the title screen (when the program has one; otherwise only resumes).</summary>
+    public void BackToTitle()
+    {
+        Resume();
+        if (!Platform.Scenes.Scenes.IsRegistered(nameof(SceneName.Title)))
+        {
+            Log.Warning("PauseController: there is no title scene to go back to.");
+            return;
+        }
+        ScreenStack.Current.Clear();
+        if (SceneManager.Instance is { } scenes)
+        {
+            scenes.ChangeScene(SceneName.Title, async: true);
+        }
+        else
+        {
+            Platform.Scenes.Scenes.Load(nameof(SceneName.Title));
+        }
+    }
 
     /// <summary>Opens the settings page over the pause menu.</summary>
     internal void OpenSettings()

@@ -4,13 +4,16 @@ namespace Platform.UI.Menus;
 
 /// <summary>
 /// Picks the control the focus moves to from the controls' screen rectangles: the nearest one whose
-/// centre lies in the direction pressed, with sideways offset costing twice as much as distance
-/// along the direction, so a column moves to its neighbour rather than to a closer one beside it.
-/// When nothing lies that way, the focus wraps to the far end of the same line or column.
+/// centre lies in the direction pressed. Controls in line with it (overlapping it across the
+/// direction: the same row for left and right, the same column for up and down) come first; among
+/// them the distance along the direction counts, plus a quarter of the centres' sideways offset.
+/// Only when none is in line do the others count, the gap between edges then costing twice as much. When nothing lies that way, the focus wraps to the far end of the
+/// same line or column.
 /// </summary>
 public static class FocusNavigator
 {
-    private const float SideWeight = 2f;
+    private const float GapWeight = 2f;
+    private const float OffsetWeight = 0.25f;
 
     /// <summary>The index in <paramref name="rects"/> to move to from <paramref name="from"/>, or <paramref name="from"/> when there is none.</summary>
     public static int Pick(IReadOnlyList<UiRect> rects, int from, NavDirection direction)
@@ -24,6 +27,7 @@ public static class FocusNavigator
         Vector2 origin = rects[from].Center;
         int best = -1;
         float bestScore = float.MaxValue;
+        bool bestInLine = false;
         for (int i = 0; i < rects.Count; i++)
         {
             if (i == from)
@@ -36,12 +40,15 @@ public static class FocusNavigator
             {
                 continue;
             }
-            float side = MathF.Abs(to.X * d.Y - to.Y * d.X);
-            float score = along + side * SideWeight;
-            if (score < bestScore)
+            float offset = MathF.Abs(to.X * d.Y - to.Y * d.X);
+            float gap = SideGap(rects[from], rects[i], d);
+            bool inLine = gap <= 0f;
+            float score = along + gap * GapWeight + offset * OffsetWeight;
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
                 bestScore = score;
                 best = i;
+                bestInLine = inLine;
             }
         }
         return best >= 0 ? best : Wrap(rects, from, origin, d);
@@ -68,6 +75,11 @@ public static class FocusNavigator
         }
         return best;
     }
+
+    /// <summary>The gap between two rectangles across the direction; 0 when they overlap that way.</summary>
+    private static float SideGap(UiRect a, UiRect b, Vector2 d) => d.X != 0f
+        ? MathF.Max(0f, MathF.Max(a.Y - (b.Y + b.Height), b.Y - (a.Y + a.Height)))
+        : MathF.Max(0f, MathF.Max(a.X - (b.X + b.Width), b.X - (a.X + a.Width)));
 
     private static bool Overlaps(UiRect a, UiRect b, Vector2 d) => d.X != 0f
         ? a.Y < b.Y + b.Height && b.Y < a.Y + a.Height

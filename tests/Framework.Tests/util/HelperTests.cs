@@ -43,7 +43,7 @@ public class HelperTests
         Assert.Equal(SceneName.Game, "Game".StringToEnum<SceneName>());
         Assert.Throws<ArgumentException>(() => "game".StringToEnum<SceneName>());
         Assert.Throws<ArgumentException>(() => "1".StringToEnum<SceneName>());
-        Assert.Equal(2, SceneName.Game.GetEnumElementsCount());
+        Assert.Equal(3, SceneName.Game.GetEnumElementsCount());
         Assert.Equal(3, EnumExtensions.GetEnumElementsCount<Vantrel.Boot.LoadSceneResult>());
     }
 

@@ -38,6 +38,16 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void Of_two_controls_under_a_wide_one_the_one_below_it_wins_over_one_further_but_centred()
+    {
+        // A wide button, two half-width buttons right under it, a wide row further down.
+        UiRect[] rects = [new(0f, 800f, 600f, 100f), new(0f, 650f, 290f, 100f), new(310f, 650f, 290f, 100f), new(0f, 400f, 600f, 100f)];
+        Assert.Equal(1, FocusNavigator.Pick(rects, 0, NavDirection.Down));
+        Assert.Equal(3, FocusNavigator.Pick(rects, 2, NavDirection.Down));
+        Assert.Equal(1, FocusNavigator.Pick(rects, 3, NavDirection.Up));
+    }
+
+    [Fact]
     public void No_controls_or_an_index_outside_give_no_or_the_first_control()
     {
         Assert.Equal(-1, FocusNavigator.Pick(Array.Empty<UiRect>(), 0, NavDirection.Down));

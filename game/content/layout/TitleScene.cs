@@ -1,0 +1,116 @@
+using System.Numerics;
+using HaloHorns.Content.Levels;
+using HaloHorns.Content.UI;
+using HaloHorns.Content.Wiring;
+using HaloHorns.Flow;
+using HaloHorns.Flow.Menus;
+using HaloHorns.Flow.Progress;
+using HaloHorns.Flow.Settings;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+using Platform.UI.Menus;
+using Vantrel.Boot;
+
+namespace HaloHorns.Content.Layout;
+
+/// <summary>
+/// Builds the title scene: the saved level's course (its look only, nothing plays) under a
+/// camera gliding slowly along it, the game's name large at the top, and the title menu
+/// (Continue, Levels, Settings, Quit) with the level select and settings screens beside it.
+/// </summary>
+public static class TitleScene
+{
+    public const string Name = nameof(SceneName.Title);
+    public const string GameTitle = "HALO & HORNS";
+
+    public static void Register(Func<IReadOnlyList<LevelData>> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        Scenes.Register(Name, () => Build(levels()));
+    }
+
+    /// <summary>Builds the scene into the active scene and returns its menu behaviour.</summary>
+    public static TitleMenu Build(IReadOnlyList<LevelData> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        _ = GameSettings.Current;
+        BuildBackground(levels);
+
+        var canvasObject = new SceneObject("TitleCanvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        Transform canvas = canvasObject.Transform;
+
+        SettingsPage settings = SettingsMenu.Build(canvas);
+        LevelSelectPage levelsPage = LevelSelectMenu.Build(canvas);
+        TitleMenu title = BuildTitle(canvas, levelsPage, settings);
+        levelsPage._title = title;
+        // The title's screen is drawn under the others: it is the first child.
+        title.SceneObject.Transform.SetSiblingIndex(0);
+        return title;
+    }
+
+    private static TitleMenu BuildTitle(Transform canvas, LevelSelectPage levels, SettingsPage settings)
+    {
+        var root = new SceneObject("TitleScreen", canvas);
+        root.AddComponent<RectTransform>().Stretch();
+        MenuScreen screen = root.AddComponent<MenuScreen>();
+        screen.BackPops = false;
+        TitleMenu menu = root.AddComponent<TitleMenu>();
+        menu._screen = screen;
+        menu._levels = levels;
+        menu._settings = settings;
+
+        // A band of shade behind the name keeps it readable over a bright sky.
+        Image band = new SceneObject("NameBand", root.Transform).AddComponent<Image>();
+        band.Color = new Color(0.05f, 0.04f, 0.12f, 0.45f);
+        band.RaycastTarget = false;
+        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1080f, 380f), new Vector2(0.5f, 0.5f));
+        Text shadow = MenuKit.Label("NameShadow", root.Transform, GameTitle, 150f, new Color(0.1f, 0.05f, 0.2f, 0.8f));
+        shadow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(6f, -356f), new Vector2(1060f, 220f), new Vector2(0.5f, 0.5f));
+        Text name = MenuKit.Label("GameName", root.Transform, GameTitle, 150f, MenuStyle.Gold);
+        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(1060f, 220f), new Vector2(0.5f, 0.5f));
+        Text tagline = MenuKit.Label("Tagline", root.Transform, "every step is a choice", 54f, MenuStyle.SoftText);
+        tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(1000f, 80f), new Vector2(0.5f, 0.5f));
+
+        var panelObject = new SceneObject("Buttons", root.Transform);
+        panelObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(800f, 720f), new Vector2(0.5f, 0f));
+        panelObject.AddComponent<Flow.Pause.PanelFit>();
+        Transform panel = panelObject.Transform;
+        Focusable play = MenuKit.Button(panel, "ContinueButton", "Continue", MenuStyle.Go, 90f, 720f, 0f, 140f);
+        Focusable levelsButton = MenuKit.Button(panel, "LevelsButton", "Levels", MenuStyle.Neutral, 270f, 720f);
+        Focusable settingsButton = MenuKit.Button(panel, "SettingsButton", "Settings", MenuStyle.Neutral, 440f, 720f);
+        Focusable quit = MenuKit.Button(panel, "QuitButton", "Quit", MenuStyle.Stop, 610f, 720f);
+        menu._continueCaption = play.GetComponentInChildren<Text>(includeInactive: true);
+
+        play.GetComponent<Button>()!.OnClick.AddListener(menu.Continue);
+        levelsButton.GetComponent<Button>()!.OnClick.AddListener(menu.OpenLevels);
+        settingsButton.GetComponent<Button>()!.OnClick.AddListener(menu.OpenSettings);
+        quit.GetComponent<Button>()!.OnClick.AddListener(menu.Quit);
+        screen.FirstFocus = play;
+        return menu;
+    }
+
+    /// <summary>The course of the level Continue would play, with its sky, and the gliding camera.</summary>
+    private static void BuildBackground(IReadOnlyList<LevelData> levels)
+    {
+        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().FieldOfView = 55f;
+        if (levels.Count == 0)
+        {
+            return;
+        }
+        int index = LevelManager.TemplateIndex(LevelChoice.Current, levels.Count);
+        LevelParts parts = LevelBuilder.Build(levels[index], seed: index + 1);
+        LevelEnvironment.Configure(parts.Root.AddComponent<LevelEnvironment>(), parts.Theme);
+        SceneObject.Instantiate(parts.Root);
+        CourseFlyover flyover = camera.AddComponent<CourseFlyover>();
+        flyover.Path = parts.Path.Path;
+    }
+}
