@@ -9,18 +9,24 @@ public class ShopProcessTests
 {
     private const int StartMoney = 1000;
 
+    // On the title screen the orders go through the game manager's store-only purchase; with
+    // --level the game scene runs and they go through the running game manager.
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    [InlineData(9)]
-    [InlineData(16)]
-    public void A_run_killed_among_its_purchases_never_leaves_money_spent_without_the_item_or_the_item_without_the_money(int killAfter)
+    [InlineData(1, false)]
+    [InlineData(4, true)]
+    [InlineData(9, false)]
+    [InlineData(16, true)]
+    public void A_run_killed_among_its_purchases_never_leaves_money_spent_without_the_item_or_the_item_without_the_money(int killAfter, bool inGame)
     {
         string data = CommandLineTests.TempFolder();
         try
         {
             WriteSave(data, StartMoney);
             var args = new List<string> { "--headless", "--frames", "3000", "--data-dir", data };
+            if (inGame)
+            {
+                args.AddRange(["--level", "0"]);
+            }
             foreach (ShopItem item in CosmeticCatalogue.Items)
             {
                 args.Add("--buy");
@@ -71,7 +77,7 @@ public class ShopProcessTests
     private static int PurpleAtTheCharacter(string data)
     {
         string shot = Path.Combine(data, "start.png");
-        AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(90), "--frames", "40", "--data-dir", data, "--screenshot", shot);
+        AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(90), "--frames", "40", "--level", "0", "--data-dir", data, "--screenshot", shot);
         Assert.True(run.ExitCode == 0, run.Error);
         (int width, int height, Raylib_cs.Color[] pixels) = PngPixels.Read(shot);
         int purple = 0;
