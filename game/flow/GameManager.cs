@@ -210,7 +210,8 @@ public sealed class GameManager : Behaviour
             }
             if (!Closet.IsOwned(id) || !_wardrobe.Wear(id))
             {
-                Log.Info($"The saved {slot} '{id}' names no owned item of this version; it stays in the save and is not worn.");
+                string shown = id.Length > 48 ? id[..48] + "..." : id;
+                Log.Info($"The saved {slot} '{shown}' names no owned item of this version; it stays in the save and is not worn.");
             }
         }
     }

@@ -29,14 +29,17 @@ public class ShopWindowTests
         {
             GameManager? manager = null;
             InitScene.Register();
-            Scenes.Register(GameScene.Name, () => manager = GameScene.Build(GameHost.ShippedContent));
+            Scenes.Register(GameScene.Name, () =>
+            {
+                Vantrel.Data.DataManager.Instance!.DataContainer.Money = 60;
+                manager = GameScene.Build(GameHost.ShippedContent);
+            });
             Scenes.Load(InitScene.Name);
             for (int i = 0; i < 120 && manager is not { GameState: GameState.SwipeToStart }; i++)
             {
                 host.Step();
             }
             Assert.NotNull(manager);
-            Vantrel.Data.DataManager.Instance!.DataContainer.Money = 60;
             shop = SceneObject.Find("HUD")!.Transform.Find(HaloHorns.Content.Cosmetics.ShopMenu.ScreenName)!.SceneObject.GetComponent<ShopPage>()!;
             shop.Open();
             host.Step(2);
@@ -47,6 +50,17 @@ public class ShopWindowTests
             host.Step(2);
             Assert.Equal("Item.flower", ScreenStack.Current.Top!.Focused!.Name);
             Assert.Equal("flower", shop.Preview!.Wardrobe.Worn(HaloHorns.Character.CosmeticSlot.Hat));
+            // For the picture: the crown in the good look, the preview held still facing the camera.
+            input.Tap(Key.Down);
+            host.Step(2);
+            input.Tap(Key.Down);
+            host.Step(2);
+            input.Tap(Key.Down);
+            host.Step(2);
+            Assert.Equal("crown", shop.Preview!.Wardrobe.Worn(HaloHorns.Character.CosmeticSlot.Hat));
+            shop.NextLook();
+            shop.Preview._degreesPerSecond = 0f;
+            shop.Preview.Turning!.LocalRotation = Platform.Maths.Rotation.Euler(0f, -25f, 0f);
             host.Run();
             Assert.True(host.ScreenshotSaved);
         }
