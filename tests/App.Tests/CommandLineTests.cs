@@ -48,6 +48,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("10 key Escape\n12 press 1 2\n12 move 3.5 4\n13 release\n20 press-on MasterVolume 0.3 0.5 # comment", 5)]
     [InlineData("# only a comment\n\n", 0)]
+    [InlineData("5 hold GamepadSouth\n9 lift gamepadsouth\n10 stick 0 -1\n14 stick 0.25 0\n20 key GamepadDown", 5)]
     public void A_script_is_read_step_by_step(string text, int steps)
     {
         IReadOnlyList<ScriptStep>? parsed = InputScript.Parse(text, "s.txt", out string? error);
@@ -62,6 +63,11 @@ public class CommandLineTests
     [InlineData("5 release\n4 release", "line 2")]
     [InlineData("5 jump", "line 1")]
     [InlineData("5 press-on Thing 0.5", "line 1")]
+    [InlineData("5 hold", "line 1")]
+    [InlineData("5 lift None", "line 1")]
+    [InlineData("5 key Count", "line 1")]
+    [InlineData("1 key Up\n5 stick 2 0", "line 2")]
+    [InlineData("5 stick 0", "line 1")]
     public void A_bad_script_line_is_refused_with_its_line_number(string text, string where)
     {
         Assert.Null(InputScript.Parse(text, "s.txt", out string? error));

@@ -61,7 +61,7 @@ public class AnalyticsInitializerTests
         VantrelSettings settings = VantrelSettings.Instance;
         AnalyticsInitializer listed = Assert.Single(settings.serviceInitializers)!.GetComponent<AnalyticsInitializer>()!;
         Assert.NotNull(listed._controllerTemplate!.GetComponent<AnalyticsManager>());
-        Assert.IsType<Vantrel.Services.HapticsLibraryTapticClient>(settings.tapticClient);
+        Assert.IsType<Vantrel.Services.GamepadTapticClient>(settings.tapticClient);
         Assert.Equal(VantrelSettings.DefaultNetworkHostName, settings.networkHostName);
         settings.networkManagerEnabled = false;
         SocialSdk.Current.FailuresToSimulate = 2;
