@@ -87,6 +87,8 @@ public sealed class GameManager : Behaviour
         Character.ResetCharacter();
         if (_wardrobe.IsAlive())
         {
+            // What was chosen in the shop after the level ended is put on here.
+            DressFromStore(report: false);
             _wardrobe.Rebuild();
         }
         ProgressBar.SetValue(0f, 0f);
@@ -168,7 +170,11 @@ public sealed class GameManager : Behaviour
     /// <summary>The game manager of the running game scene, or null on screens without one (the title).</summary>
     public static GameManager? Running => _instance is { } manager && manager.IsAlive() ? manager : null;
 
-    /// <summary>Wears an owned cosmetic in its slot and remembers it; false, changing nothing, when it is not owned.</summary>
+    /// <summary>
+    /// Wears an owned cosmetic in its slot and remembers it; false, changing nothing, when it is
+    /// not owned. After the level's end (the character fading or sinking) it is only remembered
+    /// and put on by the next start, so a new piece never shows on a vanished character.
+    /// </summary>
     public bool Equip(ShopItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
@@ -177,7 +183,7 @@ public sealed class GameManager : Behaviour
             return false;
         }
         Closet.SetEquipped(item.Slot, item.Id);
-        if (_wardrobe.IsAlive())
+        if (_wardrobe.IsAlive() && !LevelEnded)
         {
             _wardrobe.Wear(item.Id);
         }
@@ -188,14 +194,20 @@ public sealed class GameManager : Behaviour
     public void Unequip(CosmeticSlot slot)
     {
         Closet.SetEquipped(slot, null);
-        if (_wardrobe.IsAlive())
+        if (_wardrobe.IsAlive() && !LevelEnded)
         {
             _wardrobe.TakeOff(slot);
         }
     }
 
-    /// <summary>Puts on what the store says is worn; a name this wardrobe lacks, or an item not owned, is passed over and kept in the store.</summary>
-    private void DressFromStore()
+    private bool LevelEnded => _gameState is GameState.Win or GameState.Lose;
+
+    /// <summary>
+    /// Puts on what the store says is worn and takes off what it says is not; a name this wardrobe
+    /// lacks, or an item not owned, is passed over (logged when <paramref name="report"/>) and kept
+    /// in the store.
+    /// </summary>
+    private void DressFromStore(bool report)
     {
         if (!_wardrobe.IsAlive())
         {
@@ -204,11 +216,15 @@ public sealed class GameManager : Behaviour
         foreach (CosmeticSlot slot in Enum.GetValues<CosmeticSlot>())
         {
             string? id = Closet.Equipped(slot);
-            if (id is null)
+            if (id is not null && Closet.IsOwned(id) && _wardrobe.Wear(id))
             {
                 continue;
             }
-            if (!Closet.IsOwned(id) || !_wardrobe.Wear(id))
+            if (_wardrobe.Worn(slot) is not null)
+            {
+                _wardrobe.TakeOff(slot);
+            }
+            if (id is not null && report)
             {
                 string shown = id.Length > 48 ? id[..48] + "..." : id;
                 Log.Info($"The saved {slot} '{shown}' names no owned item of this version; it stays in the save and is not worn.");
@@ -259,7 +275,7 @@ public sealed class GameManager : Behaviour
                 SetScreenActive(_loseScreen, false);
                 SetScreenActive(_winScreen, false);
                 _moneyPanel?.SetMoneyCounter(Math.Max(0, Data.Money), false);
-                DressFromStore();
+                DressFromStore(report: true);
                 break;
             case GameState.SwipeToStart:
                 SetActive(_gameplayPage, false);

@@ -94,6 +94,30 @@ public sealed class PurchaseTests
     }
 
     [Fact]
+    public void An_item_worn_after_the_level_ended_goes_on_at_the_next_start_not_on_the_vanishing_character()
+    {
+        using var game = OnShippedCourse(data => data.Money = 100);
+        Wardrobe wardrobe = game.Game.Wardrobe!;
+        ShopItem sparkles = CosmeticCatalogue.Find("sparkles")!;
+        game.Game.Buy(_cap);
+        game.Game.Equip(_cap);
+        game.Game.Buy(sparkles);
+        game.Game.GameState = GameState.Win;
+
+        game.Game.Unequip(CosmeticSlot.Hat);
+        Assert.True(game.Game.Equip(sparkles));
+        Assert.Equal("cap", wardrobe.Worn(CosmeticSlot.Hat));
+        Assert.Null(wardrobe.Worn(CosmeticSlot.Trail));
+        Assert.Null(Closet.Equipped(CosmeticSlot.Hat));
+
+        game.Game.RestartLevel();
+        Assert.Null(wardrobe.Worn(CosmeticSlot.Hat));
+        Assert.Null(wardrobe.Hat);
+        Assert.Equal("sparkles", wardrobe.Worn(CosmeticSlot.Trail));
+        Assert.Equal(Wardrobe.TrailMarks, wardrobe.Marks.Count);
+    }
+
+    [Fact]
     public void A_new_run_wears_what_the_store_says_and_keeps_names_it_does_not_know()
     {
         using var game = OnShippedCourse(_ =>
