@@ -154,7 +154,9 @@ public static class Program
     private static void Boot(bool title)
     {
         InitScene.Register();
-        GameScene.Register(HaloHorns.Content.ContentCourse.Create);
+        // Built once: the templates live outside every scene, so coming back from the title reuses them.
+        var content = new Lazy<HaloHorns.Flow.GameContent>(HaloHorns.Content.ContentCourse.Create);
+        GameScene.Register(() => content.Value);
         TitleScene.Register(static () => HaloHorns.Content.Levels.LevelLoader.LoadAll());
         if (title)
         {

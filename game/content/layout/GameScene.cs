@@ -252,7 +252,8 @@ public static class GameScene
         menu.HidesBelow = false;
         menu.BackPops = false;
         Focusable focusable = button.SceneObject.AddComponent<Focusable>();
-        FocusRing.Build(focusable, Color.White, around: hint.Transform);
+        // Dark, not white: the finish area's floor is white.
+        FocusRing.Build(focusable, new Color(0.1f, 0.12f, 0.2f, 1f), thickness: 12f, around: hint.Transform);
         return menu;
     }
 

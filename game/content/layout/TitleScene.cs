@@ -68,16 +68,16 @@ public static class TitleScene
         menu._levels = levels;
         menu._settings = settings;
 
-        // A band of shade behind the name keeps it readable over a bright sky.
+        // A band of shade behind the name and a dark copy of it keep both readable over a bright sky.
         Image band = new SceneObject("NameBand", root.Transform).AddComponent<Image>();
-        band.Color = new Color(0.05f, 0.04f, 0.12f, 0.45f);
+        band.Color = new Color(0.05f, 0.04f, 0.12f, 0.35f);
         band.RaycastTarget = false;
-        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1080f, 380f), new Vector2(0.5f, 0.5f));
-        Text shadow = MenuKit.Label("NameShadow", root.Transform, GameTitle, 150f, new Color(0.1f, 0.05f, 0.2f, 0.8f));
-        shadow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(6f, -356f), new Vector2(1060f, 220f), new Vector2(0.5f, 0.5f));
+        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(1080f, 330f), new Vector2(0.5f, 0.5f));
+        Text shadow = MenuKit.Label("NameShadow", root.Transform, GameTitle, 150f, new Color(0.1f, 0.05f, 0.2f, 0.85f));
+        shadow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(7f, -358f), new Vector2(1060f, 220f), new Vector2(0.5f, 0.5f));
         Text name = MenuKit.Label("GameName", root.Transform, GameTitle, 150f, MenuStyle.Gold);
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(1060f, 220f), new Vector2(0.5f, 0.5f));
-        Text tagline = MenuKit.Label("Tagline", root.Transform, "every step is a choice", 54f, MenuStyle.SoftText);
+        Text tagline = MenuKit.Label("Tagline", root.Transform, "every step is a choice", 54f, Color.White);
         tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(1000f, 80f), new Vector2(0.5f, 0.5f));
 
         var panelObject = new SceneObject("Buttons", root.Transform);

@@ -132,6 +132,12 @@ public sealed class ScreenStack : EngineSystem
         {
             return;
         }
+        // One control is always highlighted: a screen shown before its controls were ready, or whose
+        // focused control went away, takes its first usable one.
+        if (top.Focused is not { CanFocus: true })
+        {
+            top.Focus(null);
+        }
         _keys.Read(input, Engine.Time.UnscaledDeltaTime);
         if (Engine.Time.FrameCount == _topSinceFrame)
         {
@@ -144,10 +150,6 @@ public sealed class ScreenStack : EngineSystem
         if (!_keys.Any)
         {
             return;
-        }
-        if (top.Focused is not { CanFocus: true })
-        {
-            top.Focus(null);
         }
         Focusable? focused = top.Focused;
         if (_keys.Back)
