@@ -94,16 +94,19 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
-    public void The_result_screens_open_the_shop_over_them_and_come_back_after_it()
+    public void The_win_screen_opens_the_shop_by_keys_over_it_and_comes_back_after_it()
     {
         using var game = Game(money: 0);
         FinishController finish = game.Game.LevelManager.CurrentLevel!.FinishController!;
         finish.StartWin();
         Assert.True(game.Host.StepUntil(() => game.Game.WinScreen!.SceneObject.ActiveSelf, 300));
         SceneObject win = game.Game.WinScreen!.SceneObject;
-        var open = win.Transform.Find("ShopButton")!.SceneObject.GetComponent<Platform.UI.Button>()!;
-        open.OnClick.Invoke();
         game.Step(2);
+        // Down from the screen-wide continue button reaches the shop's button; Enter opens the shop.
+        Assert.Equal("ContinueButton", Focused());
+        Tap(game, Key.Down);
+        Assert.Equal("ShopButton", Focused());
+        Tap(game, Key.Enter);
         ShopPage shop = Shop();
         Assert.Same(shop.Screen, ScreenStack.Current.Top);
         Assert.True(win.ActiveSelf, "the win screen stays open under the shop");
