@@ -83,6 +83,8 @@ public sealed record AppOptions
 
     /// <summary>True when the run is a level tool rather than the game.</summary>
     public bool LevelTool => CheckLevels || ProveFile is not null || Generate > 0 || GenerateLevel is not null || ReportPath is not null || ReportRunsFile is not null;
+    /// <summary>Shop orders (<c>--buy</c>, <c>--wear</c>) carried out in order once the game is up.</summary>
+    public IReadOnlyList<ShopOrder> ShopOrders { get; init; } = [];
 
     /// <summary>The title screen comes first, unless a level was named or the game plays itself.</summary>
     public bool ShowTitle => Level is null && Autoplay is null && !Bench;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using HaloHorns.Content.Autoplay;
+using HaloHorns.Content.Cosmetics;
+using HaloHorns.Flow.Shop;
 using Platform.Diagnostics;
 
 namespace HaloHorns.App;
@@ -41,6 +43,8 @@ public static class CommandLine
           --verbose              show debug lines on the console too (the window library's among them)
           --console              open a console for the log (Windows; elsewhere the terminal is used)
           --version              print the version
+          --buy ITEM             buy a cosmetic from the shop with the saved money (repeatable)
+          --wear ITEM            wear a cosmetic already owned (repeatable)
           --help                 show this text
 
         Every option that takes a value accepts --option value and --option=value.
@@ -251,6 +255,13 @@ public static class CommandLine
                     }
                     options = options with { OutFolder = outFolder };
                     break;
+                case "--buy" or "--wear":
+                    if (!TryShopItem(args, ref i, arg, out ShopItem? item, out error))
+                    {
+                        return null;
+                    }
+                    options = options with { ShopOrders = [.. options.ShopOrders, new ShopOrder(arg == "--buy" ? ShopOrderKind.Buy : ShopOrderKind.Wear, item!)] };
+                    break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";
                     return null;
@@ -403,6 +414,23 @@ public static class CommandLine
             error = $"{name} needs a usable path, got '{text}': {e.Message}";
             return false;
         }
+    }
+
+    private static bool TryShopItem(IReadOnlyList<string> args, ref int i, string name, out ShopItem? item, out string? error)
+    {
+        item = null;
+        if (!TryText(args, ref i, name, out string? id, out error))
+        {
+            return false;
+        }
+        item = CosmeticCatalogue.Find(id);
+        if (item is null)
+        {
+            string shown = id!.Length > 40 ? id[..40] + "..." : id;
+            error = $"{name} needs an item of the shop, got '{shown}'; the shop has: {string.Join(", ", CosmeticCatalogue.Items.Select(static c => c.Id))}";
+            return false;
+        }
+        return true;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string? text, out string? error)

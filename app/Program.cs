@@ -291,6 +291,10 @@ public static class Program
         {
             engine.AddSystem(new LevelWatcher(watched));
         }
+        if (options.ShopOrders.Count > 0)
+        {
+            engine.AddSystem(new ShopOrders(options.ShopOrders, Console.Out));
+        }
         if (options.Autoplay is { } policy)
         {
             AutoplayRunner.Start(policy, input!);

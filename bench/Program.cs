@@ -6,12 +6,18 @@ public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*FrameLoop*'
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench -- render
+    // xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- shop
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
         {
             Render.RenderFrameBench.RunHeadlessAllocations();
             Render.RenderFrameBench.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "shop")
+        {
+            Render.ShopWindowBench.Run();
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

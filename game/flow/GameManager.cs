@@ -1,3 +1,5 @@
+using HaloHorns.Character;
+using HaloHorns.Flow.Shop;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Rendering;
@@ -28,6 +30,7 @@ public sealed class GameManager : Behaviour
     [Saved] internal ProgressBar? _progressBar;
     [Saved] internal LoseScreen? _loseScreen;
     [Saved] internal WinScreen? _winScreen;
+    [Saved] internal Wardrobe? _wardrobe;
 
     private GameState _gameState = GameState.Init;
 
@@ -43,6 +46,12 @@ public sealed class GameManager : Behaviour
     public WinScreen? WinScreen => _winScreen;
 
     public LoseScreen? LoseScreen => _loseScreen;
+
+    /// <summary>The cosmetics the character wears, when the scene gives it some.</summary>
+    public Wardrobe? Wardrobe => _wardrobe;
+
+    /// <summary>Raised after a purchase went through, with the item and the money left.</summary>
+    public event Action<ShopItem, int>? Purchased;
 
     /// <summary>Writing a new value runs its transition; writing the current value does nothing.</summary>
     public GameState GameState
@@ -77,6 +86,12 @@ public sealed class GameManager : Behaviour
         LevelManager.GenerateCurrentLevel();
         Feedback.Current?.ResetForLevel();
         Character.ResetCharacter();
+        if (_wardrobe.IsAlive())
+        {
+            // What was chosen in the shop after the level ended is put on here.
+            DressFromStore(report: false);
+            _wardrobe.Rebuild();
+        }
         ProgressBar.SetValue(0f, 0f);
         ProgressBar.CurrentLevel = DisplayLevel(LevelChoice.Current);
         SetGameState(GameState.SwipeToStart);
@@ -106,6 +121,116 @@ public sealed class GameManager : Behaviour
         long total = (long)Math.Max(0, data.Money) + value;
         data.Money = (int)Math.Clamp(total, 0L, int.MaxValue);
         _moneyPanel?.SetMoneyCounter(data.Money, true);
+    }
+
+    /// <summary>
+    /// Buys a cosmetic with the game's money (see <see cref="Spend"/>) and, when bought, shows the
+    /// new total on the counter with its pulse.
+    /// </summary>
+    public PurchaseResult Buy(ShopItem item)
+    {
+        PurchaseResult result = Spend(item);
+        if (result == PurchaseResult.Bought)
+        {
+            int money = Math.Max(0, Data.Money);
+            _moneyPanel?.SetMoneyCounter(money, true);
+            Purchased?.Invoke(item, money);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Pays for a cosmetic from the saved money and records it as owned, with the purchase sound;
+    /// for screens with no game running (the title). Refused, changing nothing, when the item is
+    /// owned already or the money does not cover its price. The money spent and the item owned are
+    /// written in the same frame, so the store's end-of-frame flush puts both on disk or neither.
+    /// </summary>
+    public static PurchaseResult Spend(ShopItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.Price < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(item), item.Price, $"The price of '{item.Id}' must not be negative.");
+        }
+        if (Closet.IsOwned(item.Id))
+        {
+            return PurchaseResult.AlreadyOwned;
+        }
+        DataContainer data = Data;
+        int money = Math.Max(0, data.Money);
+        if (money < item.Price)
+        {
+            return PurchaseResult.NotEnoughMoney;
+        }
+        data.Money = money - item.Price;
+        Closet.SetOwned(item.Id);
+        ShopSounds.PlayPurchase();
+        return PurchaseResult.Bought;
+    }
+
+    /// <summary>The game manager of the running game scene, or null on screens without one (the title).</summary>
+    public static GameManager? Running => _instance is { } manager && manager.IsAlive() ? manager : null;
+
+    /// <summary>
+    /// Wears an owned cosmetic in its slot and remembers it; false, changing nothing, when it is
+    /// not owned. After the level's end (the character fading or sinking) it is only remembered
+    /// and put on by the next start, so a new piece never shows on a vanished character.
+    /// </summary>
+    public bool Equip(ShopItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (!Closet.IsOwned(item.Id))
+        {
+            return false;
+        }
+        Closet.SetEquipped(item.Slot, item.Id);
+        if (_wardrobe.IsAlive() && !LevelEnded)
+        {
+            _wardrobe.Wear(item.Id);
+        }
+        return true;
+    }
+
+    /// <summary>Empties the slot and remembers it.</summary>
+    public void Unequip(CosmeticSlot slot)
+    {
+        Closet.SetEquipped(slot, null);
+        if (_wardrobe.IsAlive() && !LevelEnded)
+        {
+            _wardrobe.TakeOff(slot);
+        }
+    }
+
+    private bool LevelEnded => _gameState is GameState.Win or GameState.Lose;
+
+    /// <summary>
+    /// Puts on what the store says is worn and takes off what it says is not; a name this wardrobe
+    /// lacks, or an item not owned, is passed over (logged when <paramref name="report"/>) and kept
+    /// in the store.
+    /// </summary>
+    private void DressFromStore(bool report)
+    {
+        if (!_wardrobe.IsAlive())
+        {
+            return;
+        }
+        foreach (CosmeticSlot slot in Enum.GetValues<CosmeticSlot>())
+        {
+            string? id = Closet.Equipped(slot);
+            if (id is not null && Closet.IsOwned(id) && _wardrobe.Wear(id))
+            {
+                continue;
+            }
+            if (_wardrobe.Worn(slot) is not null)
+            {
+                _wardrobe.TakeOff(slot);
+            }
+            if (id is not null && report)
+            {
+                string shown = id.Length > 48 ? id[..48] + "..." : id;
+                Log.Info($"The saved {slot} '{shown}' names no owned item of this version; it stays in the save and is not worn.");
+            }
+        }
     }
 
     /// <summary>Switches a material to opaque rendering in place (queue 1997) and returns it.</summary>
@@ -151,6 +276,7 @@ public sealed class GameManager : Behaviour
                 SetScreenActive(_loseScreen, false);
                 SetScreenActive(_winScreen, false);
                 _moneyPanel?.SetMoneyCounter(Math.Max(0, Data.Money), false);
+                DressFromStore(report: true);
                 break;
             case GameState.SwipeToStart:
                 SetActive(_gameplayPage, false);

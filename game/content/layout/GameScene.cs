@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaloHorns.Content.Cosmetics;
 using HaloHorns.Content.Models;
 using HaloHorns.Content.UI;
 using HaloHorns.Content.World;
@@ -6,6 +7,7 @@ using HaloHorns.Flow;
 using HaloHorns.Flow.Menus;
 using HaloHorns.Flow.Pause;
 using HaloHorns.Flow.Settings;
+using HaloHorns.Flow.Shop;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
@@ -80,6 +82,9 @@ public static class GameScene
         ProgressBar progress = BuildProgressBar(gameplayPage.Transform);
         WinScreen win = BuildWinScreen(hud.Transform);
         LoseScreen lose = BuildLoseScreen(hud.Transform);
+        ShopPage shop = ShopMenu.Build(hud.Transform);
+        ShopMenu.OpenButton(win.SceneObject.Transform, shop);
+        ShopMenu.OpenButton(lose.SceneObject.Transform, shop);
         SettingsPage settings = SettingsMenu.Build(hud.Transform);
         PauseMenu.Build(hud.Transform, settings);
         LevelErrorScreenBuilder.Build(hud.Transform);
@@ -98,6 +103,7 @@ public static class GameScene
         manager._progressBar = progress;
         manager._winScreen = win;
         manager._loseScreen = lose;
+        manager._wardrobe = characterObject.GetComponent<HaloHorns.Character.Wardrobe>();
 
         win.onContinueClick.AddListener(manager.NextLevel);
         lose.onRestartClick.AddListener(manager.RestartLevel);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaloHorns.Content.Cosmetics;
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.UI;
 using HaloHorns.Content.Wiring;
@@ -6,6 +7,7 @@ using HaloHorns.Flow;
 using HaloHorns.Flow.Menus;
 using HaloHorns.Flow.Progress;
 using HaloHorns.Flow.Settings;
+using HaloHorns.Flow.Shop;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
@@ -47,6 +49,8 @@ public static class TitleScene
         SettingsPage settings = SettingsMenu.Build(canvas);
         LevelSelectPage levelsPage = LevelSelectMenu.Build(canvas);
         TitleMenu title = BuildTitle(canvas, levelsPage, settings);
+        ShopPage shop = ShopMenu.Build(canvas);
+        AddShopButton(title, shop);
         levelsPage._title = title;
         // The title's screen is drawn under the others: it is the first child.
         title.SceneObject.Transform.SetSiblingIndex(0);
@@ -90,7 +94,8 @@ public static class TitleScene
         panelObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(800f, 720f), new Vector2(0.5f, 0f));
         Transform panel = panelObject.Transform;
         Focusable play = MenuKit.Button(panel, "ContinueButton", "Continue", MenuStyle.Go, 90f, 720f, 0f, 140f);
-        Focusable levelsButton = MenuKit.Button(panel, "LevelsButton", "Levels", MenuStyle.Neutral, 270f, 720f);
+        // Levels shares its row with the shop's button (see AddShopButton).
+        Focusable levelsButton = MenuKit.Button(panel, "LevelsButton", "Levels", MenuStyle.Neutral, 270f, 350f, -185f);
         Focusable settingsButton = MenuKit.Button(panel, "SettingsButton", "Settings", MenuStyle.Neutral, 440f, 720f);
         Focusable quit = MenuKit.Button(panel, "QuitButton", "Quit", MenuStyle.Stop, 610f, 720f);
         menu._continueCaption = play.GetComponentInChildren<Text>(includeInactive: true);
@@ -101,6 +106,15 @@ public static class TitleScene
         quit.GetComponent<Button>()!.OnClick.AddListener(menu.Quit);
         screen.FirstFocus = play;
         return menu;
+    }
+
+    /// <summary>"Shop" beside Levels; the shop opens over the title and hides the title's parts while open.</summary>
+    private static void AddShopButton(TitleMenu title, ShopPage shop)
+    {
+        Transform panel = title.SceneObject.Transform.Find("Buttons")!;
+        Focusable button = MenuKit.Button(panel, "ShopButton", "Shop", MenuStyle.Neutral, 270f, 350f, 185f);
+        button.GetComponent<Button>()!.OnClick.AddListener(shop.Open);
+        shop._cover.Add(title.SceneObject);
     }
 
     /// <summary>The course of the level Continue would play, with its sky, and the gliding camera.</summary>

@@ -46,6 +46,9 @@ public static class SoundRecipes
     /// <summary>A falling run for a lost level.</summary>
     public static AudioClip Lose() => Synth.Notes("Lose", Waveform.Square, [392f, 349.2f, 311.1f, 261.6f], 0.2f, 0.25f);
 
+    /// <summary>A coin-drop chime and a bright sparkle for a cosmetic bought in the shop.</summary>
+    public static AudioClip Purchase() => Synth.Notes("Purchase", Waveform.Triangle, [987.8f, 1318.5f, 1975.5f], 0.07f, 0.45f);
+
     /// <summary>An eight-bar loop (bass and arpeggio over C, A minor, F, G) that joins end to start.</summary>
     public static AudioClip MusicLoop(float beatsPerMinute = 112f)
     {

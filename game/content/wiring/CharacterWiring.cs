@@ -57,6 +57,7 @@ public static class CharacterWiring
         character._sensitivitySwap = parts.SensitivitySwap;
         character._pickUpParent = parts.HandAnchor;
         character._clampXPosition = parts.ClampXPosition;
+        WardrobeWiring.Wire(parts);
         ColourSafeWiring.Attach(parts.Root);
         return parts.Root;
     }
