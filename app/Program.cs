@@ -133,7 +133,8 @@ public static class Program
         }
         if (options.Bench)
         {
-            run.Bench = new BenchRunner(input!, Console.Out, options.Frames > 0 ? options.Frames : 3600);
+            // Headless frames are short enough that an unmeasured first play would otherwise be mostly JIT.
+            run.Bench = new BenchRunner(input!, Console.Out, options.Frames, warmUp: options.Headless);
             engine.AddSystem(run.Bench);
         }
         if (options.Autoplay is { } policy)

@@ -51,6 +51,9 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
 
     public int LastVertices { get; private set; }
 
+    /// <summary>Triangles the world handed to GL in the last frame, after the batch dropped those that cannot show.</summary>
+    public int LastTriangles { get; private set; }
+
     public void Draw(Loop.Engine engine, int width, int height)
     {
         EnsureLoaded();
@@ -122,6 +125,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Raylib.EndMode3D();
         LastDrawCalls = _batch.DrawCalls;
         LastVertices = _batch.VerticesDrawn;
+        LastTriangles = _batch.TrianglesDrawn;
     }
 
     private void SetLighting(RenderWorld world)
