@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using HaloHorns.Content.Wiring;
+using HaloHorns.Flow;
+using Platform.Hosting;
+
+namespace HaloHorns.Bench.Game;
+
+/// <summary>
+/// Restarts of level 12 as a player meets them: in a fresh process, code not yet compiled by the
+/// tiers, the real character and level. Each sample is one <see cref="GameManager.RestartLevel"/>
+/// and the frame after it (where the old level's objects go), timed and its managed allocation read.
+/// dotnet run -c Release --project bench -- restart
+/// </summary>
+public static class ColdRestartBench
+{
+    public const int Restarts = 50;
+
+    public static void Run()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "bench-cold-restart-" + Environment.ProcessId);
+        (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }));
+        using (host)
+        {
+            var times = new double[Restarts];
+            var bytes = new long[Restarts];
+            int collections = GC.CollectionCount(0);
+            for (int i = 0; i < Restarts; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                game.RestartLevel();
+                host.Step();
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            collections = GC.CollectionCount(0) - collections;
+            if (Environment.GetEnvironmentVariable("BENCH_PROBE") is not null)
+            {
+                Level template = game.LevelManager._levels[0];
+                var all = template.SceneObject.GetComponentsInChildren<global::Platform.Core.Component>(true);
+                Console.WriteLine($"probe: {all.Count} components, {all.Count(c => c is global::Platform.Core.Transform)} objects");
+                foreach (var g in all.GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(12)) Console.WriteLine($"  {g.Key} {g.Count()}");
+                for (int k = 0; k < 3; k++)
+                {
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    var clone = global::Platform.Core.SceneObject.Instantiate(template.SceneObject);
+                    long b1 = GC.GetAllocatedBytesForCurrentThread();
+                    global::Platform.Core.EngineObject.DestroyImmediate(clone);
+                    long b2 = GC.GetAllocatedBytesForCurrentThread();
+                    Console.WriteLine($"probe: instantiate {(b1 - b0) / 1024.0:F1} KB, destroy {(b2 - b1) / 1024.0:F1} KB");
+                }
+            }
+            double[] sorted = times.Order().ToArray();
+            Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
+            Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
+        }
+    }
+}
