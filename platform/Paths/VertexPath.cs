@@ -114,20 +114,32 @@ public sealed class VertexPath
     /// <summary>The distance along the path of the path point nearest to <paramref name="worldPoint"/>.</summary>
     public float GetClosestDistanceAlongPath(Vector3 worldPoint)
     {
-        float best = float.PositiveInfinity;
-        float bestDistance = 0f;
-        int bestChunk = _lastChunk;
+        var search = new ClosestSearch { Best = float.PositiveInfinity, BestRoot = float.PositiveInfinity, BestChunk = _lastChunk };
         // The previous answer's run first: its distance prunes nearly the whole tree.
-        SearchChunk(_lastChunk, worldPoint, ref best, ref bestDistance, ref bestChunk);
-        Descend(1, 0, _chunkCount, worldPoint, ref best, ref bestDistance, ref bestChunk);
-        _lastChunk = bestChunk;
-        return bestDistance;
+        SearchChunk(_lastChunk, worldPoint, ref search);
+        Descend(1, 0, _chunkCount, worldPoint, ref search);
+        _lastChunk = search.BestChunk;
+        return search.BestDistance;
     }
 
-    private void Descend(int node, int first, int end, Vector3 p, ref float best, ref float bestDistance, ref int bestChunk)
+    private struct ClosestSearch
     {
-        float gap = MathF.Max(0f, Vector3.Distance(p, _nodeCentres[node]) - _nodeRadii[node]);
-        if (gap * gap >= best)
+        public float Best;
+        public float BestRoot;
+        public float BestDistance;
+        public int BestChunk;
+    }
+
+    // A sphere can hold a closer point only if the point is nearer to its centre than radius + best distance.
+    private bool MayHoldCloser(int node, Vector3 p, in ClosestSearch search)
+    {
+        float reach = _nodeRadii[node] + search.BestRoot;
+        return Vector3.DistanceSquared(p, _nodeCentres[node]) < reach * reach;
+    }
+
+    private void Descend(int node, int first, int end, Vector3 p, ref ClosestSearch search)
+    {
+        if (!MayHoldCloser(node, p, search))
         {
             return;
         }
@@ -135,7 +147,7 @@ public sealed class VertexPath
         {
             if (first != _lastChunk)
             {
-                SearchChunk(first, p, ref best, ref bestDistance, ref bestChunk);
+                SearchChunk(first, p, ref search);
             }
             return;
         }
@@ -143,13 +155,13 @@ public sealed class VertexPath
         int left = 2 * node, right = left + 1;
         if (Vector3.DistanceSquared(p, _nodeCentres[left]) <= Vector3.DistanceSquared(p, _nodeCentres[right]))
         {
-            Descend(left, first, middle, p, ref best, ref bestDistance, ref bestChunk);
-            Descend(right, middle, end, p, ref best, ref bestDistance, ref bestChunk);
+            Descend(left, first, middle, p, ref search);
+            Descend(right, middle, end, p, ref search);
         }
         else
         {
-            Descend(right, middle, end, p, ref best, ref bestDistance, ref bestChunk);
-            Descend(left, first, middle, p, ref best, ref bestDistance, ref bestChunk);
+            Descend(right, middle, end, p, ref search);
+            Descend(left, first, middle, p, ref search);
         }
     }
 
@@ -220,10 +232,13 @@ public sealed class VertexPath
         return span > 0f ? Math.Clamp((d - _distances[i]) / span, 0f, 1f) : 0f;
     }
 
-    private void SearchChunk(int chunk, Vector3 p, ref float best, ref float bestDistance, ref int bestChunk)
+    private void SearchChunk(int chunk, Vector3 p, ref ClosestSearch search)
     {
         int first = chunk * ChunkSegments;
         int end = Math.Min(first + ChunkSegments, _points.Length - 1);
+        float best = search.Best;
+        int bestSegment = -1;
+        float bestT = 0f;
         for (int i = first; i < end; i++)
         {
             Vector3 a = _points[i];
@@ -234,9 +249,16 @@ public sealed class VertexPath
             if (d2 < best)
             {
                 best = d2;
-                bestDistance = _distances[i] + t * (_distances[i + 1] - _distances[i]);
-                bestChunk = chunk;
+                bestSegment = i;
+                bestT = t;
             }
+        }
+        if (bestSegment >= 0)
+        {
+            search.Best = best;
+            search.BestRoot = MathF.Sqrt(best);
+            search.BestDistance = _distances[bestSegment] + bestT * (_distances[bestSegment + 1] - _distances[bestSegment]);
+            search.BestChunk = chunk;
         }
     }
 
