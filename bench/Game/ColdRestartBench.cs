@@ -34,25 +34,9 @@ public static class ColdRestartBench
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
             collections = GC.CollectionCount(0) - collections;
-            if (Environment.GetEnvironmentVariable("BENCH_PROBE") is not null)
-            {
-                Level template = game.LevelManager._levels[0];
-                var all = template.SceneObject.GetComponentsInChildren<global::Platform.Core.Component>(true);
-                Console.WriteLine($"probe: {all.Count} components, {all.Count(c => c is global::Platform.Core.Transform)} objects");
-                foreach (var g in all.GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(12)) Console.WriteLine($"  {g.Key} {g.Count()}");
-                for (int k = 0; k < 3; k++)
-                {
-                    long b0 = GC.GetAllocatedBytesForCurrentThread();
-                    var clone = global::Platform.Core.SceneObject.Instantiate(template.SceneObject);
-                    long b1 = GC.GetAllocatedBytesForCurrentThread();
-                    global::Platform.Core.EngineObject.DestroyImmediate(clone);
-                    long b2 = GC.GetAllocatedBytesForCurrentThread();
-                    Console.WriteLine($"probe: instantiate {(b1 - b0) / 1024.0:F1} KB, destroy {(b2 - b1) / 1024.0:F1} KB");
-                }
-            }
             double[] sorted = times.Order().ToArray();
             Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
-            Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
+            Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, mean after the first {bytes.Skip(1).Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
         }
     }
 }

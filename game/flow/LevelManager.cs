@@ -5,7 +5,9 @@ namespace HaloHorns.Flow;
 
 /// <summary>
 /// Builds the live level from the template the persisted level index picks. Levels repeat in list
-/// order after the last one; the debug level, when switched on and set, replaces the list.
+/// order after the last one; the debug level, when switched on and set, replaces the list. A
+/// restart of the same level resets the live one to its template in place instead of destroying
+/// it and cloning anew, which would leave megabytes of garbage behind at every restart.
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
@@ -13,8 +15,13 @@ public sealed class LevelManager : Behaviour
     [Saved] internal Level? _debugLevel;
     [Saved] internal Level[] _levels = Array.Empty<Level>();
 
+    private Level? _currentTemplate;
+
     /// <summary>The live level instance; none until the first level is built.</summary>
     public Level? CurrentLevel { get; private set; }
+
+    /// <summary>Counts the levels built, a reset in place included: a new value means a new start of a level.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>The template index for a persisted level index; a negative stored index counts as the first level.</summary>
     public static int TemplateIndex(int levelIndex, int templateCount)
@@ -26,10 +33,15 @@ public sealed class LevelManager : Behaviour
         return Math.Max(0, levelIndex) % templateCount;
     }
 
-    /// <summary>Destroys the live level and clones the next one at the scene root.</summary>
+    /// <summary>Resets the live level when it is the chosen template's; otherwise destroys it and clones the chosen one at the scene root.</summary>
     public void GenerateCurrentLevel()
     {
         Level template = ChooseTemplate();
+        Generation++;
+        if (CurrentLevel.IsAlive() && ReferenceEquals(template, _currentTemplate) && SceneObject.TryResetClone(template.SceneObject, CurrentLevel.SceneObject))
+        {
+            return;
+        }
         if (CurrentLevel.IsAlive())
         {
             // Out of physics and the frame at once; the objects go at the end of the frame.
@@ -45,6 +57,7 @@ public sealed class LevelManager : Behaviour
             throw new InvalidOperationException($"The level template '{template.Name}' has no path follower with a path: every level needs one.");
         }
         CurrentLevel = level;
+        _currentTemplate = template;
     }
 
     private Level ChooseTemplate()

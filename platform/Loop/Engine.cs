@@ -280,6 +280,24 @@ public sealed class Engine
         _pendingDestroy.Add((target, Time.Time + delay));
     }
 
+    /// <summary>Drops delayed destruction and every system's pending work aimed at <paramref name="objects"/> (a clone reset to its template).</summary>
+    internal void ForgetObjects(HashSet<object> objects)
+    {
+        int write = 0;
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            if (!objects.Contains(_pendingDestroy[i].Target))
+            {
+                _pendingDestroy[write++] = _pendingDestroy[i];
+            }
+        }
+        _pendingDestroy.RemoveRange(write, _pendingDestroy.Count - write);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].ForgetObjects(objects);
+        }
+    }
+
     private void FlushDestroys()
     {
         if (_pendingDestroy.Count == 0)

@@ -37,6 +37,11 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>The objects in <paramref name="objects"/> were reset to their templates: drop any work still aimed at them.</summary>
+    internal virtual void ForgetObjects(IReadOnlySet<object> objects)
+    {
+    }
+
     /// <summary>Called when the engine shuts down; release native resources here.</summary>
     protected virtual void OnShutdown()
     {
