@@ -245,7 +245,8 @@ internal static class Reuser
     /// (the engine's own bookkeeping in <see cref="Behaviour"/> and <see cref="Component"/> is left to
     /// the activation that follows). Values, strings, delegates and engine objects are copied from a
     /// pristine instance; collections are emptied in place; arrays of plain values take the pristine
-    /// contents in place; other objects are the instance's own caches and stay.
+    /// contents in place; other objects are the instance's own caches and stay, and so do fields
+    /// marked <see cref="ScratchAttribute"/>.
     /// </summary>
     private static Action<Component, Component> CompileResetter(Type type)
     {
@@ -259,7 +260,7 @@ internal static class Reuser
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(SavedAttribute)))
+                if (f.IsDefined(typeof(SavedAttribute)) || f.IsDefined(typeof(ScratchAttribute)))
                 {
                     continue;
                 }
