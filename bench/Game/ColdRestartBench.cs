@@ -23,12 +23,14 @@ public static class ColdRestartBench
         {
             var times = new double[Restarts];
             var bytes = new long[Restarts];
+            var restartOnly = new double[Restarts];
             int collections = GC.CollectionCount(0);
             for (int i = 0; i < Restarts; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 game.RestartLevel();
+                restartOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -36,6 +38,7 @@ public static class ColdRestartBench
             collections = GC.CollectionCount(0) - collections;
             double[] sorted = times.Order().ToArray();
             Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
+            Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");
             Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, mean after the first {bytes.Skip(1).Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
         }
     }

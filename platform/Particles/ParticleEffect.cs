@@ -39,8 +39,8 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
     [Saved] private ParticleShape _shape = ParticleShape.Quad;
 
     // Pools sized to the maximum; _count says how much of them is live.
-    [Scratch] private Particle[] _particles = Array.Empty<Particle>();
-    [Scratch] private ParticleInstance[] _instances = Array.Empty<ParticleInstance>();
+    [KeepOnReset] private Particle[] _particles = Array.Empty<Particle>();
+    [KeepOnReset] private ParticleInstance[] _instances = Array.Empty<ParticleInstance>();
     private int _count;
     private bool _emitting;
     private float _cycleTime;

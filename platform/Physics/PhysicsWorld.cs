@@ -31,6 +31,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Behaviour> _listeners = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _held = new();
+    private IReadOnlySet<object>? _resetting;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -218,11 +220,51 @@ public sealed class PhysicsWorld : EngineSystem
         {
             return;
         }
+        if (_resetting is not null && _resetting.Contains(collider) && collider._ownsBody && collider is not CharacterController)
+        {
+            // A static collider of a tree being reset stays in the world (rebuilding costs a body and a
+            // shape, and the broadphase its pairs); its overlaps go, so its triggers fire anew.
+            ForgetOverlaps(collider);
+            collider._heldThroughReset = true;
+            _held.Add(collider);
+            return;
+        }
         RemoveShape(collider);
         SwapRemove(_colliders, collider._index, static (c, i) => c._index = i);
         collider._index = -1;
         collider._world = null;
         ForgetOverlaps(collider);
+    }
+
+    internal override void BeginReset(IReadOnlySet<object> objects) => _resetting = objects;
+
+    /// <summary>Held colliders that the reset left inactive leave now; the others catch up with their restored placement and shape.</summary>
+    internal override void EndReset(IReadOnlySet<object> objects)
+    {
+        _resetting = null;
+        for (int i = 0; i < _held.Count; i++)
+        {
+            Collider collider = _held[i];
+            collider._heldThroughReset = false;
+            if (collider._world != this)
+            {
+                continue;
+            }
+            if (!collider.IsActiveAndEnabled || collider._destroyed)
+            {
+                RemoveCollider(collider);
+            }
+            else if (collider.Signature != collider._builtSignature || collider.AttachedRigidBody is not null)
+            {
+                RefreshCollider(collider);
+            }
+            else
+            {
+                // The next sync moves the body to the restored transform (and rebuilds it for a new scale).
+                collider._syncedVersion = -1;
+            }
+        }
+        _held.Clear();
     }
 
     /// <summary>Rebuilds a collider's shape after its size, centre or trigger flag changed.</summary>
@@ -369,6 +411,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
         collider._shape = shape;
         collider._builtScale = scale;
+        collider._builtSignature = collider.Signature;
         collider._syncedVersion = t.Version;
         if (collider.ActsAsTrigger)
         {

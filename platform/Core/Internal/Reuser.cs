@@ -41,6 +41,9 @@ internal static class Reuser
         state.Reused.Clear();
         state.Fresh.Clear();
 
+        Loop.Engine engine = Loop.Engine.Current;
+        AddOwned(clone, state.Owned);
+        engine.BeginReset(state.Owned);
         // The old life ends as it would in destruction: disable hooks, then destroy hooks.
         clone.SetActive(false);
         EndLife(clone);
@@ -52,12 +55,12 @@ internal static class Reuser
         foreach ((Component source, Component target) in state.Fresh)
         {
             Cloner.CopySavedFields(source, target, state.Map);
-            state.Owned.Add(target);
         }
-        Loop.Engine.Current.ForgetObjects(state.Owned);
+        engine.ForgetObjects(state.Owned);
 
         clone.SetActiveSelfRaw(false);
         clone.SetActive(original.ActiveSelf);
+        engine.EndReset(state.Owned);
         return true;
     }
 
@@ -100,8 +103,6 @@ internal static class Reuser
         live.Transform.SetLocalsRaw(tt.LocalPosition, tt.LocalRotation, tt.LocalScale);
         state.Map[template] = live;
         state.Map[tt] = live.Transform;
-        state.Owned.Add(live);
-        state.Owned.Add(live.Transform);
         List<Component> tc = template._components, lc = live._components;
         for (int i = 0, j = 0; i < tc.Count; i++)
         {
@@ -114,7 +115,6 @@ internal static class Reuser
                 j++;
             }
             state.Map[tc[i]] = lc[j];
-            state.Owned.Add(lc[j]);
             state.Reused.Add((tc[i], lc[j]));
             j++;
         }
@@ -159,7 +159,6 @@ internal static class Reuser
                 SceneObject fresh = Cloner.CloneTree(t, state.Map, state.Fresh);
                 live.Transform.InsertChildRaw(slot, fresh.Transform);
                 fresh.SetSceneRecursive(live.Scene);
-                AddOwned(fresh, state.Owned);
             }
             slot++;
         }
@@ -246,7 +245,7 @@ internal static class Reuser
     /// the activation that follows). Values, strings, delegates and engine objects are copied from a
     /// pristine instance; collections are emptied in place; arrays of plain values take the pristine
     /// contents in place; other objects are the instance's own caches and stay, and so do fields
-    /// marked <see cref="ScratchAttribute"/>.
+    /// marked <see cref="KeepOnResetAttribute"/>.
     /// </summary>
     private static Action<Component, Component> CompileResetter(Type type)
     {
@@ -260,7 +259,7 @@ internal static class Reuser
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(SavedAttribute)) || f.IsDefined(typeof(ScratchAttribute)))
+                if (f.IsDefined(typeof(SavedAttribute)) || f.IsDefined(typeof(KeepOnResetAttribute)))
                 {
                     continue;
                 }
