@@ -58,6 +58,7 @@ public sealed class LevelManager : Behaviour
         }
         CurrentLevel = level;
         _currentTemplate = template;
+        SceneObject.PrepareReset(template.SceneObject);
     }
 
     private Level ChooseTemplate()

@@ -306,6 +306,13 @@ public sealed class SceneObject : EngineObject
         return Reuser.TryReset(original, clone);
     }
 
+    /// <summary>Prepares, in the background, what resetting clones of <paramref name="original"/> needs, so that the first reset is as quick as the next.</summary>
+    public static void PrepareReset(SceneObject original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        Reuser.PrepareInBackground(original);
+    }
+
     /// <summary>Finds an active root-level or nested object by name in the loaded scenes.</summary>
     public static SceneObject? Find(string name) => Loop.Engine.Current.FindObject(name);
 

@@ -29,6 +29,43 @@ internal static class Reuser
         public readonly List<Component> Scratch = new();
     }
 
+    /// <summary>Compiles, on a pool thread, what a reset of <paramref name="original"/>'s clones needs for each component type, so the first restart does not wait for it.</summary>
+    public static void PrepareInBackground(SceneObject original)
+    {
+        var types = new HashSet<Type>();
+        CollectTypes(original, types);
+        ThreadPool.QueueUserWorkItem(static set =>
+        {
+            foreach (Type type in set)
+            {
+                Prepare(type);
+            }
+        }, types, preferLocal: false);
+    }
+
+    private static void Prepare(Type type)
+    {
+        _pristine.GetValue(type, static t => (Component)Activator.CreateInstance(t)!);
+        _resetters.GetValue(type, static t => CompileResetter(t));
+        _restorers.GetValue(type, static t => CompileRestorer(t));
+    }
+
+    private static void CollectTypes(SceneObject o, HashSet<Type> types)
+    {
+        for (int i = 0; i < o._components.Count; i++)
+        {
+            if (o._components[i] is not Transform)
+            {
+                types.Add(o._components[i].GetType());
+            }
+        }
+        List<Transform> children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectTypes(children[i].SceneObject, types);
+        }
+    }
+
     public static bool TryReset(SceneObject original, SceneObject clone)
     {
         if (original._destroyed || clone._destroyed || !ReferenceEquals(clone._source, original) || !SameComponents(original, clone))
