@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Behaviour> _listeners = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _held = new();
+    private Collider? _forgetting;
+    private Predicate<TriggerPair>? _isForgotten;
     private IReadOnlySet<object>? _resetting;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -597,7 +599,10 @@ public sealed class PhysicsWorld : EngineSystem
         // A collider that leaves the world takes its overlaps with it: no exit is reported for them.
         if (_overlaps.Count > 0)
         {
-            _overlaps.RemoveWhere(p => p.Trigger == collider || p.Other == collider);
+            // One predicate made once: a lambda capturing the collider would allocate at every call.
+            _forgetting = collider;
+            _overlaps.RemoveWhere(_isForgotten ??= p => p.Trigger == _forgetting || p.Other == _forgetting);
+            _forgetting = null;
         }
         for (int i = 0; i < _events.Count; i++)
         {
