@@ -6,7 +6,8 @@ namespace HaloHorns.Content;
 
 /// <summary>
 /// The game's real content: the built character with the game's components and one level
-/// template per shipped level file, in play order.
+/// template per shipped level file, in play order. The files are read and checked at once; each
+/// template is built the first time its level is played.
 /// </summary>
 public static class ContentCourse
 {
@@ -14,11 +15,7 @@ public static class ContentCourse
 
     public static GameContent Create(IReadOnlyList<LevelData> levels)
     {
-        var templates = new Level[levels.Count];
-        for (int i = 0; i < templates.Length; i++)
-        {
-            templates[i] = LevelWiring.Wire(LevelBuilder.Build(levels[i], seed: i + 1));
-        }
+        var templates = new LevelTemplateList(levels.Count, i => LevelWiring.Wire(LevelBuilder.Build(levels[i], seed: i + 1)));
         return new GameContent(CharacterWiring.CreateTemplate(), templates);
     }
 }

@@ -13,7 +13,8 @@ public sealed class LevelManager : Behaviour
 {
     [Saved] internal bool _isUseDebugLevel;
     [Saved] internal Level? _debugLevel;
-    [Saved] internal Level[] _levels = Array.Empty<Level>();
+    // A LevelTemplateList builds each template the first time it is chosen.
+    [Saved] internal IReadOnlyList<Level> _levels = Array.Empty<Level>();
 
     private Level? _currentTemplate;
 
@@ -67,11 +68,11 @@ public sealed class LevelManager : Behaviour
         {
             return _debugLevel;
         }
-        if (_levels.Length == 0)
+        if (_levels.Count == 0)
         {
             throw new InvalidOperationException("The level manager has no level templates: add at least one level, or switch on a debug level.");
         }
-        int index = TemplateIndex(PersistedLevel, _levels.Length);
+        int index = TemplateIndex(PersistedLevel, _levels.Count);
         return _levels[index] ?? throw new InvalidOperationException($"The level template at index {index} is not set.");
     }
 

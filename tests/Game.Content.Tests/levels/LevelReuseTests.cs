@@ -119,3 +119,23 @@ public class LevelReuseTests
         }
     }
 }
+
+public class LevelTemplateListTests
+{
+    [Fact]
+    public void The_shipped_course_builds_a_template_when_its_level_is_first_played_and_keeps_it()
+    {
+        GameContent content = HaloHorns.Content.ContentCourse.Create();
+        var templates = Assert.IsType<LevelTemplateList>(content.Levels);
+        Assert.Equal(0, templates.BuiltCount);
+        using var game = new GameHost(() => content, data => data.Level = 4);
+        Assert.Equal(1, templates.BuiltCount);
+        Level fifth = templates[4];
+        Assert.Equal("level 5", "level " + (game.Game.ProgressBar.ShownLevel));
+        game.Game.NextLevel();
+        game.Step();
+        Assert.Equal(2, templates.BuiltCount);
+        Assert.Same(fifth, templates[4]);
+        Assert.Equal(12, templates.Count);
+    }
+}
