@@ -222,6 +222,14 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
                     }
                     item.Queue = m.RenderQueue;
                     item.Distance = Vector3.DistanceSquared(mr.Geometry.Center, _cameraRh);
+                    if (item.Queue <= RenderQueue.SortedBackToFront)
+                    {
+                        // Opaque pieces go near to far by their far side: a ground plane that spans the
+                        // whole view comes after what stands on it, whose pixels then hide it early
+                        // instead of being painted over it.
+                        float far = MathF.Sqrt(item.Distance) + mr.Geometry.Radius;
+                        item.Distance = far * far;
+                    }
                     uint tex = m.MainTexture is { } t ? _textures.Get(t).Id : 0u;
                     item.State = new BatchState(m.SourceBlend, m.DestinationBlend, m.DepthWrite, tex);
                     break;
