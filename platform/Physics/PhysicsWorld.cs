@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Behaviour> _listeners = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _held = new();
+    private readonly List<Collider> _movers = new();
+
     private Collider? _forgetting;
     private Predicate<TriggerPair>? _isForgotten;
     private IReadOnlySet<object>? _resetting;
@@ -541,41 +543,52 @@ public sealed class PhysicsWorld : EngineSystem
         (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
         _overlaps.Clear();
         DynamicTree tree = _world.DynamicTree;
+        // Two colliders that never move cannot start to overlap: only pairs with a mover count. A
+        // trigger that moves looks for what it overlaps; a still trigger is found by the movers that
+        // look for it, so the work grows with the movers, not with the triggers on the level.
+        _movers.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.IsOnMovingBody && !c.ActsAsTrigger && c._shape is not null)
+            {
+                _movers.Add(c);
+            }
+        }
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider trigger = _triggers[i];
+            if (!trigger.IsOnMovingBody)
+            {
+                continue;
+            }
             ColliderShape triggerShape = trigger._shape!;
-            JBody triggerBody = triggerShape.RigidBody;
             _candidates.Clear();
             JBoundingBox box = triggerShape.WorldBoundingBox;
             tree.Query(_candidates, in box);
             for (int k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not ColliderShape otherShape)
+                if (_candidates[k] is ColliderShape otherShape && !otherShape.Owner.ActsAsTrigger)
                 {
-                    continue;
-                }
-                Collider other = otherShape.Owner;
-                JBody otherBody = otherShape.RigidBody;
-                if (other == trigger || other.ActsAsTrigger || otherBody == triggerBody)
-                {
-                    continue;
-                }
-                // Two colliders that never move cannot start to overlap: only movers are reported.
-                if (!trigger.IsOnMovingBody && !other.IsOnMovingBody)
-                {
-                    continue;
-                }
-                JQuaternion oa = triggerBody.Orientation;
-                JQuaternion ob = otherBody.Orientation;
-                JVector pa = triggerBody.Position;
-                JVector pb = otherBody.Position;
-                if (NarrowPhase.Overlap(triggerShape, otherShape, in oa, in ob, in pa, in pb))
-                {
-                    _overlaps.Add(new TriggerPair(trigger, other));
+                    TestTriggerPair(triggerShape, otherShape);
                 }
             }
         }
+        for (int m = 0; m < _movers.Count; m++)
+        {
+            ColliderShape moverShape = _movers[m]._shape!;
+            _candidates.Clear();
+            JBoundingBox box = moverShape.WorldBoundingBox;
+            tree.Query(_candidates, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is ColliderShape triggerShape && triggerShape.Owner.ActsAsTrigger && !triggerShape.Owner.IsOnMovingBody)
+                {
+                    TestTriggerPair(triggerShape, moverShape);
+                }
+            }
+        }
+        _movers.Clear();
         _candidates.Clear();
 
         foreach (TriggerPair pair in _overlaps)
@@ -591,6 +604,26 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 _events.Add(new TriggerEvent(pair.Trigger, pair.Other, false));
             }
+        }
+    }
+
+    private void TestTriggerPair(ColliderShape triggerShape, ColliderShape otherShape)
+    {
+        Collider trigger = triggerShape.Owner;
+        Collider other = otherShape.Owner;
+        JBody triggerBody = triggerShape.RigidBody;
+        JBody otherBody = otherShape.RigidBody;
+        if (other == trigger || otherBody == triggerBody)
+        {
+            return;
+        }
+        JQuaternion oa = triggerBody.Orientation;
+        JQuaternion ob = otherBody.Orientation;
+        JVector pa = triggerBody.Position;
+        JVector pb = otherBody.Position;
+        if (NarrowPhase.Overlap(triggerShape, otherShape, in oa, in ob, in pa, in pb))
+        {
+            _overlaps.Add(new TriggerPair(trigger, other));
         }
     }
 
