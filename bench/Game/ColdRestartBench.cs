@@ -39,9 +39,16 @@ public static class ColdRestartBench
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
             collections = GC.CollectionCount(0) - collections;
+            // For comparison: what cloning the level afresh costs (the old restart, and every level build).
+            global::Platform.Core.SceneObject template = game.LevelManager._levels[0].SceneObject;
+            long cloneStart = GC.GetAllocatedBytesForCurrentThread();
+            global::Platform.Core.SceneObject clone = global::Platform.Core.SceneObject.Instantiate(template);
+            long cloneBytes = GC.GetAllocatedBytesForCurrentThread() - cloneStart;
+            global::Platform.Core.EngineObject.DestroyImmediate(clone);
             double[] sorted = times.Order().ToArray();
             Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
             Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");
+            Console.WriteLine($"a fresh clone of the level (each level build) allocates {cloneBytes / 1024.0:F1} KB");
             Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, mean after the first {bytes.Skip(1).Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
         }
     }
