@@ -33,6 +33,9 @@ public sealed record AppOptions
     /// <summary>Ask the window for multisampled edges.</summary>
     public bool Antialiasing { get; init; }
 
+    /// <summary>Quit as soon as the first screen that takes input has been drawn, to time start-up from outside.</summary>
+    public bool QuitWhenReady { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>True when something other than the player drives the input.</summary>

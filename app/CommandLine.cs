@@ -22,6 +22,7 @@ public static class CommandLine
           --script PATH          play the timed input steps of a script file instead of the player's input
           --bench                play a scripted level and print the frame time and allocations
           --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
+          --quit-when-ready      quit once the first screen that takes input has been drawn (start-up timing)
           --help                 show this text
 
         Each finished level prints one line, for example: level 3: Win (moral 0.75, money 12)
@@ -48,6 +49,9 @@ public static class CommandLine
                     break;
                 case "--msaa":
                     options = options with { Antialiasing = true };
+                    break;
+                case "--quit-when-ready":
+                    options = options with { QuitWhenReady = true };
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, arg, min: 1, out int frames, out error))
@@ -131,7 +135,7 @@ public static class CommandLine
         {
             return "--autoplay, --script and --bench each drive the input; use only one of them";
         }
-        bool stops = options.Frames > 0 || options.Bench || (options.Levels > 0 && options.Autoplay is not null);
+        bool stops = options.Frames > 0 || options.Bench || options.QuitWhenReady || (options.Levels > 0 && options.Autoplay is not null);
         if (options.Headless && !stops)
         {
             return "--headless needs --frames N (or --levels N with --autoplay), or it would never stop";

@@ -137,6 +137,10 @@ public static class Program
             run.Bench = new BenchRunner(input!, Console.Out, options.Frames, warmUp: options.Headless);
             engine.AddSystem(run.Bench);
         }
+        if (options.QuitWhenReady)
+        {
+            engine.AddSystem(new ReadyProbe());
+        }
         if (options.Autoplay is { } policy)
         {
             AutoplayRunner.Start(policy, input!);

@@ -95,6 +95,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Quit_when_ready_stops_on_the_first_frame_of_the_start_page_and_saves_nothing_played()
+    {
+        string data = TempFolder();
+        try
+        {
+            // Headless it needs no frame count: it stops by itself once the start page is up.
+            AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--quit-when-ready", "--data-dir", data);
+            Assert.True(run.ExitCode == 0, run.Error);
+            Assert.DoesNotMatch(@"(?m)^level \d+: ", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_benchmark_plays_a_level_from_the_requested_index_and_prints_its_line_and_the_figures()
     {
         string data = TempFolder();
