@@ -29,7 +29,6 @@ public abstract class Collider : Behaviour
     [KeepOnReset] internal int _index = -1;
     [KeepOnReset] internal int _triggerIndex = -1;
     [KeepOnReset] internal ShapeSignature _builtSignature;
-    [KeepOnReset] internal bool _heldThroughReset;
 
     /// <summary>True for a trigger volume: overlaps are reported, nothing collides with it, rays skip it unless asked.</summary>
     public bool IsTrigger

@@ -229,7 +229,6 @@ public sealed class PhysicsWorld : EngineSystem
             // A static collider of a tree being reset stays in the world (rebuilding costs a body and a
             // shape, and the broadphase its pairs); its overlaps go, so its triggers fire anew.
             ForgetOverlaps(collider);
-            collider._heldThroughReset = true;
             _held.Add(collider);
             return;
         }
@@ -249,7 +248,6 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < _held.Count; i++)
         {
             Collider collider = _held[i];
-            collider._heldThroughReset = false;
             if (collider._world != this)
             {
                 continue;

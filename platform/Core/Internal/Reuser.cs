@@ -26,7 +26,6 @@ internal static class Reuser
         public readonly HashSet<object> Owned = new(ReferenceEqualityComparer.Instance);
         public readonly List<(Component Source, Component Clone)> Reused = new();
         public readonly List<(Component Source, Component Clone)> Fresh = new();
-        public readonly List<Component> Scratch = new();
     }
 
     /// <summary>Compiles, on a pool thread, what a reset of <paramref name="original"/>'s clones needs for each component type, so the first restart does not wait for it.</summary>
@@ -38,14 +37,22 @@ internal static class Reuser
         {
             foreach (Type type in set)
             {
-                Prepare(type);
+                try
+                {
+                    Prepare(type);
+                }
+                catch (Exception)
+                {
+                    // Only a head start: the reset itself compiles what is missing, and reports what fails, on the game's thread.
+                }
             }
         }, types, preferLocal: false);
     }
 
+    // Compiling is pure reflection and safe off the game's thread; the pristine instances (component
+    // constructors may touch the engine) are made on the game's thread, at the first reset.
     private static void Prepare(Type type)
     {
-        _pristine.GetValue(type, static t => (Component)Activator.CreateInstance(t)!);
         _resetters.GetValue(type, static t => CompileResetter(t));
         _restorers.GetValue(type, static t => CompileRestorer(t));
     }
@@ -81,23 +88,30 @@ internal static class Reuser
         Loop.Engine engine = Loop.Engine.Current;
         AddOwned(clone, state.Owned);
         engine.BeginReset(state.Owned);
-        // The old life ends as it would in destruction: disable hooks, then destroy hooks.
-        clone.SetActive(false);
-        EndLife(clone);
-        Sync(original, clone, state);
-        foreach ((Component source, Component target) in state.Reused)
+        try
         {
-            Restore(source, target, state.Map);
-        }
-        foreach ((Component source, Component target) in state.Fresh)
-        {
-            Cloner.CopySavedFields(source, target, state.Map);
-        }
-        engine.ForgetObjects(state.Owned);
+            // The old life ends as it would in destruction: disable hooks, then destroy hooks.
+            clone.SetActive(false);
+            EndLife(clone);
+            Sync(original, clone, state);
+            foreach ((Component source, Component target) in state.Reused)
+            {
+                Restore(source, target, state.Map);
+            }
+            foreach ((Component source, Component target) in state.Fresh)
+            {
+                Cloner.CopySavedFields(source, target, state.Map);
+            }
+            engine.ForgetObjects(state.Owned);
 
-        clone.SetActiveSelfRaw(false);
-        clone.SetActive(original.ActiveSelf);
-        engine.EndReset(state.Owned);
+            clone.SetActiveSelfRaw(false);
+            clone.SetActive(original.ActiveSelf);
+        }
+        finally
+        {
+            // Systems that kept something through the reset settle it even if the reset failed half way.
+            engine.EndReset(state.Owned);
+        }
         return true;
     }
 
