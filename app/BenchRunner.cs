@@ -10,15 +10,24 @@ namespace HaloHorns.App;
 
 /// <summary>
 /// Plays one level by script (press, drag to start, then walk while steering from side to side)
-/// and measures every frame of play: the time from one frame's end to the next and the managed
-/// bytes allocated in between. When the level ends, or after the frame budget, it prints the
-/// median and 99th-percentile frame time and the allocation per frame, and quits. In the window
-/// it lifts the frame-rate cap while measuring, so the figures are the frames' own cost.
+/// and measures every frame of one whole level: from the first frame of play through the end
+/// (won or lost) and the finish sequence after it, the time from one frame's end to the next and
+/// the managed bytes allocated in between. It then prints the median and 99th-percentile frame
+/// time and the allocation per frame, and quits; a frame budget, when given, stops it earlier.
+/// With <c>warmUp</c> (the headless run, whose frames are short) it first plays the level once
+/// unmeasured and restarts it, so the figures are those of compiled code rather than of the JIT.
+/// In the window it lifts the frame-rate cap while measuring, so the figures are the frames' own cost.
 /// </summary>
 public sealed class BenchRunner : EngineSystem
 {
     private const float SteerPeriodSeconds = 3f;
     private const float SteerShareOfWidth = 0.2f;
+
+    /// <summary>Game seconds measured after the level ends: the finish sequence runs its course (the walk to the centre, then the win fade that ends 5.5 s later).</summary>
+    public const float FinishSeconds = 7f;
+
+    /// <summary>Frames kept when no budget is given: ten minutes of play at 60 frames a second, far longer than any level.</summary>
+    public const int WholeLevelCapacity = 36000;
 
     private readonly ScriptedInput _input;
     private readonly TextWriter _output;
@@ -29,20 +38,26 @@ public sealed class BenchRunner : EngineSystem
     private long _lastTicks;
     private long _lastBytes;
     private GameState _result;
+    private bool _warmUp;
+    private float _finishTime;
 
     private enum Phase
     {
         WaitForLevel,
         Pressed,
         Playing,
+        Finishing,
         Done,
     }
 
-    public BenchRunner(ScriptedInput input, TextWriter output, int maxFrames)
+    /// <param name="maxFrames">Frames to measure at most; 0 measures the whole level.</param>
+    /// <param name="warmUp">Play the level once unmeasured first.</param>
+    public BenchRunner(ScriptedInput input, TextWriter output, int maxFrames, bool warmUp = false)
     {
         _input = input;
         _output = output;
-        _stats = new FrameStats(maxFrames);
+        _stats = new FrameStats(maxFrames > 0 ? maxFrames : WholeLevelCapacity);
+        _warmUp = warmUp;
     }
 
     // Last of the frame, after drawing, so the measured span covers the whole frame.
@@ -89,9 +104,36 @@ public sealed class BenchRunner : EngineSystem
                 float seconds = ++_phaseFrames / 60f;
                 float x = centre.X + SteerShareOfWidth * Engine.ScreenWidth * MathF.Sin(seconds * MathF.Tau / SteerPeriodSeconds);
                 _input.Move(new Vector2(x, centre.Y));
-                if (!manager.IsAlive() || manager!.GameState is GameState.Win or GameState.Lose || _stats.IsFull)
+                if (!manager.IsAlive() || _stats.IsFull)
                 {
                     Finish(manager.IsAlive() ? manager!.GameState : GameState.Init, null);
+                }
+                else if (manager!.GameState is GameState.Win or GameState.Lose)
+                {
+                    _result = manager.GameState;
+                    _input.Release();
+                    _finishTime = 0f;
+                    Next(Phase.Finishing);
+                }
+                break;
+            case Phase.Finishing:
+                _stats.Add(Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds, bytes - _lastBytes);
+                _finishTime += Platform.Loop.Time.DeltaTime;
+                if (!manager.IsAlive() || _stats.IsFull || _finishTime >= FinishSeconds)
+                {
+                    if (_warmUp && manager.IsAlive())
+                    {
+                        // The warm-up level is done: play the same level again, measured this time.
+                        _warmUp = false;
+                        _stats.Clear();
+                        _settleFrames = 0;
+                        manager!.RestartLevel();
+                        Next(Phase.WaitForLevel);
+                    }
+                    else
+                    {
+                        Finish(_result, null);
+                    }
                 }
                 break;
         }
@@ -109,6 +151,7 @@ public sealed class BenchRunner : EngineSystem
     private void Finish(GameState result, string? problem)
     {
         _result = result;
+        _warmUp = false;
         _input.Release();
         _phase = Phase.Done;
         _output.WriteLine(problem is null ? Summary() : "bench: " + problem);
@@ -117,5 +160,5 @@ public sealed class BenchRunner : EngineSystem
 
     /// <summary>The printed result.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"bench: {_stats.Count} frames of play (ended {_result}), frame time median {_stats.MedianMilliseconds:0.000} ms, p99 {_stats.P99Milliseconds:0.000} ms, allocated per frame median {_stats.MedianBytes:0} B, mean {_stats.MeanBytes:0.0} B");
+        $"bench: {_stats.Count} frames of play and finish (ended {_result}), frame time median {_stats.MedianMilliseconds:0.000} ms, p99 {_stats.P99Milliseconds:0.000} ms, allocated per frame median {_stats.MedianBytes:0} B, mean {_stats.MeanBytes:0.0} B, max {_stats.MaxBytes} B ({_stats.AllocatingFrames} frames allocated)");
 }

@@ -45,6 +45,7 @@ public static class CommandLine
           --version              print the version
           --buy ITEM             buy a cosmetic from the shop with the saved money (repeatable)
           --wear ITEM            wear a cosmetic already owned (repeatable)
+          --quit-when-ready      quit once the first screen that takes input has been drawn (start-up timing)
           --help                 show this text
 
         Every option that takes a value accepts --option value and --option=value.
@@ -99,6 +100,9 @@ public static class CommandLine
                     break;
                 case "--console":
                     options = options with { Console = true };
+                    break;
+                case "--quit-when-ready":
+                    options = options with { QuitWhenReady = true };
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, arg, min: 1, out int frames, out error))
@@ -318,7 +322,7 @@ public static class CommandLine
         {
             return "--autoplay, --script and --bench each drive the input; use only one of them";
         }
-        bool stops = options.Frames > 0 || options.Bench || (options.Levels > 0 && options.Autoplay is not null);
+        bool stops = options.Frames > 0 || options.Bench || options.QuitWhenReady || (options.Levels > 0 && options.Autoplay is not null);
         if (options.Headless && !stops)
         {
             return "--headless needs --frames N (or --levels N with --autoplay), or it would never stop";

@@ -32,6 +32,37 @@ public sealed class FrameStats
 
     public double MedianBytes => Percentile(Array.ConvertAll(_bytes, static b => (double)b), 0.5);
 
+    /// <summary>The most one frame allocated.</summary>
+    public long MaxBytes
+    {
+        get
+        {
+            long max = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                max = Math.Max(max, _bytes[i]);
+            }
+            return max;
+        }
+    }
+
+    /// <summary>Frames that allocated anything.</summary>
+    public int AllocatingFrames
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                n += _bytes[i] > 0 ? 1 : 0;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Forgets what was recorded (the arrays stay).</summary>
+    public void Clear() => Count = 0;
+
     public double MeanBytes => Count == 0 ? 0 : (double)TotalBytes / Count;
 
     public long TotalBytes

@@ -284,7 +284,8 @@ public static class Program
         }
         if (options.Bench)
         {
-            run.Bench = new BenchRunner(input!, Console.Out, options.Frames > 0 ? options.Frames : 3600);
+            // Headless frames are short enough that an unmeasured first play would otherwise be mostly JIT.
+            run.Bench = new BenchRunner(input!, Console.Out, options.Frames, warmUp: options.Headless);
             engine.AddSystem(run.Bench);
         }
         if (options.WatchFolder is { } watched)
@@ -294,6 +295,10 @@ public static class Program
         if (options.ShopOrders.Count > 0)
         {
             engine.AddSystem(new ShopOrders(options.ShopOrders, Console.Out));
+        }
+        if (options.QuitWhenReady)
+        {
+            engine.AddSystem(new ReadyProbe());
         }
         if (options.Autoplay is { } policy)
         {

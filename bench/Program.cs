@@ -5,10 +5,27 @@ namespace HaloHorns.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*FrameLoop*'
+    // dotnet run -c Release --project bench -- restart
+    // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet bin/Release/net10.0/HaloHorns.Bench.dll startup /tmp/pub 10
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench -- render
     // xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- shop
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "bare-window")
+        {
+            Startup.StartupBench.BareWindow();
+            return;
+        }
+        if (args.Length > 1 && args[0] == "startup")
+        {
+            Startup.StartupBench.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 10);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "restart")
+        {
+            Game.ColdRestartBench.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "render")
         {
             Render.RenderFrameBench.RunHeadlessAllocations();
@@ -20,6 +37,9 @@ public static class Program
             Render.ShopWindowBench.Run();
             return;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        RunBenchmarks(args);
     }
+
+    // Its own method, so the bare-window run never loads BenchmarkDotNet.
+    private static void RunBenchmarks(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

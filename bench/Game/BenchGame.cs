@@ -11,7 +11,11 @@ namespace HaloHorns.Bench.Game;
 /// <summary>Boots the real game on a headless host with one level, up to the swipe-to-start page.</summary>
 internal static class BenchGame
 {
-    public static (HeadlessHost Host, GameManager Game) Boot(string dataFolder, Func<Level> level)
+    public static (HeadlessHost Host, GameManager Game) Boot(string dataFolder, Func<Level> level) =>
+        Boot(dataFolder, () => new GameContent(StarterCourse.CreateCharacterTemplate(), new[] { level() }));
+
+    /// <summary>Boots the game on <paramref name="content"/>, built once the engine runs.</summary>
+    public static (HeadlessHost Host, GameManager Game) Boot(string dataFolder, Func<GameContent> content)
     {
         Log.SetConsoleLevel(LogLevel.Error);
         var host = new HeadlessHost(new HostOptions { DataDirectory = dataFolder });
@@ -19,7 +23,7 @@ internal static class BenchGame
         VantrelSettings.Instance.networkManagerEnabled = false;
         GameManager? game = null;
         InitScene.Register();
-        Scenes.Register(GameScene.Name, () => game = GameScene.Build(new GameContent(StarterCourse.CreateCharacterTemplate(), new[] { level() })));
+        Scenes.Register(GameScene.Name, () => game = GameScene.Build(content()));
         Scenes.Load(InitScene.Name);
         if (!host.StepUntil(() => game is { GameState: GameState.SwipeToStart }, 600))
         {

@@ -1,14 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Game.TestSupport;
 using HaloHorns.Flow;
-using Platform.Diagnostics;
 using Platform.Hosting;
-using Platform.Scenes;
-using Vantrel.Boot;
 
 namespace HaloHorns.Bench.Game;
 
-/// <summary><see cref="GameManager.RestartLevel"/> on a level of 300 objects, the frame that destroys the old one included.</summary>
+/// <summary><see cref="GameManager.RestartLevel"/> on level 12 of the shipped content, the frame after it included.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class RestartLevelBenchmarks
@@ -20,7 +16,7 @@ public class RestartLevelBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        (_host, _game) = BenchGame.Boot(_folder, () => GameplayFrameBenchmarks.WithProps(StarterCourse.CreateLevelTemplate("Props", curved: false, length: 60f), 300));
+        (_host, _game) = BenchGame.Boot(_folder, () => RealLevel.Template(RealLevel.Richest));
     }
 
     [GlobalCleanup]

@@ -7,8 +7,9 @@ namespace HaloHorns.Bench.Render;
 
 /// <summary>
 /// The comparison: the same meshes with the same world matrices drawn the way a typical Raylib
-/// program does it, one DrawMesh per object (and per particle), with a lighting shader of the same
-/// look, transparent objects sorted far to near, and the HUD drawn with 2D calls.
+/// program does it, one DrawMesh per object, particles as camera-facing billboards (raylib batches
+/// those), a lighting shader of the same look, transparent objects sorted far to near, the sky as a
+/// gradient over a clear, and the HUD drawn with 2D calls.
 /// </summary>
 public static unsafe class BareRaylibLoop
 {
@@ -41,6 +42,21 @@ public static unsafe class BareRaylibLoop
         }
         """;
 
+    /// <summary>What one frame of the loop hands to GL in 3D: DrawMesh calls plus the billboards' batch, triangles and vertices.</summary>
+    public sealed record Counts(int DrawCalls, int Triangles, int Vertices);
+
+    /// <summary>The counts <see cref="Run"/> draws for these objects, without opening a window.</summary>
+    public static Counts Count(List<Item> opaque, List<Item> transparent, int particles)
+    {
+        int triangles = 2 * particles, vertices = 4 * particles;
+        foreach (Item item in opaque.Concat(transparent))
+        {
+            triangles += item.Mesh.TriangleCount;
+            vertices += item.Mesh.VertexCount;
+        }
+        return new Counts(opaque.Count + transparent.Count + (particles > 0 ? 1 : 0), triangles, vertices);
+    }
+
     public static double[] Run(List<Item> opaque, List<Item> transparent, Vector3[] particles, Vector3 cameraPos, Vector3 cameraTarget, float fov, int warmup, int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -58,8 +74,10 @@ public static unsafe class BareRaylibLoop
         Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var gpu = new Dictionary<OurMesh, Mesh>();
-        OurMesh quad = global::Platform.Rendering.Primitives.UnitPlane;
-        foreach (Item item in opaque.Concat(transparent).Append(new Item(quad, Matrix4x4.Identity, default)))
+        Image white = Raylib.GenImageColor(1, 1, Color.White);
+        Texture2D dot = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+        foreach (Item item in opaque.Concat(transparent))
         {
             if (!gpu.ContainsKey(item.Mesh))
             {
@@ -95,10 +113,11 @@ public static unsafe class BareRaylibLoop
             {
                 Draw(gpu[item.Mesh], material, item.World * mirror, item.Color);
             }
-            Matrix4x4 face = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+            var source = new Rectangle(0, 0, 1, 1);
+            var particleColor = new Color(255, 230, 77, 153);
             foreach (Vector3 p in particles)
             {
-                Draw(gpu[quad], material, Matrix4x4.CreateScale(0.15f) * face * Matrix4x4.CreateTranslation(p) * mirror, new global::Platform.Maths.Color(1f, 0.9f, 0.3f, 0.6f));
+                Raylib.DrawBillboardPro(camera, dot, source, new Vector3(p.X, p.Y, -p.Z), Vector3.UnitY, new Vector2(0.15f, 0.15f), new Vector2(0.075f, 0.075f), 0f, particleColor);
             }
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
@@ -118,6 +137,7 @@ public static unsafe class BareRaylibLoop
         }
 
         Raylib.UnloadFont(font);
+        Raylib.UnloadTexture(dot);
         foreach (Mesh m in gpu.Values)
         {
             Raylib.UnloadMesh(m);

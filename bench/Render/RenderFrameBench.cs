@@ -7,24 +7,47 @@ using Platform.Rendering;
 namespace HaloHorns.Bench.Render;
 
 /// <summary>
-/// Frame times of the benchmark scene through our engine in the window host, then through the
-/// bare per-object Raylib loop, in one run: median, p99, their ratio and our allocations per frame.
+/// Frame times of the benchmark scene through our engine in the window host and through the bare
+/// per-object Raylib loop, run in alternating pairs (engine, then bare, <see cref="Pairs"/> times)
+/// so that both sides of each ratio see the same machine load. Reports the median of the per-pair
+/// ratios with their range, each side's median of medians, and what each side hands to GL.
 /// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release -- render
-/// (-noreset: the two windows open one after the other, and a resetting X server refuses the second.)
+/// (-noreset: the windows open one after the other, and a resetting X server refuses the second.)
 /// </summary>
 public static class RenderFrameBench
 {
+    private const int Pairs = 12;
     private const int Warmup = 60;
-    private const int Frames = 600;
+    private const int Frames = 300;
 
     public static void Run()
     {
-        (double[] ours, double allocated, int drawCalls, int vertices, BenchData data) = RunOurs();
-        double[] bare = BareRaylibLoop.Run(data.Opaque, data.Transparent, data.Particles, data.CameraPosition, data.CameraTarget, data.Fov, Warmup, Frames);
-        Report("engine", ours);
-        Report("bare Raylib loop", bare);
-        Console.WriteLine($"ratio engine / bare: median {Percentile(ours, 0.5) / Percentile(bare, 0.5):F2}, p99 {Percentile(ours, 0.99) / Percentile(bare, 0.99):F2}");
-        Console.WriteLine($"engine: {drawCalls} world draw calls, {vertices} vertices per frame, {allocated:F1} bytes allocated per frame");
+        var ratios = new double[Pairs];
+        var oursMedians = new double[Pairs];
+        var bareMedians = new double[Pairs];
+        var oursP99 = new double[Pairs];
+        var bareP99 = new double[Pairs];
+        OurRun? first = null;
+        for (int pair = 0; pair < Pairs; pair++)
+        {
+            OurRun ours = RunOurs();
+            first ??= ours;
+            BenchData data = first.Data;
+            double[] bare = BareRaylibLoop.Run(data.Opaque, data.Transparent, data.Particles, data.CameraPosition, data.CameraTarget, data.Fov, Warmup, Frames);
+            oursMedians[pair] = Percentile(ours.Times, 0.5);
+            bareMedians[pair] = Percentile(bare, 0.5);
+            oursP99[pair] = Percentile(ours.Times, 0.99);
+            bareP99[pair] = Percentile(bare, 0.99);
+            ratios[pair] = oursMedians[pair] / bareMedians[pair];
+            Console.WriteLine($"pair {pair + 1}: engine {oursMedians[pair]:F2} ms, bare {bareMedians[pair]:F2} ms, ratio {ratios[pair]:F2}");
+        }
+        BenchData d = first!.Data;
+        BareRaylibLoop.Counts bareCounts = BareRaylibLoop.Count(d.Opaque, d.Transparent, d.Particles.Length);
+        Console.WriteLine($"engine: median of medians {Percentile(oursMedians, 0.5):F2} ms, median p99 {Percentile(oursP99, 0.5):F2} ms ({Pairs} runs of {Frames} frames)");
+        Console.WriteLine($"bare Raylib loop: median of medians {Percentile(bareMedians, 0.5):F2} ms, median p99 {Percentile(bareP99, 0.5):F2} ms");
+        Console.WriteLine($"ratio engine / bare over {Pairs} pairs: median {Percentile(ratios, 0.5):F2} (range {ratios.Min():F2} to {ratios.Max():F2})");
+        Console.WriteLine($"engine 3D: {first.DrawCalls} draw calls, {first.Triangles} triangles, {first.Vertices} vertices per frame (after culling), {first.Allocated:F1} bytes allocated per frame");
+        Console.WriteLine($"bare 3D: {bareCounts.DrawCalls} draw calls ({d.Opaque.Count + d.Transparent.Count} meshes and one billboard batch), {bareCounts.Triangles} triangles, {bareCounts.Vertices} vertices per frame (nothing culled)");
     }
 
     /// <summary>The same scene in the headless host: what the frame loop allocates without drawing.</summary>
@@ -43,15 +66,16 @@ public static class RenderFrameBench
 
     private sealed record BenchData(List<BareRaylibLoop.Item> Opaque, List<BareRaylibLoop.Item> Transparent, Vector3[] Particles, Vector3 CameraPosition, Vector3 CameraTarget, float Fov);
 
-    private static (double[] Times, double Allocated, int DrawCalls, int Vertices, BenchData Data) RunOurs()
+    private sealed record OurRun(double[] Times, double Allocated, int DrawCalls, int Triangles, int Vertices, BenchData Data);
+
+    private static OurRun RunOurs()
     {
         var renderer = new global::Platform.Rendering.Window.SceneRenderer();
         BenchData? data = null;
         var recorder = new FrameRecorder(Warmup, Frames);
-        var timed = new TimedDrawer(renderer);
         using (var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, MaxFrames = Warmup + Frames + 1 }))
         {
-            host.Drawer = timed;
+            host.Drawer = renderer;
             host.Engine.TargetFrameRate = 0;
             BenchScene.Contents scene = BenchScene.Build();
             host.Engine.AddSystem(recorder);
@@ -65,33 +89,13 @@ public static class RenderFrameBench
                 cam.Transform.Position + cam.Transform.Forward,
                 cam.FieldOfView);
         }
-        Console.WriteLine($"engine: issuing the draw took {timed.Milliseconds / timed.Calls:F2} ms of CPU per frame on average");
-        return (recorder.Times, recorder.AllocatedPerFrame, renderer.LastDrawCalls, renderer.LastVertices, data);
+        return new OurRun(recorder.Times, recorder.AllocatedPerFrame, renderer.LastDrawCalls, renderer.LastTriangles, renderer.LastVertices, data);
     }
-
-    private static void Report(string name, double[] times) =>
-        Console.WriteLine($"{name}: median {Percentile(times, 0.5):F2} ms, p99 {Percentile(times, 0.99):F2} ms over {times.Length} frames");
 
     private static double Percentile(double[] values, double q)
     {
         double[] sorted = values.Order().ToArray();
         return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-    }
-
-    /// <summary>Measures the CPU time spent issuing the frame's drawing (GL may finish it later, at present).</summary>
-    private sealed class TimedDrawer(ISceneDrawer inner) : ISceneDrawer
-    {
-        public double Milliseconds { get; private set; }
-
-        public int Calls { get; private set; }
-
-        public void Draw(Engine engine, int width, int height)
-        {
-            long start = Stopwatch.GetTimestamp();
-            inner.Draw(engine, width, height);
-            Milliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Calls++;
-        }
     }
 
     /// <summary>Takes the time between frames (everything a frame costs, presenting included) and the bytes allocated.</summary>

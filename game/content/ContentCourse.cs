@@ -9,8 +9,9 @@ namespace HaloHorns.Content;
 
 /// <summary>
 /// The game's real content: the built character with the game's components and one level
-/// template per shipped level file, in play order. A file that does not load still gets its place
-/// in the order: an empty stand-in road carrying the loader's message, which the error screen shows.
+/// template per level file, in play order. The files are read and checked at once; each template
+/// is built the first time its level is played. A file that does not load still gets its place in
+/// the order: an empty stand-in road carrying the loader's message, which the error screen shows.
 /// </summary>
 public static class ContentCourse
 {
@@ -19,21 +20,13 @@ public static class ContentCourse
     /// <summary>The content from level files as they were read, with <paramref name="extension"/> supplying the levels after them.</summary>
     public static GameContent Create(IReadOnlyList<LevelFile> files, ILevelExtension? extension = null)
     {
-        var templates = new Level[files.Count];
-        for (int i = 0; i < templates.Length; i++)
-        {
-            templates[i] = files[i] is { Data: { } data } ? Template(data, i) : StandIn(files[i].Error!.Message);
-        }
+        var templates = new LevelTemplateList(files.Count, i => files[i] is { Data: { } data } ? Template(data, i) : StandIn(files[i].Error!.Message));
         return new GameContent(CharacterWiring.CreateTemplate(), templates) { Extension = extension };
     }
 
     public static GameContent Create(IReadOnlyList<LevelData> levels)
     {
-        var templates = new Level[levels.Count];
-        for (int i = 0; i < templates.Length; i++)
-        {
-            templates[i] = Template(levels[i], i);
-        }
+        var templates = new LevelTemplateList(levels.Count, i => Template(levels[i], i));
         return new GameContent(CharacterWiring.CreateTemplate(), templates);
     }
 

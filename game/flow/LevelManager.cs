@@ -6,19 +6,27 @@ namespace HaloHorns.Flow;
 /// <summary>
 /// Builds the live level from the template the persisted level index picks. Levels repeat in list
 /// order after the last one, unless an extension supplies the levels that follow the list; the
-/// debug level, when switched on and set, replaces the list.
+/// debug level, when switched on and set, replaces the list. A restart of the same level resets the
+/// live one to its template in place instead of destroying it and cloning anew, which would leave
+/// megabytes of garbage behind at every restart.
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
     [Saved] internal bool _isUseDebugLevel;
     [Saved] internal Level? _debugLevel;
-    [Saved] internal Level[] _levels = Array.Empty<Level>();
+    // A LevelTemplateList builds each template the first time it is chosen.
+    [Saved] internal IReadOnlyList<Level> _levels = Array.Empty<Level>();
+
+    private Level? _currentTemplate;
 
     /// <summary>Levels past the end of the list; without it the list repeats.</summary>
     internal ILevelExtension? _extension;
 
     /// <summary>The live level instance; none until the first level is built.</summary>
     public Level? CurrentLevel { get; private set; }
+
+    /// <summary>Counts the levels built, a reset in place included: a new value means a new start of a level.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>The template index for a persisted level index; a negative stored index counts as the first level.</summary>
     public static int TemplateIndex(int levelIndex, int templateCount)
@@ -30,10 +38,15 @@ public sealed class LevelManager : Behaviour
         return Math.Max(0, levelIndex) % templateCount;
     }
 
-    /// <summary>Destroys the live level and clones the next one at the scene root.</summary>
+    /// <summary>Resets the live level when it is the chosen template's; otherwise destroys it and clones the chosen one at the scene root.</summary>
     public void GenerateCurrentLevel()
     {
         Level template = ChooseTemplate();
+        Generation++;
+        if (CurrentLevel.IsAlive() && ReferenceEquals(template, _currentTemplate) && SceneObject.TryResetClone(template.SceneObject, CurrentLevel.SceneObject))
+        {
+            return;
+        }
         if (CurrentLevel.IsAlive())
         {
             // Out of physics and the frame at once; the objects go at the end of the frame.
@@ -49,6 +62,8 @@ public sealed class LevelManager : Behaviour
             throw new InvalidOperationException($"The level template '{template.Name}' has no path follower with a path: every level needs one.");
         }
         CurrentLevel = level;
+        _currentTemplate = template;
+        SceneObject.PrepareReset(template.SceneObject);
     }
 
     private Level ChooseTemplate()
@@ -57,16 +72,16 @@ public sealed class LevelManager : Behaviour
         {
             return _debugLevel;
         }
-        if (_levels.Length == 0)
+        if (_levels.Count == 0)
         {
             throw new InvalidOperationException("The level manager has no level templates: add at least one level, or switch on a debug level.");
         }
         int level = PersistedLevel;
-        if (_extension is not null && level >= _levels.Length)
+        if (_extension is not null && level >= _levels.Count)
         {
             return _extension.TemplateFor(level) ?? throw new InvalidOperationException($"No level was supplied for index {level}.");
         }
-        int index = TemplateIndex(level, _levels.Length);
+        int index = TemplateIndex(level, _levels.Count);
         return _levels[index] ?? throw new InvalidOperationException($"The level template at index {index} is not set.");
     }
 

@@ -65,6 +65,8 @@ public abstract class Component : EngineObject
     {
     }
 
+    internal void RunOnDestroy() => OnDestroy();
+
     internal void RunDestroyHook()
     {
         if (_destroyed)

@@ -13,6 +13,8 @@ public sealed class SceneObject : EngineObject
     private bool _activeSelf = true;
     internal bool _activeInHierarchy;
     internal readonly List<Component> _components = new(4);
+    // The template object this one was cloned from; resetting a clone to its template matches objects by it.
+    internal SceneObject? _source;
 
     public string Name { get; set; }
 
@@ -287,6 +289,30 @@ public sealed class SceneObject : EngineObject
         return Cloner.CloneComponent(original, parent);
     }
 
+    /// <summary>
+    /// Makes <paramref name="clone"/>, an earlier clone of <paramref name="original"/>, what a fresh
+    /// clone would be, reusing its objects: every object and component takes back the template's
+    /// placement, flags and saved fields, loses what play put in its other fields, and goes through
+    /// its destroy hook and, once active again, its creation, enable and first-frame hooks as a new
+    /// one would. Objects that play destroyed, moved away or changed the components of are cloned
+    /// afresh in their place; objects play added are destroyed. Tweens and delayed destruction aimed
+    /// at the tree are dropped. Returns false, having changed nothing, when <paramref name="clone"/>
+    /// is not a live clone of <paramref name="original"/>'s root; then clone anew.
+    /// </summary>
+    public static bool TryResetClone(SceneObject original, SceneObject clone)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        ArgumentNullException.ThrowIfNull(clone);
+        return Reuser.TryReset(original, clone);
+    }
+
+    /// <summary>Prepares, in the background, what resetting clones of <paramref name="original"/> needs, so that the first reset is as quick as the next.</summary>
+    public static void PrepareReset(SceneObject original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        Reuser.PrepareInBackground(original);
+    }
+
     /// <summary>Finds an active root-level or nested object by name in the loaded scenes.</summary>
     public static SceneObject? Find(string name) => Loop.Engine.Current.FindObject(name);
 
@@ -319,7 +345,7 @@ public sealed class SceneObject : EngineObject
         RefreshActive();
     }
 
-    private void SetSceneRecursive(Scene? scene)
+    internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
         List<Transform> children = Transform.ChildList;

@@ -374,6 +374,13 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    internal void InsertChildRaw(int index, Transform child)
+    {
+        child._parent = this;
+        _children.Insert(index, child);
+        child.MarkDirty();
+    }
+
     internal void AddChildRaw(Transform child)
     {
         child._parent = this;

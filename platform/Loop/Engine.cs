@@ -286,6 +286,42 @@ public sealed class Engine
         _pendingDestroy.Add((target, Time.Time + delay));
     }
 
+    /// <summary>Tells every system that <paramref name="objects"/> (a clone's tree) are about to be reset to their template.</summary>
+    internal void BeginReset(HashSet<object> objects)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].BeginReset(objects);
+        }
+    }
+
+    /// <summary>Tells every system that the reset of <paramref name="objects"/> is over.</summary>
+    internal void EndReset(HashSet<object> objects)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].EndReset(objects);
+        }
+    }
+
+    /// <summary>Drops delayed destruction and every system's pending work aimed at <paramref name="objects"/> (a clone reset to its template).</summary>
+    internal void ForgetObjects(HashSet<object> objects)
+    {
+        int write = 0;
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            if (!objects.Contains(_pendingDestroy[i].Target))
+            {
+                _pendingDestroy[write++] = _pendingDestroy[i];
+            }
+        }
+        _pendingDestroy.RemoveRange(write, _pendingDestroy.Count - write);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].ForgetObjects(objects);
+        }
+    }
+
     private void FlushDestroys()
     {
         if (_pendingDestroy.Count == 0)

@@ -37,6 +37,25 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>
+    /// <paramref name="objects"/> (a clone's tree) are about to be reset to their template: their
+    /// disable hooks run next, and their enable hooks once <see cref="EndReset"/> comes. A system may
+    /// keep what it holds for them across the two instead of dropping and rebuilding it.
+    /// </summary>
+    internal virtual void BeginReset(IReadOnlySet<object> objects)
+    {
+    }
+
+    /// <summary>The objects in <paramref name="objects"/> were reset to their templates: drop any work still aimed at them.</summary>
+    internal virtual void ForgetObjects(IReadOnlySet<object> objects)
+    {
+    }
+
+    /// <summary>The reset begun with <see cref="BeginReset"/> is over and the objects are active again as the template says.</summary>
+    internal virtual void EndReset(IReadOnlySet<object> objects)
+    {
+    }
+
     /// <summary>Called when the engine shuts down; release native resources here.</summary>
     protected virtual void OnShutdown()
     {

@@ -38,8 +38,9 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
     [Saved] private SimulationSpace _simulationSpace = SimulationSpace.Local;
     [Saved] private ParticleShape _shape = ParticleShape.Quad;
 
-    private Particle[] _particles = Array.Empty<Particle>();
-    private ParticleInstance[] _instances = Array.Empty<ParticleInstance>();
+    // Pools sized to the maximum; _count says how much of them is live.
+    [KeepOnReset] private Particle[] _particles = Array.Empty<Particle>();
+    [KeepOnReset] private ParticleInstance[] _instances = Array.Empty<ParticleInstance>();
     private int _count;
     private bool _emitting;
     private float _cycleTime;

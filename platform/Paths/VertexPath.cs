@@ -7,8 +7,10 @@ namespace Platform.Paths;
 /// A path sampled into vertices spaced evenly along it (the last gap may be shorter), in world
 /// space. Distances are arc lengths from the first vertex. Queries between vertices interpolate
 /// linearly; a query never allocates. Closest-distance queries group the segments in runs of
-/// 16 with a bounding sphere each, search the nearest run first and skip every run whose
-/// sphere cannot hold a closer point. Queries share scratch space: one thread only.
+/// 16 under a tree of bounding spheres; a query first searches the run that held the previous
+/// answer (a walking character's next answer is almost always there), then descends the tree,
+/// nearer half first, skipping every sphere that cannot hold a closer point. Queries share that
+/// remembered run: one thread only.
 /// </summary>
 public sealed class VertexPath
 {
@@ -19,10 +21,13 @@ public sealed class VertexPath
     private readonly Vector3[] _ups;
     private readonly float[] _distances;
     private readonly float _invMeanSpacing;
-    private readonly Vector3[] _chunkCentres;
-    private readonly float[] _chunkRadii;
+    private readonly int _chunkCount;
     private readonly bool _useWorldUp;
-    private readonly float[] _chunkGaps;
+    // Bounding spheres over runs of chunks, a binary tree in heap order: node 1 holds every chunk,
+    // node n's children 2n and 2n + 1 hold the two halves of its range.
+    private readonly Vector3[] _nodeCentres;
+    private readonly float[] _nodeRadii;
+    private int _lastChunk;
 
     /// <summary>
     /// Samples <paramref name="path"/> (in the space that <paramref name="localToWorld"/> maps to
@@ -56,10 +61,10 @@ public sealed class VertexPath
         FillTangents();
         FillUps(Vector3.TransformNormal(Vector3.UnitY, localToWorld));
         int chunks = (n - 2) / ChunkSegments + 1;
-        _chunkCentres = new Vector3[chunks];
-        _chunkRadii = new float[chunks];
-        _chunkGaps = new float[chunks];
-        FillChunks();
+        _chunkCount = chunks;
+        _nodeCentres = new Vector3[4 * chunks];
+        _nodeRadii = new float[4 * chunks];
+        FillNodes(1, 0, chunks);
     }
 
     public float Length { get; }
@@ -109,30 +114,55 @@ public sealed class VertexPath
     /// <summary>The distance along the path of the path point nearest to <paramref name="worldPoint"/>.</summary>
     public float GetClosestDistanceAlongPath(Vector3 worldPoint)
     {
-        // Nearest chunk first, then only the chunks whose sphere comes closer than the best point.
-        int chunks = _chunkCentres.Length;
-        float[] gaps = _chunkGaps;
-        int nearest = 0;
-        for (int c = 0; c < chunks; c++)
+        var search = new ClosestSearch { Best = float.PositiveInfinity, BestRoot = float.PositiveInfinity, BestChunk = _lastChunk };
+        // The previous answer's run first: its distance prunes nearly the whole tree.
+        SearchChunk(_lastChunk, worldPoint, ref search);
+        Descend(1, 0, _chunkCount, worldPoint, ref search);
+        _lastChunk = search.BestChunk;
+        return search.BestDistance;
+    }
+
+    private struct ClosestSearch
+    {
+        public float Best;
+        public float BestRoot;
+        public float BestDistance;
+        public int BestChunk;
+    }
+
+    // A sphere can hold a closer point only if the point is nearer to its centre than radius + best distance.
+    private bool MayHoldCloser(int node, Vector3 p, in ClosestSearch search)
+    {
+        float reach = _nodeRadii[node] + search.BestRoot;
+        return Vector3.DistanceSquared(p, _nodeCentres[node]) < reach * reach;
+    }
+
+    private void Descend(int node, int first, int end, Vector3 p, ref ClosestSearch search)
+    {
+        if (!MayHoldCloser(node, p, search))
         {
-            float gap = MathF.Max(0f, Vector3.Distance(worldPoint, _chunkCentres[c]) - _chunkRadii[c]);
-            gaps[c] = gap;
-            if (gap < gaps[nearest])
-            {
-                nearest = c;
-            }
+            return;
         }
-        float best = float.PositiveInfinity;
-        float bestDistance = 0f;
-        SearchChunk(nearest, worldPoint, ref best, ref bestDistance);
-        for (int c = 0; c < chunks; c++)
+        if (end - first == 1)
         {
-            if (c != nearest && gaps[c] * gaps[c] < best)
+            if (first != _lastChunk)
             {
-                SearchChunk(c, worldPoint, ref best, ref bestDistance);
+                SearchChunk(first, p, ref search);
             }
+            return;
         }
-        return bestDistance;
+        int middle = (first + end) / 2;
+        int left = 2 * node, right = left + 1;
+        if (Vector3.DistanceSquared(p, _nodeCentres[left]) <= Vector3.DistanceSquared(p, _nodeCentres[right]))
+        {
+            Descend(left, first, middle, p, ref search);
+            Descend(right, middle, end, p, ref search);
+        }
+        else
+        {
+            Descend(right, middle, end, p, ref search);
+            Descend(left, first, middle, p, ref search);
+        }
     }
 
     /// <summary>The distance within [0, length] that <paramref name="distance"/> stands for under <paramref name="mode"/>.</summary>
@@ -202,10 +232,13 @@ public sealed class VertexPath
         return span > 0f ? Math.Clamp((d - _distances[i]) / span, 0f, 1f) : 0f;
     }
 
-    private void SearchChunk(int chunk, Vector3 p, ref float best, ref float bestDistance)
+    private void SearchChunk(int chunk, Vector3 p, ref ClosestSearch search)
     {
         int first = chunk * ChunkSegments;
         int end = Math.Min(first + ChunkSegments, _points.Length - 1);
+        float best = search.Best;
+        int bestSegment = -1;
+        float bestT = 0f;
         for (int i = first; i < end; i++)
         {
             Vector3 a = _points[i];
@@ -216,8 +249,16 @@ public sealed class VertexPath
             if (d2 < best)
             {
                 best = d2;
-                bestDistance = _distances[i] + t * (_distances[i + 1] - _distances[i]);
+                bestSegment = i;
+                bestT = t;
             }
+        }
+        if (bestSegment >= 0)
+        {
+            search.Best = best;
+            search.BestRoot = MathF.Sqrt(best);
+            search.BestDistance = _distances[bestSegment] + bestT * (_distances[bestSegment + 1] - _distances[bestSegment]);
+            search.BestChunk = chunk;
         }
     }
 
@@ -303,26 +344,30 @@ public sealed class VertexPath
         }
     }
 
-    private void FillChunks()
+    /// <summary>Bounds the vertices of chunks [first, end) with node <paramref name="node"/>'s sphere, and its children's below it.</summary>
+    private void FillNodes(int node, int first, int end)
     {
-        for (int c = 0; c < _chunkCentres.Length; c++)
+        int firstPoint = first * ChunkSegments;
+        int lastPoint = Math.Min(end * ChunkSegments, _points.Length - 1);
+        Vector3 min = _points[firstPoint], max = _points[firstPoint];
+        for (int i = firstPoint + 1; i <= lastPoint; i++)
         {
-            int first = c * ChunkSegments;
-            int last = Math.Min(first + ChunkSegments, _points.Length - 1);
-            Vector3 min = _points[first], max = _points[first];
-            for (int i = first + 1; i <= last; i++)
-            {
-                min = Vector3.Min(min, _points[i]);
-                max = Vector3.Max(max, _points[i]);
-            }
-            Vector3 centre = (min + max) * 0.5f;
-            float radius = 0f;
-            for (int i = first; i <= last; i++)
-            {
-                radius = MathF.Max(radius, Vector3.Distance(centre, _points[i]));
-            }
-            _chunkCentres[c] = centre;
-            _chunkRadii[c] = radius;
+            min = Vector3.Min(min, _points[i]);
+            max = Vector3.Max(max, _points[i]);
+        }
+        Vector3 centre = (min + max) * 0.5f;
+        float radius = 0f;
+        for (int i = firstPoint; i <= lastPoint; i++)
+        {
+            radius = MathF.Max(radius, Vector3.DistanceSquared(centre, _points[i]));
+        }
+        _nodeCentres[node] = centre;
+        _nodeRadii[node] = MathF.Sqrt(radius);
+        if (end - first > 1)
+        {
+            int middle = (first + end) / 2;
+            FillNodes(2 * node, first, middle);
+            FillNodes(2 * node + 1, middle, end);
         }
     }
 

@@ -26,6 +26,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override Vector3 ShapeSize => _size;
+
     internal override RigidBodyShape CreateInnerShape(Vector3 scale) =>
         new BoxShape(_size.X * SafeScale(scale.X), _size.Y * SafeScale(scale.Y), _size.Z * SafeScale(scale.Z));
 }

@@ -41,6 +41,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override Vector3 ShapeSize => new(_radius, _height, 0f);
+
     internal override RigidBodyShape CreateInnerShape(Vector3 scale)
     {
         float radius = _radius * SafeScale(MathF.Max(scale.X, scale.Z));

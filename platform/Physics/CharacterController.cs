@@ -97,6 +97,8 @@ public sealed class CharacterController : Collider
 
     private float StraightLength => MathF.Max(0f, _height - 2f * _radius);
 
+    internal override Vector3 ShapeSize => new(_radius, _height, 0f);
+
     internal override RigidBodyShape CreateInnerShape(Vector3 scale) => new CapsuleShape(_radius, StraightLength);
 
     /// <summary>

@@ -19,14 +19,16 @@ public abstract class Collider : Behaviour
     [Saved] private bool _isTrigger;
     [Saved] private Vector3 _center;
 
-    internal PhysicsWorld? _world;
-    internal ColliderShape? _shape;
-    internal JBody? _body;
-    internal bool _ownsBody;
-    internal int _syncedVersion = -1;
-    internal Vector3 _builtScale;
-    internal int _index = -1;
-    internal int _triggerIndex = -1;
+    // The physics world's bookkeeping: a level reset may keep a static collider in the world throughout.
+    [KeepOnReset] internal PhysicsWorld? _world;
+    [KeepOnReset] internal ColliderShape? _shape;
+    [KeepOnReset] internal JBody? _body;
+    [KeepOnReset] internal bool _ownsBody;
+    [KeepOnReset] internal int _syncedVersion = -1;
+    [KeepOnReset] internal Vector3 _builtScale;
+    [KeepOnReset] internal int _index = -1;
+    [KeepOnReset] internal int _triggerIndex = -1;
+    [KeepOnReset] internal ShapeSignature _builtSignature;
 
     /// <summary>True for a trigger volume: overlaps are reported, nothing collides with it, rays skip it unless asked.</summary>
     public bool IsTrigger
@@ -72,6 +74,12 @@ public abstract class Collider : Behaviour
 
     /// <summary>The shape in the collider's own frame, sized for the given world scale.</summary>
     internal abstract RigidBodyShape CreateInnerShape(Vector3 scale);
+
+    /// <summary>What the shape is built from besides scale; subclasses add their sizes.</summary>
+    internal ShapeSignature Signature => new(_center, ShapeSize, ActsAsTrigger);
+
+    /// <summary>The sizes the shape is built from, in the subclass's own terms.</summary>
+    internal virtual Vector3 ShapeSize => Vector3.Zero;
 
     /// <summary>The world scale the shape is built for.</summary>
     internal virtual Vector3 ShapeScale => Abs(Transform.LossyScale);

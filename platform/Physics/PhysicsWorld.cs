@@ -31,6 +31,12 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Behaviour> _listeners = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _held = new();
+    private readonly List<Collider> _movers = new();
+
+    private Collider? _forgetting;
+    private Predicate<TriggerPair>? _isForgotten;
+    private IReadOnlySet<object>? _resetting;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -221,11 +227,49 @@ public sealed class PhysicsWorld : EngineSystem
         {
             return;
         }
+        if (_resetting is not null && _resetting.Contains(collider) && collider._ownsBody && collider is not CharacterController)
+        {
+            // A static collider of a tree being reset stays in the world (rebuilding costs a body and a
+            // shape, and the broadphase its pairs); its overlaps go, so its triggers fire anew.
+            ForgetOverlaps(collider);
+            _held.Add(collider);
+            return;
+        }
         RemoveShape(collider);
         SwapRemove(_colliders, collider._index, static (c, i) => c._index = i);
         collider._index = -1;
         collider._world = null;
         ForgetOverlaps(collider);
+    }
+
+    internal override void BeginReset(IReadOnlySet<object> objects) => _resetting = objects;
+
+    /// <summary>Held colliders that the reset left inactive leave now; the others catch up with their restored placement and shape.</summary>
+    internal override void EndReset(IReadOnlySet<object> objects)
+    {
+        _resetting = null;
+        for (int i = 0; i < _held.Count; i++)
+        {
+            Collider collider = _held[i];
+            if (collider._world != this)
+            {
+                continue;
+            }
+            if (!collider.IsActiveAndEnabled || collider._destroyed)
+            {
+                RemoveCollider(collider);
+            }
+            else if (collider.Signature != collider._builtSignature || collider.AttachedRigidBody is not null)
+            {
+                RefreshCollider(collider);
+            }
+            else
+            {
+                // The next sync moves the body to the restored transform (and rebuilds it for a new scale).
+                collider._syncedVersion = -1;
+            }
+        }
+        _held.Clear();
     }
 
     /// <summary>Rebuilds a collider's shape after its size, centre or trigger flag changed.</summary>
@@ -372,6 +416,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
         collider._shape = shape;
         collider._builtScale = scale;
+        collider._builtSignature = collider.Signature;
         collider._syncedVersion = t.Version;
         if (collider.ActsAsTrigger)
         {
@@ -499,41 +544,52 @@ public sealed class PhysicsWorld : EngineSystem
         (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
         _overlaps.Clear();
         DynamicTree tree = _world.DynamicTree;
+        // Two colliders that never move cannot start to overlap: only pairs with a mover count. A
+        // trigger that moves looks for what it overlaps; a still trigger is found by the movers that
+        // look for it, so the work grows with the movers, not with the triggers on the level.
+        _movers.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.IsOnMovingBody && !c.ActsAsTrigger && c._shape is not null)
+            {
+                _movers.Add(c);
+            }
+        }
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider trigger = _triggers[i];
+            if (!trigger.IsOnMovingBody)
+            {
+                continue;
+            }
             ColliderShape triggerShape = trigger._shape!;
-            JBody triggerBody = triggerShape.RigidBody;
             _candidates.Clear();
             JBoundingBox box = triggerShape.WorldBoundingBox;
             tree.Query(_candidates, in box);
             for (int k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not ColliderShape otherShape)
+                if (_candidates[k] is ColliderShape otherShape && !otherShape.Owner.ActsAsTrigger)
                 {
-                    continue;
-                }
-                Collider other = otherShape.Owner;
-                JBody otherBody = otherShape.RigidBody;
-                if (other == trigger || other.ActsAsTrigger || otherBody == triggerBody)
-                {
-                    continue;
-                }
-                // Two colliders that never move cannot start to overlap: only movers are reported.
-                if (!trigger.IsOnMovingBody && !other.IsOnMovingBody)
-                {
-                    continue;
-                }
-                JQuaternion oa = triggerBody.Orientation;
-                JQuaternion ob = otherBody.Orientation;
-                JVector pa = triggerBody.Position;
-                JVector pb = otherBody.Position;
-                if (NarrowPhase.Overlap(triggerShape, otherShape, in oa, in ob, in pa, in pb))
-                {
-                    _overlaps.Add(new TriggerPair(trigger, other));
+                    TestTriggerPair(triggerShape, otherShape);
                 }
             }
         }
+        for (int m = 0; m < _movers.Count; m++)
+        {
+            ColliderShape moverShape = _movers[m]._shape!;
+            _candidates.Clear();
+            JBoundingBox box = moverShape.WorldBoundingBox;
+            tree.Query(_candidates, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is ColliderShape triggerShape && triggerShape.Owner.ActsAsTrigger && !triggerShape.Owner.IsOnMovingBody)
+                {
+                    TestTriggerPair(triggerShape, moverShape);
+                }
+            }
+        }
+        _movers.Clear();
         _candidates.Clear();
 
         foreach (TriggerPair pair in _overlaps)
@@ -552,12 +608,35 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    private void TestTriggerPair(ColliderShape triggerShape, ColliderShape otherShape)
+    {
+        Collider trigger = triggerShape.Owner;
+        Collider other = otherShape.Owner;
+        JBody triggerBody = triggerShape.RigidBody;
+        JBody otherBody = otherShape.RigidBody;
+        if (other == trigger || otherBody == triggerBody)
+        {
+            return;
+        }
+        JQuaternion oa = triggerBody.Orientation;
+        JQuaternion ob = otherBody.Orientation;
+        JVector pa = triggerBody.Position;
+        JVector pb = otherBody.Position;
+        if (NarrowPhase.Overlap(triggerShape, otherShape, in oa, in ob, in pa, in pb))
+        {
+            _overlaps.Add(new TriggerPair(trigger, other));
+        }
+    }
+
     private void ForgetOverlaps(Collider collider)
     {
         // A collider that leaves the world takes its overlaps with it: no exit is reported for them.
         if (_overlaps.Count > 0)
         {
-            _overlaps.RemoveWhere(p => p.Trigger == collider || p.Other == collider);
+            // One predicate made once: a lambda capturing the collider would allocate at every call.
+            _forgetting = collider;
+            _overlaps.RemoveWhere(_isForgotten ??= p => p.Trigger == _forgetting || p.Other == _forgetting);
+            _forgetting = null;
         }
         for (int i = 0; i < _events.Count; i++)
         {

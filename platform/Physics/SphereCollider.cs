@@ -23,6 +23,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override Vector3 ShapeSize => new(_radius, 0f, 0f);
+
     internal override RigidBodyShape CreateInnerShape(Vector3 scale) =>
         new SphereShape(_radius * SafeScale(MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
 }

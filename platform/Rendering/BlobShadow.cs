@@ -7,11 +7,13 @@ namespace Platform.Rendering;
 /// A soft dark disc on the ground under a character: drawn at the object's position (its feet),
 /// lifted a little to stay above the road, after the opaque world and before transparent objects.
 /// </summary>
-public sealed class BlobShadow : Behaviour
+public sealed class BlobShadow : Behaviour, IWorldMember
 {
     [Saved] private float _radius = 0.45f;
     [Saved] private float _opacity = 0.35f;
     [Saved] private float _lift = 0.02f;
+
+    int IWorldMember.WorldSlot { get; set; } = -1;
 
     public float Radius
     {

@@ -98,7 +98,7 @@ public sealed class Camera : Behaviour
         return (Transform.Position, Vector3.Transform(l, Transform.Rotation));
     }
 
-    protected override void OnEnable() => RenderWorld.Join(RenderWorld.Current.Cameras, this);
+    protected override void OnEnable() => RenderWorld.JoinOrdered(RenderWorld.Current.Cameras, this);
 
     protected override void OnDisable() => RenderWorld.Current.Cameras.Remove(this);
 }

@@ -26,7 +26,7 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>The direction the light travels in world space.</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected override void OnEnable() => RenderWorld.Join(RenderWorld.Current.Lights, this);
+    protected override void OnEnable() => RenderWorld.JoinOrdered(RenderWorld.Current.Lights, this);
 
     protected override void OnDisable() => RenderWorld.Current.Lights.Remove(this);
 }

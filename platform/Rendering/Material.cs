@@ -9,7 +9,7 @@ namespace Platform.Rendering;
 /// the keywords "_ALPHATEST_ON" (with "_Cutoff") and "_ALPHAPREMULTIPLY_ON", and the queue. A
 /// material is plain data: a renderer cloned from a template gets its own copy.
 /// </summary>
-public sealed class Material
+public sealed class Material : Core.IRestorable
 {
     public const string ColorProperty = "_Color";
 
@@ -54,6 +54,31 @@ public sealed class Material
         _renderQueue = source._renderQueue;
         MainTexture = source.MainTexture;
         Refresh();
+    }
+
+    /// <summary>Takes back every property of <paramref name="source"/> into this material's own bag (a clone reset to its template).</summary>
+    public void RestoreFrom(object source)
+    {
+        var from = (Material)source;
+        Name = from.Name;
+        CopyInto(from._colors, _colors);
+        CopyInto(from._floats, _floats);
+        _keywords.Clear();
+        _keywords.AddRange(from._keywords);
+        CopyInto(from._tags, _tags);
+        _renderQueue = from._renderQueue;
+        MainTexture = from.MainTexture;
+        _color = from._color;
+        Refresh();
+    }
+
+    private static void CopyInto<T>(Dictionary<string, T> from, Dictionary<string, T> into)
+    {
+        into.Clear();
+        foreach (KeyValuePair<string, T> p in from)
+        {
+            into[p.Key] = p.Value;
+        }
     }
 
     /// <summary>The lit opaque material the content uses: "_Color", "_Mode" 0 (opaque), one/zero blending, depth write on.</summary>

@@ -6,7 +6,8 @@ namespace Platform.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     [Saved] private Mesh? _mesh;
-    [Saved] private Material _material = Material.CreateStandard(Maths.Color.White);
+    // Made when first read: a clone gets its template's copy, so a default made up front would be garbage at once.
+    [Saved] private Material? _material;
     private Material[]? _materials;
 
     // The renderer's world-space copy of the mesh, refreshed when the transform or mesh changes.
@@ -21,7 +22,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>This renderer's material. Setting one makes the renderer draw with that very object.</summary>
     public new Material Material
     {
-        get => _material;
+        get => _material ??= Material.CreateStandard(Maths.Color.White);
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -34,9 +35,10 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            if (_materials is null || !ReferenceEquals(_materials[0], _material))
+            Material material = Material;
+            if (_materials is null || !ReferenceEquals(_materials[0], material))
             {
-                _materials = [_material];
+                _materials = [material];
             }
             return _materials;
         }

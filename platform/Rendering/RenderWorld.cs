@@ -21,24 +21,41 @@ public sealed class RenderWorld : EngineSystem
 
     public IReadOnlyList<Renderer> ActiveRenderers => Renderers;
 
+    /// <summary>Adds <paramref name="item"/> once; its remembered slot makes a second join a no-op without a search.</summary>
     internal static void Join<T>(List<T> list, T item)
+        where T : class, IWorldMember
+    {
+        if (item.WorldSlot >= 0)
+        {
+            return;
+        }
+        item.WorldSlot = list.Count;
+        list.Add(item);
+    }
+
+    /// <summary>Removes <paramref name="item"/> by moving the last entry into its slot (order does not matter: drawing sorts).</summary>
+    internal static void Leave<T>(List<T> list, T item)
+        where T : class, IWorldMember
+    {
+        int i = item.WorldSlot;
+        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item))
+        {
+            return;
+        }
+        T last = list[^1];
+        list[i] = last;
+        last.WorldSlot = i;
+        list.RemoveAt(list.Count - 1);
+        item.WorldSlot = -1;
+    }
+
+    /// <summary>Adds to a short ordered list (cameras, lights: the first one counts) unless it is there already.</summary>
+    internal static void JoinOrdered<T>(List<T> list, T item)
         where T : class
     {
         if (!list.Contains(item))
         {
             list.Add(item);
-        }
-    }
-
-    internal static void Leave<T>(List<T> list, T item)
-        where T : class
-    {
-        int i = list.IndexOf(item);
-        if (i >= 0)
-        {
-            // Order among renderers does not matter: drawing sorts them.
-            list[i] = list[^1];
-            list.RemoveAt(list.Count - 1);
         }
     }
 

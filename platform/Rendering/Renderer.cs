@@ -6,7 +6,7 @@ namespace Platform.Rendering;
 /// Something drawn in the world. It is drawn while its object is active and it is enabled; it
 /// joins the engine's <see cref="RenderWorld"/> when enabled and leaves it when disabled.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IWorldMember
 {
     private static readonly Material[] _none = [];
 
@@ -15,6 +15,8 @@ public abstract class Renderer : Behaviour
 
     /// <summary>The first material, or null.</summary>
     public Material? Material => Materials.Count > 0 ? Materials[0] : null;
+
+    int IWorldMember.WorldSlot { get; set; } = -1;
 
     protected override void OnEnable() => RenderWorld.Join(RenderWorld.Current.Renderers, this);
 

@@ -337,6 +337,19 @@ public sealed class TweenSystem : EngineSystem
     /// written, completions run) when <paramref name="complete"/> is true. Tweens that those
     /// completions start on the same target keep running. Returns how many were killed.
     /// </summary>
+    /// <summary>Kills, without completing, every tween whose target is one of <paramref name="objects"/>.</summary>
+    internal override void ForgetObjects(IReadOnlySet<object> objects)
+    {
+        for (int i = 0; i < _activeCount; i++)
+        {
+            TweenState s = _active[i];
+            if (s.Status == TweenStatus.Active && ((s.Target is { } t && objects.Contains(t)) || (s.EngineTarget is { } e && objects.Contains(e))))
+            {
+                Retire(s);
+            }
+        }
+    }
+
     public int Kill(object? target, bool complete = false)
     {
         if (target is null || !_headByTarget.TryGetValue(target, out int head))

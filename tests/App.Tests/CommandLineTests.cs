@@ -142,6 +142,25 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("--level", "0")]
+    [InlineData]
+    public void Quit_when_ready_stops_on_the_first_screen_that_takes_input_and_saves_nothing_played(params string[] start)
+    {
+        string data = TempFolder();
+        try
+        {
+            // Headless it needs no frame count: it stops by itself once the title or the start page is up.
+            AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(60), ["--headless", "--quit-when-ready", .. start, "--data-dir", data]);
+            Assert.True(run.ExitCode == 0, run.Error);
+            Assert.DoesNotMatch(@"(?m)^level \d+: ", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_benchmark_plays_a_level_from_the_requested_index_and_prints_its_line_and_the_figures()
     {
@@ -151,7 +170,10 @@ public class CommandLineTests
             AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--bench", "--level", "2", "--data-dir", data);
             Assert.True(run.ExitCode == 0, run.Error);
             Assert.Matches(@"(?m)^level 3: (Win|Lose) \(moral -?[\d.]+, money \d+\)$", run.Output);
-            Assert.Matches(@"bench: \d+ frames of play \(ended Win\), frame time median [\d.]+ ms, p99 [\d.]+ ms, allocated per frame median \d+ B", run.Output);
+            Assert.Matches(@"bench: \d+ frames of play and finish \(ended Win\), frame time median [\d.]+ ms, p99 [\d.]+ ms, allocated per frame median \d+ B", run.Output);
+            // The headless bench plays the level once to warm up, then again measured: the bench line comes once, after both level lines.
+            Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(run.Output, @"(?m)^level 3: ").Count);
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(run.Output, "bench: "));
         }
         finally
         {

@@ -48,6 +48,7 @@ public sealed class AutoplayDriver
 
     private readonly CoursePlan _plan = new();
     private Level? _plannedLevel;
+    private int _plannedGeneration;
     private bool _held;
     private Vector2 _position;
     private int _framesSinceSteer;
@@ -75,9 +76,11 @@ public sealed class AutoplayDriver
         {
             return _held ? Release() : default;
         }
-        if (!ReferenceEquals(level, _plannedLevel))
+        // A restart may reset the same level in place: the generation tells a new start apart.
+        if (!ReferenceEquals(level, _plannedLevel) || manager.LevelManager.Generation != _plannedGeneration)
         {
             _plannedLevel = level;
+            _plannedGeneration = manager.LevelManager.Generation;
             _plan.Build(level.SceneObject, Policy);
             _reported = false;
             _resultFrames = 0;

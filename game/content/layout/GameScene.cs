@@ -65,7 +65,8 @@ public static class GameScene
 
         var levels = new SceneObject("LevelManager");
         LevelManager levelManager = levels.AddComponent<LevelManager>();
-        levelManager._levels = CopyLevels(content.Levels);
+        // Templates built on demand stay so; a plain list is copied, as the scene's own.
+        levelManager._levels = content.Levels is LevelTemplateList onDemand ? onDemand : CopyLevels(content.Levels);
         levelManager._debugLevel = content.DebugLevel;
         levelManager._isUseDebugLevel = content.UseDebugLevel;
         levelManager._extension = content.Extension;

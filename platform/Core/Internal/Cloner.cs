@@ -85,9 +85,10 @@ internal static class Cloner
         return (T)map[original];
     }
 
-    private static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    internal static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component Source, Component Clone)> pairs)
     {
         SceneObject clone = SceneObject.CreateDetached(source.Name);
+        clone._source = source;
         clone.Tag = source.Tag;
         clone.Layer = source.Layer;
         clone.SetActiveSelfRaw(source.ActiveSelf);
@@ -124,7 +125,7 @@ internal static class Cloner
         return clone;
     }
 
-    private static void CopySavedFields(Component source, Component target, Dictionary<object, object> map) =>
+    internal static void CopySavedFields(Component source, Component target, Dictionary<object, object> map) =>
         _fieldCopiers.GetValue(source.GetType(), static t => CompileFieldCopier(t))(source, target, map);
 
     private static readonly ConditionalWeakTable<Type, Action<Component, Component, Dictionary<object, object>>> _fieldCopiers = new();
@@ -161,7 +162,7 @@ internal static class Cloner
         return Expr.Lambda<Action<Component, Component, Dictionary<object, object>>>(block, source, target, map).Compile();
     }
 
-    private static FieldInfo[] SavedFields(Type type) => _savedFields.GetValue(type, static t =>
+    internal static FieldInfo[] SavedFields(Type type) => _savedFields.GetValue(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (Type? k = t; k is not null && k != typeof(Component); k = k.BaseType)
@@ -310,7 +311,7 @@ internal static class Cloner
         public static readonly bool Value = IsPlainValue(typeof(T)) || typeof(T) == typeof(string);
     }
 
-    private static bool IsPlainValue(Type type) =>
+    internal static bool IsPlainValue(Type type) =>
         type.IsPrimitive || type.IsEnum || (type.IsValueType && !ContainsReferences(type));
 
     private static readonly ConditionalWeakTable<Type, object> _containsReferences = new();
@@ -319,7 +320,7 @@ internal static class Cloner
         (object)(bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
             .MakeGenericMethod(t).Invoke(null, null)!);
 
-    private static Delegate? CopyDelegate(Delegate d, Dictionary<object, object> map)
+    internal static Delegate? CopyDelegate(Delegate d, Dictionary<object, object> map)
     {
         Delegate? result = null;
         foreach (Delegate single in d.GetInvocationList())

@@ -10,8 +10,11 @@ using Color = Platform.Maths.Color;
 namespace Platform.Rendering.Window;
 
 /// <summary>
-/// Draws the world and the UI in the window host: sky, then the lit world in queue order (opaque
-/// near to far, blob shadows, transparent far to near), particles, world text, then the canvases.
+/// Draws the world and the UI in the window host: the lit world in queue order (opaque near to
+/// far, then the sky, blob shadows, transparent far to near), particles, world text, then the
+/// canvases. The sky goes after the opaque world at the far plane with the depth test, so its
+/// pixels are shaded only where nothing opaque stands: painting it first over the whole screen,
+/// blended, cost software GL a full screen of pixel work that the ground and road then painted over.
 /// Game space is left-handed; every point is mirrored in z once, here, into Raylib's right-handed
 /// frame, which also turns our clockwise front faces into faces Raylib must cull as front faces.
 /// </summary>
@@ -52,16 +55,21 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
 
     public int LastVertices { get; private set; }
 
+    /// <summary>Triangles the world handed to GL in the last frame, after the batch dropped those that cannot show.</summary>
+    public int LastTriangles { get; private set; }
+
     public void Draw(Loop.Engine engine, int width, int height)
     {
         EnsureLoaded();
         RenderWorld world = engine.GetSystem<RenderWorld>();
-        RenderSettings settings = world.Settings;
-        Raylib.DrawRectangleGradientV(0, 0, width, height, UiDrawer.ToRaylib(settings.SkyTop), UiDrawer.ToRaylib(settings.SkyHorizon));
-
         if (Camera.Main is { } camera)
         {
             DrawWorld(engine, world, camera, width, height);
+        }
+        else
+        {
+            RenderSettings settings = world.Settings;
+            Raylib.DrawRectangleGradientV(0, 0, width, height, UiDrawer.ToRaylib(settings.SkyTop), UiDrawer.ToRaylib(settings.SkyHorizon));
         }
         if (engine.TryGetSystem<UiSystem>() is { } ui)
         {
@@ -105,6 +113,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             ref DrawItem item = ref items[i];
             if (!shadowsDrawn && item.Queue > RenderQueue.AlphaTest)
             {
+                DrawSky(world.Settings, camera, width, height);
                 DrawShadows(world);
                 shadowsDrawn = true;
             }
@@ -113,6 +122,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         }
         if (!shadowsDrawn)
         {
+            DrawSky(world.Settings, camera, width, height);
             DrawShadows(world);
         }
         DrawParticles(engine);
@@ -124,7 +134,61 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Raylib.EndMode3D();
         LastDrawCalls = _batch.DrawCalls;
         LastVertices = _batch.VerticesDrawn;
+        LastTriangles = _batch.TrianglesDrawn;
     }
+
+    // rlgl's immediate-mode primitive for four-cornered shapes (RL_QUADS).
+    private const int RlQuads = 0x0007;
+
+    // The sky sits this far in along the view, as a share of the far clip distance: inside the far
+    // plane, behind everything that can be drawn. It overhangs the screen's edges a little.
+    private const float SkyDepthShare = 0.995f;
+    private const float SkyOverhang = 1.02f;
+
+    /// <summary>
+    /// The sky gradient (top colour at the top of the screen, horizon colour at the bottom) as one
+    /// quad across the view near the far plane, unblended, with the depth test: after the opaque
+    /// world it fills only the pixels nothing opaque covered.
+    /// </summary>
+    private void DrawSky(RenderSettings settings, Camera camera, int width, int height)
+    {
+        _batch.Flush();
+        Vector3 forward = Mirror(camera.Transform.Forward);
+        float distance = camera.FarClip * SkyDepthShare;
+        float halfHeight = distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * SkyOverhang;
+        float halfWidth = halfHeight * width / Math.Max(1, height);
+        Vector3 centre = _cameraRh + forward * distance;
+        Vector3 right = _cameraRight * halfWidth, up = _cameraUp * halfHeight;
+        // The overhang extends the gradient beyond the screen's edges, as the screen-space gradient would.
+        float beyond = (SkyOverhang - 1f) * 0.5f;
+        Color top = Extrapolate(settings.SkyTop, settings.SkyHorizon, -beyond);
+        Color bottom = Extrapolate(settings.SkyTop, settings.SkyHorizon, 1f + beyond);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(RlQuads);
+        Vertex(centre - right + up, top);
+        Vertex(centre - right - up, bottom);
+        Vertex(centre + right - up, bottom);
+        Vertex(centre + right + up, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 at, Color color)
+    {
+        (byte r, byte g, byte b, byte a) = color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+    }
+
+    private static Color Extrapolate(Color from, Color to, float t) => new(
+        Math.Clamp(from.R + (to.R - from.R) * t, 0f, 1f),
+        Math.Clamp(from.G + (to.G - from.G) * t, 0f, 1f),
+        Math.Clamp(from.B + (to.B - from.B) * t, 0f, 1f),
+        1f);
 
     private void SetLighting(RenderWorld world)
     {
@@ -160,6 +224,14 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
                     }
                     item.Queue = m.RenderQueue;
                     item.Distance = Vector3.DistanceSquared(mr.Geometry.Center, _cameraRh);
+                    if (item.Queue <= RenderQueue.SortedBackToFront)
+                    {
+                        // Opaque pieces go near to far by their far side: a ground plane that spans the
+                        // whole view comes after what stands on it, whose pixels then hide it early
+                        // instead of being painted over it.
+                        float far = MathF.Sqrt(item.Distance) + mr.Geometry.Radius;
+                        item.Distance = far * far;
+                    }
                     uint tex = m.MainTexture is { } t ? _textures.Get(t).Id : 0u;
                     item.State = new BatchState(m.SourceBlend, m.DestinationBlend, m.DepthWrite, tex);
                     break;

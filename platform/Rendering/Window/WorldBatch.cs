@@ -47,6 +47,8 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public int VerticesDrawn { get; private set; }
 
+    public int TrianglesDrawn { get; private set; }
+
     /// <summary>Takes the two variants of the world shader: with a texture and without.</summary>
     public void Load(Shader plain, Shader textured)
     {
@@ -70,6 +72,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         _indexCount = 0;
         DrawCalls = 0;
         VerticesDrawn = 0;
+        TrianglesDrawn = 0;
     }
 
     /// <summary>Makes the next triangles use <paramref name="state"/>, drawing what is pending if it differs.</summary>
@@ -208,6 +211,7 @@ internal sealed unsafe class WorldBatch : IDisposable
 
         DrawCalls++;
         VerticesDrawn += _vertices;
+        TrianglesDrawn += _indexCount / 3;
         _vertices = 0;
         _indexCount = 0;
     }

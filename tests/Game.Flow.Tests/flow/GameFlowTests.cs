@@ -199,7 +199,7 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void Restart_on_the_lose_screen_rebuilds_the_same_level()
+    public void Restart_on_the_lose_screen_resets_the_same_level()
     {
         using var game = new GameHost(ShortCourse);
         game.Character.CharacterMoral.AddMoral(MoralObjectType.Bad, InteractObjectType.Gate);
@@ -213,8 +213,9 @@ public sealed class GameFlowTests
         game.Step();
 
         Assert.Equal(0, game.Data.Level);
-        Assert.NotSame(lost, game.Game.LevelManager.CurrentLevel);
-        Assert.False(lost.IsAlive());
+        Assert.Same(lost, game.Game.LevelManager.CurrentLevel);
+        Assert.True(lost.IsAlive());
+        Assert.Equal(0f, game.Follower.DistanceTravelled);
         Assert.Equal(GameState.SwipeToStart, game.Game.GameState);
         Assert.Equal(1, game.Game.ProgressBar.ShownLevel);
     }
@@ -274,14 +275,18 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void Restarting_on_the_swipe_page_rebuilds_the_level_and_shows_the_page_again()
+    public void Restarting_on_the_swipe_page_resets_the_level_and_shows_the_page_again()
     {
         using var game = new GameHost();
         Level first = game.Game.LevelManager.CurrentLevel!;
+        int generation = game.Game.LevelManager.Generation;
         game.Game._swipeToStartPage!.SetActive(false);
         game.Game.RestartLevel();
         game.Step();
-        Assert.NotSame(first, game.Game.LevelManager.CurrentLevel);
+        // The same level is reset in place, and counts as a new start.
+        Assert.Same(first, game.Game.LevelManager.CurrentLevel);
+        Assert.True(first.IsAlive());
+        Assert.Equal(generation + 1, game.Game.LevelManager.Generation);
         Assert.True(game.Game._swipeToStartPage.ActiveSelf);
         Assert.Equal(GameState.SwipeToStart, game.Game.GameState);
     }

@@ -132,6 +132,29 @@ public class VertexPathTests
         Assert.Equal(10f, Straight().GetClosestDistanceAlongPath(new Vector3(0f, 0f, 50f)), 3);
     }
 
+    [Fact]
+    public void Closest_distance_leaves_the_previous_answer_when_another_part_of_the_path_comes_nearer()
+    {
+        // A hairpin: up one leg, round the bend and back down the other, 4 apart. A point walking
+        // up beside the first leg, then stepping across to the second, must follow to the second leg.
+        VertexPath hairpin = new(new BezierPath(new[] { Vector3.Zero, new Vector3(0f, 0f, 30f), new Vector3(4f, 0f, 30f), new Vector3(4f, 0f, 0f) }, false), 0.1f, Matrix4x4.Identity);
+        var walk = new List<Vector3>();
+        for (float z = 0f; z <= 25f; z += 0.25f)
+        {
+            walk.Add(new Vector3(0.5f, 0f, z));
+        }
+        for (float x = 0.5f; x <= 3.5f; x += 0.25f)
+        {
+            walk.Add(new Vector3(x, 0f, 12f));
+        }
+        foreach (Vector3 p in walk)
+        {
+            float found = hairpin.GetClosestDistanceAlongPath(p);
+            Assert.Equal(ScanGap(hairpin, p), Vector3.Distance(p, hairpin.GetPointAtDistance(found)), 3);
+        }
+        Assert.True(hairpin.GetClosestDistanceAlongPath(new Vector3(3.5f, 0f, 12f)) > hairpin.Length / 2f);
+    }
+
     private static float ScanGap(VertexPath path, Vector3 p)
     {
         float best = float.MaxValue;

@@ -67,6 +67,31 @@ public class TriggerTests : PhysicsScene
     }
 
     [Fact]
+    public void Still_triggers_are_found_by_the_movers_and_moving_triggers_find_what_they_overlap()
+    {
+        // Two still gates on the way, one moving trigger carried by a falling crate, and the character.
+        Gate();
+        BoxCollider second = Box("second", new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 1f), trigger: true);
+        second.SceneObject.AddComponent<TriggerLog>();
+        Box("shelf", new Vector3(6f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        RigidBody crate = Crate("crate", new Vector3(6f, 4f, 0f));
+        crate.SceneObject.AddComponent<BoxCollider>().IsTrigger = true;
+        crate.SceneObject.AddComponent<TriggerLog>();
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+        character.SceneObject.AddComponent<TriggerLog>();
+        character.SceneObject.AddComponent<Walker>().Controller = character;
+
+        Host.StepUntil(() => character.Transform.Position.Z > 8f, 600);
+
+        foreach (string heard in new[] { "gate:enter:character", "second:enter:character", "gate:exit:character", "second:exit:character", "crate:enter:shelf" })
+        {
+            Assert.Contains(heard, TriggerLog.Heard);
+        }
+        // Two still things never report each other.
+        Assert.DoesNotContain(TriggerLog.Heard, h => h.StartsWith("gate:enter:s", StringComparison.Ordinal) || h.StartsWith("second:enter:s", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_falling_body_passes_through_a_trigger_and_rests_on_the_floor_below()
     {
         Box("zone", new Vector3(0f, 2f, 0f), new Vector3(2f, 1f, 2f), trigger: true).SceneObject.AddComponent<TriggerLog>();

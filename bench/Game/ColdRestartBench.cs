@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using HaloHorns.Content.Wiring;
+using HaloHorns.Flow;
+using Platform.Hosting;
+
+namespace HaloHorns.Bench.Game;
+
+/// <summary>
+/// Restarts of level 12 as a player meets them: in a fresh process, code not yet compiled by the
+/// tiers, the real character and level. Each sample is one <see cref="GameManager.RestartLevel"/>
+/// and the frame after it (where the old level's objects go), timed and its managed allocation read.
+/// dotnet run -c Release --project bench -- restart
+/// </summary>
+public static class ColdRestartBench
+{
+    public const int Restarts = 50;
+
+    public static void Run()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "bench-cold-restart-" + Environment.ProcessId);
+        (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }));
+        using (host)
+        {
+            var times = new double[Restarts];
+            var bytes = new long[Restarts];
+            var restartOnly = new double[Restarts];
+            // A player restarts after seconds on the level at the earliest; the game prepares the reset meanwhile.
+            host.Step(60);
+            Thread.Sleep(1000);
+            int collections = GC.CollectionCount(0);
+            for (int i = 0; i < Restarts; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                game.RestartLevel();
+                restartOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                host.Step();
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            collections = GC.CollectionCount(0) - collections;
+            // For comparison: what cloning the level afresh costs (the old restart, and every level build).
+            global::Platform.Core.SceneObject template = game.LevelManager._levels[0].SceneObject;
+            long cloneStart = GC.GetAllocatedBytesForCurrentThread();
+            global::Platform.Core.SceneObject clone = global::Platform.Core.SceneObject.Instantiate(template);
+            long cloneBytes = GC.GetAllocatedBytesForCurrentThread() - cloneStart;
+            global::Platform.Core.EngineObject.DestroyImmediate(clone);
+            double[] sorted = times.Order().ToArray();
+            Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
+            Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");
+            Console.WriteLine($"a fresh clone of the level (each level build) allocates {cloneBytes / 1024.0:F1} KB");
+            Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, mean after the first {bytes.Skip(1).Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
+        }
+    }
+}

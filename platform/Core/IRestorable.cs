@@ -1,0 +1,12 @@
+namespace Platform.Core;
+
+/// <summary>
+/// Plain data (not an asset, not an engine object) that a component holds in a saved field and
+/// that can take back a template's state in place. Resetting a clone to its template then writes
+/// into the clone's own copy instead of making a new one, so it allocates nothing.
+/// </summary>
+public interface IRestorable
+{
+    /// <summary>Makes this object equal to <paramref name="source"/>, an object of the same type.</summary>
+    void RestoreFrom(object source);
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text;
+using HaloHorns.Content.Autoplay;
+using HaloHorns.Flow;
+using Platform.Core;
+using Platform.Particles;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Game.Content.Tests.Levels;
+
+/// <summary>A restart resets the live level in place; nothing a player can see or do may tell it from a fresh one.</summary>
+public class LevelReuseTests
+{
+    private const int RichestLevel = 11;
+
+    [Fact]
+    public void A_level_reset_after_evil_play_looks_like_a_fresh_clone_of_its_template()
+    {
+        using var game = GameHost.OnShippedCourse(RichestLevel);
+        Level live = game.Game.LevelManager.CurrentLevel!;
+        Level template = GameHost.ShippedContent.Levels[RichestLevel];
+        string untouched = Describe(live.SceneObject);
+
+        // Evil play does deeds, reveals their objects, takes items into the hands, breaks the cup.
+        Assert.Equal(1, new AutoplayDriver(AutoplayPolicy.Evil).Run(game.Host, 1, 6000));
+        Assert.NotEqual(untouched, Describe(live.SceneObject));
+
+        game.Game.RestartLevel();
+        Assert.Same(live, game.Game.LevelManager.CurrentLevel);
+        SceneObject fresh = SceneObject.Instantiate(template.SceneObject);
+        try
+        {
+            Assert.Equal(Describe(fresh), Describe(live.SceneObject));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(fresh);
+        }
+        Assert.Equal(0f, game.Follower.DistanceTravelled);
+    }
+
+    [Fact]
+    public void A_reset_level_plays_to_the_same_result_as_a_fresh_one()
+    {
+        (float Moral, int Money) Fresh()
+        {
+            using var game = GameHost.OnShippedCourse(RichestLevel, seed: 3);
+            int before = game.Data.Money;
+            var results = new List<LevelResult>();
+            var driver = new AutoplayDriver(AutoplayPolicy.Good);
+            driver.LevelFinished += results.Add;
+            Assert.Equal(1, driver.Run(game.Host, 1, 6000));
+            return (results[0].Moral, results[0].Money - before);
+        }
+
+        (float Moral, int Money) AfterALoss()
+        {
+            using var game = GameHost.OnShippedCourse(RichestLevel, seed: 3);
+            Level first = game.Game.LevelManager.CurrentLevel!;
+            Assert.Equal(1, new AutoplayDriver(AutoplayPolicy.Evil).Run(game.Host, 1, 6000));
+            int before = game.Data.Money;
+            var results = new List<LevelResult>();
+            var driver = new AutoplayDriver(AutoplayPolicy.Good);
+            driver.LevelFinished += results.Add;
+            // The good driver first reports the lose screen it finds and taps its restart, then plays the reset level.
+            Assert.Equal(2, driver.Run(game.Host, 2, 8000));
+            Assert.Same(first, game.Game.LevelManager.CurrentLevel);
+            Assert.True(results[1].Outcome == GameState.Win, results[1].ToString());
+            return (results[1].Moral, results[1].Money - before);
+        }
+
+        (float moral, int money) = Fresh();
+        Assert.True(money > 0);
+        Assert.Equal((moral, money), AfterALoss());
+    }
+
+    /// <summary>What a player could see or touch of a level: objects, placement, flags, materials, labels, effects, colliders.</summary>
+    private static string Describe(SceneObject root)
+    {
+        var text = new StringBuilder();
+        Describe(root, text, 0);
+        return text.ToString();
+    }
+
+    private static void Describe(SceneObject o, StringBuilder text, int depth)
+    {
+        Transform t = o.Transform;
+        text.Append(CultureInfo.InvariantCulture, $"{new string(' ', depth)}{o.Name} {o.ActiveSelf}/{o.ActiveInHierarchy} {t.LocalPosition} {t.LocalRotation} {t.LocalScale}");
+        foreach (Component c in o.GetComponents<Component>())
+        {
+            switch (c)
+            {
+                case MeshRenderer r:
+                    text.Append(CultureInfo.InvariantCulture, $" mesh {r.Enabled} {r.Material.Color} q{r.Material.RenderQueue} z{r.Material.GetFloat("_ZWrite")}");
+                    break;
+                case SpriteRenderer s:
+                    text.Append(CultureInfo.InvariantCulture, $" sprite {s.Enabled} {s.Color}");
+                    break;
+                case WorldText w:
+                    text.Append(CultureInfo.InvariantCulture, $" text {w.Enabled} '{w.Value}' {w.Color}");
+                    break;
+                case ParticleEffect p:
+                    text.Append(CultureInfo.InvariantCulture, $" effect {p.Enabled} {p.ParticleCount}");
+                    break;
+                case Collider col:
+                    text.Append(CultureInfo.InvariantCulture, $" collider {col.Enabled} {col.IsTrigger}");
+                    break;
+                case Behaviour b:
+                    text.Append(CultureInfo.InvariantCulture, $" {b.GetType().Name} {b.Enabled}");
+                    break;
+            }
+        }
+        text.Append('\n');
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Describe(t.GetChild(i).SceneObject, text, depth + 1);
+        }
+    }
+}
+
+public class LevelTemplateListTests
+{
+    [Fact]
+    public void The_shipped_course_builds_a_template_when_its_level_is_first_played_and_keeps_it()
+    {
+        GameContent content = HaloHorns.Content.ContentCourse.Create();
+        var templates = Assert.IsType<LevelTemplateList>(content.Levels);
+        Assert.Equal(0, templates.BuiltCount);
+        using var game = new GameHost(() => content, data => data.Level = 4);
+        Assert.Equal(1, templates.BuiltCount);
+        Level fifth = templates[4];
+        Assert.Equal("level 5", "level " + (game.Game.ProgressBar.ShownLevel));
+        game.Game.NextLevel();
+        game.Step();
+        Assert.Equal(2, templates.BuiltCount);
+        Assert.Same(fifth, templates[4]);
+        Assert.Equal(12, templates.Count);
+    }
+}
