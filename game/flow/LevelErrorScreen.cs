@@ -94,16 +94,16 @@ public sealed class LevelErrorScreen : Behaviour
     /// </summary>
     public static int? NextLoadingLevel(LevelManager levels, int current)
     {
-        Level[] list = levels._levels;
+        IReadOnlyList<Level> list = levels._levels;
         int start = Math.Max(0, current);
-        for (int step = 1; step <= list.Length; step++)
+        for (int step = 1; step <= list.Count; step++)
         {
             int index = start + step;
-            if (index >= list.Length && levels._extension is not null)
+            if (index >= list.Count && levels._extension is not null)
             {
                 return index;
             }
-            Level template = list[LevelManager.TemplateIndex(index, list.Length)];
+            Level template = list[LevelManager.TemplateIndex(index, list.Count)];
             if (template is not null && template.GetComponent<LevelLoadError>() is null)
             {
                 // Past the end without more levels the list repeats; go back to the index the player would see.

@@ -26,6 +26,9 @@ public sealed class LevelTemplateList : IReadOnlyList<Level>
     public Level this[int index] => _built[index] ??= _build(index)
         ?? throw new InvalidOperationException($"The level template at index {index} could not be built.");
 
+    /// <summary>Puts <paramref name="level"/> in place of the template at <paramref name="index"/>, built or not (a level file reloaded from disk).</summary>
+    public void Replace(int index, Level level) => _built[index] = level ?? throw new ArgumentNullException(nameof(level));
+
     public IEnumerator<Level> GetEnumerator()
     {
         for (int i = 0; i < _built.Length; i++)

@@ -172,7 +172,7 @@ public class CommandLineTests
             Assert.Matches(@"(?m)^level 3: (Win|Lose) \(moral -?[\d.]+, money \d+\)$", run.Output);
             Assert.Matches(@"bench: \d+ frames of play and finish \(ended Win\), frame time median [\d.]+ ms, p99 [\d.]+ ms, allocated per frame median \d+ B", run.Output);
             // The headless bench plays the level once to warm up, then again measured: the bench line comes once, after both level lines.
-            Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(run.Output, @"(?m)^level 3: ").Count);
+            Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(run.Output, @"(?m)^level 3: "));
             Assert.Single(System.Text.RegularExpressions.Regex.Matches(run.Output, "bench: "));
         }
         finally

@@ -33,7 +33,8 @@ public sealed class LiveLevels
             return false;
         }
         LevelManager levels = manager.LevelManager;
-        if (index < 0 || index >= levels._levels.Length)
+        // The watched course is built by ContentCourse, whose templates can be replaced.
+        if (levels._levels is not LevelTemplateList templates || index < 0 || index >= templates.Count)
         {
             return false;
         }
@@ -42,12 +43,12 @@ public sealed class LiveLevels
         {
             _broken[index] = file.Error!.Message;
             ShowBanner();
-            if (levels._levels[index].GetComponent<LevelLoadError>() is null)
+            if (templates[index].GetComponent<LevelLoadError>() is null)
             {
                 return false;
             }
             // It did not load before either: its stand-in takes the new message.
-            levels._levels[index] = ContentCourse.StandIn(file.Error.Message);
+            templates.Replace(index, ContentCourse.StandIn(file.Error.Message));
             if (playing)
             {
                 manager.RestartLevel();
@@ -55,7 +56,7 @@ public sealed class LiveLevels
             return playing;
         }
         _broken.Remove(index);
-        levels._levels[index] = ContentCourse.Template(level, index);
+        templates.Replace(index, ContentCourse.Template(level, index));
         ShowBanner();
         if (playing)
         {
@@ -66,7 +67,7 @@ public sealed class LiveLevels
 
     private static bool IsPlaying(LevelManager levels, int levelIndex, int index)
     {
-        int count = levels._levels.Length;
+        int count = levels._levels.Count;
         if (levelIndex < count)
         {
             return Math.Max(0, levelIndex) == index;
