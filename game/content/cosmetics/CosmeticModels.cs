@@ -16,8 +16,12 @@ namespace HaloHorns.Content.Cosmetics;
 /// </summary>
 public static class CosmeticModels
 {
-    /// <summary>Half the width a hat may take on top of the head: the horns start just outside it.</summary>
-    public const float HatHalfWidth = 0.13f;
+    /// <summary>
+    /// Half the width a hat may take on top of the head, at the hair line: the horns lean in at
+    /// their roots (about 5 cm from the middle at 0.48 m) and open out by about half a centimetre
+    /// each way for every centimetre up, so what sits lower than the hair line stays narrower still.
+    /// </summary>
+    public const float HatHalfWidth = 0.1f;
 
     /// <summary>The top of the hair in the head bone's frame.</summary>
     public const float HairTop = 0.61f;
@@ -67,13 +71,14 @@ public static class CosmeticModels
         switch (id)
         {
             case "cap":
-                Part("CapDome", at, Shapes.RoundBall, new Color(0.2f, 0.55f, 0.95f), new Vector3(0f, 0.6f, -0.01f), new Vector3(0.26f, 0.16f, 0.26f));
-                Box("CapBrim", at, new Color(0.15f, 0.4f, 0.8f), new Vector3(0f, 0.6f, 0.16f), new Vector3(0.22f, 0.025f, 0.18f), new Vector3(-8f, 0f, 0f));
-                Ball("CapButton", at, Palette.GoodWhite, new Vector3(0f, 0.68f, -0.01f), new Vector3(0.04f, 0.03f, 0.04f));
-                top = 0.695f;
+                Part("CapDome", at, Shapes.RoundBall, new Color(0.2f, 0.55f, 0.95f), new Vector3(0f, 0.62f, -0.01f), new Vector3(0.2f, 0.14f, 0.22f));
+                Box("CapBrim", at, new Color(0.15f, 0.4f, 0.8f), new Vector3(0f, 0.6f, 0.15f), new Vector3(0.18f, 0.025f, 0.16f), new Vector3(-8f, 0f, 0f));
+                Ball("CapButton", at, Palette.GoodWhite, new Vector3(0f, 0.69f, -0.01f), new Vector3(0.04f, 0.03f, 0.04f));
+                top = 0.71f;
                 break;
             case "headband":
-                Part("Band", at, Shapes.Ring, new Color(0.95f, 0.25f, 0.3f), new Vector3(0f, 0.38f, -0.03f), new Vector3(0.7f, 0.55f, 0.66f));
+                // Thin enough to pass above the eyes and under the horns' roots.
+                Part("Band", at, Shapes.Ring, new Color(0.95f, 0.25f, 0.3f), new Vector3(0f, 0.38f, -0.03f), new Vector3(0.7f, 0.3f, 0.66f));
                 Box("BandKnot", at, Palette.GoodWhite, new Vector3(0f, 0.38f, -0.36f), new Vector3(0.08f, 0.06f, 0.04f));
                 top = 0.4f;
                 break;
@@ -103,14 +108,14 @@ public static class CosmeticModels
                 top = 0.36f;
                 break;
             case "crown":
-                Part("CrownBand", at, Shapes.Cylinder, Palette.Gold, new Vector3(0f, 0.63f, -0.02f), new Vector3(0.24f, 0.08f, 0.24f));
+                Part("CrownBand", at, Shapes.Cylinder, Palette.Gold, new Vector3(0f, 0.65f, -0.02f), new Vector3(0.2f, 0.08f, 0.2f));
                 for (int p = 0; p < 5; p++)
                 {
                     float a = p * MathF.Tau / 5f;
-                    Cone("CrownPoint" + p, at, Palette.Gold, new Vector3(MathF.Sin(a) * 0.1f, 0.69f, -0.02f + MathF.Cos(a) * 0.1f), new Vector3(0.05f, 0.06f, 0.05f));
+                    Cone("CrownPoint" + p, at, Palette.Gold, new Vector3(MathF.Sin(a) * 0.08f, 0.71f, -0.02f + MathF.Cos(a) * 0.08f), new Vector3(0.045f, 0.06f, 0.045f));
                 }
-                Part("CrownGem", at, Shapes.Gem, Palette.Crimson, new Vector3(0f, 0.64f, 0.1f), new Vector3(0.035f, 0.05f, 0.02f));
-                top = 0.72f;
+                Part("CrownGem", at, Shapes.Gem, Palette.Crimson, new Vector3(0f, 0.66f, 0.085f), new Vector3(0.035f, 0.05f, 0.02f));
+                top = 0.74f;
                 break;
             default:
                 throw new ArgumentException($"No hat model is made for '{id}'.", nameof(id));

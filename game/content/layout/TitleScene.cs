@@ -21,7 +21,8 @@ namespace HaloHorns.Content.Layout;
 /// <summary>
 /// Builds the title scene: the saved level's course (its look only, nothing plays) under a
 /// camera gliding slowly along it, the game's name large at the top, and the title menu
-/// (Continue, Levels, Settings, Quit) with the level select and settings screens beside it.
+/// (Continue, Levels and Shop side by side, Settings, Quit) with the level select, shop and settings
+/// screens beside it.
 /// </summary>
 public static class TitleScene
 {
@@ -48,16 +49,15 @@ public static class TitleScene
 
         SettingsPage settings = SettingsMenu.Build(canvas);
         LevelSelectPage levelsPage = LevelSelectMenu.Build(canvas);
-        TitleMenu title = BuildTitle(canvas, levelsPage, settings);
         ShopPage shop = ShopMenu.Build(canvas);
-        AddShopButton(title, shop);
+        TitleMenu title = BuildTitle(canvas, levelsPage, settings, shop);
         levelsPage._title = title;
         // The title's screen is drawn under the others: it is the first child.
         title.SceneObject.Transform.SetSiblingIndex(0);
         return title;
     }
 
-    private static TitleMenu BuildTitle(Transform canvas, LevelSelectPage levels, SettingsPage settings)
+    private static TitleMenu BuildTitle(Transform canvas, LevelSelectPage levels, SettingsPage settings, ShopPage shop)
     {
         var root = new SceneObject("TitleScreen", canvas);
         root.AddComponent<RectTransform>().Stretch();
@@ -94,27 +94,24 @@ public static class TitleScene
         panelObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(800f, 720f), new Vector2(0.5f, 0f));
         Transform panel = panelObject.Transform;
         Focusable play = MenuKit.Button(panel, "ContinueButton", "Continue", MenuStyle.Go, 90f, 720f, 0f, 140f);
-        // Levels shares its row with the shop's button (see AddShopButton).
+        // Levels and Shop share a row. Every button is made here, before the screen is first shown,
+        // so the screen finds them all (it gathers its controls when pushed) and the Tab order
+        // follows the reading order: Continue, Levels, Shop, Settings, Quit.
         Focusable levelsButton = MenuKit.Button(panel, "LevelsButton", "Levels", MenuStyle.Neutral, 270f, 350f, -185f);
+        Focusable shopButton = MenuKit.Button(panel, "ShopButton", "Shop", MenuStyle.Neutral, 270f, 350f, 185f);
         Focusable settingsButton = MenuKit.Button(panel, "SettingsButton", "Settings", MenuStyle.Neutral, 440f, 720f);
         Focusable quit = MenuKit.Button(panel, "QuitButton", "Quit", MenuStyle.Stop, 610f, 720f);
         menu._continueCaption = play.GetComponentInChildren<Text>(includeInactive: true);
 
         play.GetComponent<Button>()!.OnClick.AddListener(menu.Continue);
         levelsButton.GetComponent<Button>()!.OnClick.AddListener(menu.OpenLevels);
+        shopButton.GetComponent<Button>()!.OnClick.AddListener(shop.Open);
+        // The shop opens over the title and hides the title's parts while open.
+        shop._cover.Add(root);
         settingsButton.GetComponent<Button>()!.OnClick.AddListener(menu.OpenSettings);
         quit.GetComponent<Button>()!.OnClick.AddListener(menu.Quit);
         screen.FirstFocus = play;
         return menu;
-    }
-
-    /// <summary>"Shop" beside Levels; the shop opens over the title and hides the title's parts while open.</summary>
-    private static void AddShopButton(TitleMenu title, ShopPage shop)
-    {
-        Transform panel = title.SceneObject.Transform.Find("Buttons")!;
-        Focusable button = MenuKit.Button(panel, "ShopButton", "Shop", MenuStyle.Neutral, 270f, 350f, 185f);
-        button.GetComponent<Button>()!.OnClick.AddListener(shop.Open);
-        shop._cover.Add(title.SceneObject);
     }
 
     /// <summary>The course of the level Continue would play, with its sky, and the gliding camera.</summary>

@@ -22,9 +22,13 @@ public sealed class ShopPreview : Behaviour
     [Saved] internal List<SceneObject> _goodLook = new();
     [Saved] internal float _degreesPerSecond = 60f;
     [Saved] internal bool _followCamera;
-    /// <summary>Where the copy's middle shows on the screen while it follows the camera (0..1 across and up), and how far away.</summary>
-    [Saved] internal Vector2 _viewportPoint = new(0.5f, 0.8f);
-    [Saved] internal float _depth = 5.8f;
+    /// <summary>Where the copy's middle shows on the screen while it follows the camera (0..1 across and up).</summary>
+    [Saved] internal Vector2 _viewportPoint = new(0.5f, 0.78f);
+    /// <summary>
+    /// How many metres of the world the window's height spans where the copy stands: the copy keeps
+    /// that share of the window under any camera (the title's and the game's differ in field of view).
+    /// </summary>
+    [Saved] internal float _viewHeight = 6.6f;
     /// <summary>The height of the copy's middle above its feet.</summary>
     [Saved] internal float _middleHeight = 1.1f;
 
@@ -81,11 +85,14 @@ public sealed class ShopPreview : Behaviour
             forward = Vector3.UnitZ;
         }
         forward = Vector3.Normalize(forward);
-        Vector3 middle = camera.ViewportToWorldPoint(new Vector3(_viewportPoint.X, _viewportPoint.Y, _depth));
+        Vector3 middle = camera.ViewportToWorldPoint(new Vector3(_viewportPoint.X, _viewportPoint.Y, Depth(camera.FieldOfView)));
         Transform.Position = middle - Vector3.UnitY * _middleHeight;
         // Face the camera.
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-forward.X, -forward.Z));
     }
+
+    /// <summary>How far in front of a camera with this vertical field of view the copy stands.</summary>
+    internal float Depth(float fieldOfView) => _viewHeight * 0.5f / MathF.Tan(fieldOfView * MathF.PI / 360f);
 
     private static void SetActive(List<SceneObject> objects, bool active)
     {

@@ -76,7 +76,8 @@ public class ShopWindowTests
                 {
                     panel++;
                 }
-                if (y < height * 0.38 && c.R > 200 && c.G > 150 && c.G < 215 && c.B > 110 && c.B < 180)
+                // Skin in the sun reads about (255, 215, 170); the window takes it with a margin.
+                if (y < height * 0.38 && c.R > 200 && c.G > 150 && c.G < 225 && c.B > 110 && c.B < 185)
                 {
                     skin++;
                 }

@@ -101,6 +101,43 @@ public class TitleFlowTests
         Assert.Equal("ContinueButton", Focused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_title_button_is_reached_by_the_arrows_and_by_the_pad(bool pad)
+    {
+        using GameHost game = GameHost.WithTitle();
+        Key up = pad ? Key.GamepadUp : Key.Up;
+        Key down = pad ? Key.GamepadDown : Key.Down;
+        Key left = pad ? Key.GamepadLeft : Key.Left;
+        Key right = pad ? Key.GamepadRight : Key.Right;
+        (Key Key, string Focus)[] walk =
+        [
+            (down, "LevelsButton"),
+            (right, "ShopButton"),
+            (left, "LevelsButton"),
+            (right, "ShopButton"),
+            (down, "SettingsButton"),
+            (down, "QuitButton"),
+            (up, "SettingsButton"),
+            (up, "LevelsButton"),
+            (up, "ContinueButton"),
+        ];
+        Assert.Equal("ContinueButton", Focused);
+        foreach ((Key key, string focus) in walk)
+        {
+            game.Tap(key);
+            Assert.Equal(focus, Focused);
+        }
+        // Tab goes through them in reading order.
+        string[] tabs = ["LevelsButton", "ShopButton", "SettingsButton", "QuitButton", "ContinueButton"];
+        foreach (string focus in tabs)
+        {
+            game.Tap(Key.Tab);
+            Assert.Equal(focus, Focused);
+        }
+    }
+
     [Fact]
     public void The_pause_menu_opens_the_settings_page_and_back_returns_to_the_pause_menu()
     {

@@ -13,16 +13,16 @@ public sealed class ShopFromTitleTests
     {
         using GameHost game = GameHost.WithTitle(() => GameHost.ShippedContent, presetData: d => d.Money = 40);
         Assert.Equal("ContinueButton", Focused);
+        // Shop sits right of Levels, on the row below Continue.
         game.Tap(Key.Down);
-        if (Focused != "ShopButton")
-        {
-            game.Tap(Key.Right);
-        }
+        Assert.Equal("LevelsButton", Focused);
+        game.Tap(Key.Right);
         Assert.Equal("ShopButton", Focused);
         game.Tap(Key.Enter);
         game.Step();
         Assert.Equal("ShopScreen", Top.Name);
         Assert.Equal("Item.cap", Focused);
+        Assert.False(game.Title!.SceneObject.Transform.Find("Column/Buttons")!.SceneObject.ActiveInHierarchy, "the shop covers the title's buttons");
 
         // No game runs on the title: the purchase goes straight to the saved data.
         game.Tap(Key.Enter);
@@ -33,7 +33,7 @@ public sealed class ShopFromTitleTests
         game.Tap(Key.Escape);
         game.Step();
         Assert.Equal("TitleScreen", Top.Name);
-        Assert.True(game.Title!.SceneObject.Transform.Find("Buttons")!.SceneObject.ActiveSelf, "the title's buttons come back after the shop");
+        Assert.True(game.Title!.SceneObject.Transform.Find("Column/Buttons")!.SceneObject.ActiveInHierarchy, "the title's buttons come back after the shop");
 
         game.Tap(Key.Up);
         Assert.Equal("ContinueButton", Focused);
