@@ -47,6 +47,11 @@ public sealed class WindowHost : Host
         {
             throw new WindowStartException(problem);
         }
+        // The window library crashes rather than fail when the X server drops its connection.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && X11Connection.Hold(Environment.GetEnvironmentVariable("DISPLAY")!) is { } refused)
+        {
+            throw new WindowStartException(refused);
+        }
         try
         {
             Open(Options);

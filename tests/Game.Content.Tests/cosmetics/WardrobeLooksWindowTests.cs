@@ -71,7 +71,7 @@ public class WardrobeLooksWindowTests
         Box halo, horns;
         var heads = new Box[ShopPreview.LookCount];
         var legs = new Box[ShopPreview.LookCount];
-        using (var host = Open(new WindowHostOptions { Width = 720, Height = 540, Hidden = true, MaxFrames = 24, ScreenshotPath = path }))
+        using (var host = new WindowHost(new WindowHostOptions { Width = 720, Height = 540, Hidden = true, MaxFrames = 24, ScreenshotPath = path }))
         {
             ShopPreview[] previews = WardrobeLooksScene.Build(worn);
             Camera camera = Camera.Main!;
@@ -159,22 +159,6 @@ public class WardrobeLooksWindowTests
                 }
             }
             return n;
-        }
-    }
-
-    // An X server that resets when its last client leaves refuses connections for a moment.
-    private static WindowHost Open(WindowHostOptions options)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                return new WindowHost(options);
-            }
-            catch (InvalidOperationException) when (attempt < 5)
-            {
-                Thread.Sleep(200);
-            }
         }
     }
 }

@@ -186,7 +186,7 @@ public sealed class FeelWindowTests
         public GameWindow()
         {
             Log.SetConsoleLevel(LogLevel.Error + 1);
-            _host = Open(new WindowHostOptions { Width = Width, Height = Height, Hidden = true, DataDirectory = _data });
+            _host = new WindowHost(new WindowHostOptions { Width = Width, Height = Height, Hidden = true, DataDirectory = _data });
             _host.Drawer = _drawer;
             InitScene.Register();
             Scenes.Register(nameof(SceneName.Game), () => _manager = GameScene.Build(GameHost.ShippedContent));
@@ -246,22 +246,6 @@ public sealed class FeelWindowTests
             }
             catch (DirectoryNotFoundException)
             {
-            }
-        }
-
-        // An X server that resets when its last client leaves refuses connections for a moment.
-        private static WindowHost Open(WindowHostOptions options)
-        {
-            for (int attempt = 1; ; attempt++)
-            {
-                try
-                {
-                    return new WindowHost(options);
-                }
-                catch (InvalidOperationException) when (attempt < 5)
-                {
-                    Thread.Sleep(200);
-                }
             }
         }
     }

@@ -11,7 +11,7 @@ public class PreviewWindowTests
         string shot = Path.Combine(DocsShots.Folder(), "preview.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var host = Open(new WindowHostOptions { Width = 540, Height = 960, Hidden = true, MaxFrames = 20, ScreenshotPath = shot }))
+        using (var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, Hidden = true, MaxFrames = 20, ScreenshotPath = shot }))
         {
             ContentPreviewScene.Build();
             host.Run();
@@ -46,22 +46,6 @@ public class PreviewWindowTests
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
-        }
-    }
-
-    // An X server that resets when its last client leaves refuses connections for a moment.
-    private static WindowHost Open(WindowHostOptions options)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                return new WindowHost(options);
-            }
-            catch (InvalidOperationException) when (attempt < 5)
-            {
-                Thread.Sleep(200);
-            }
         }
     }
 }

@@ -88,7 +88,7 @@ public class GameWindowTests
         string data = Path.Combine(Path.GetTempPath(), "halohorns-window-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using WindowHost host = Open(new WindowHostOptions { Width = Width, Height = Height, Hidden = true, MaxFrames = 2, ScreenshotPath = file, DataDirectory = data });
+            using WindowHost host = new WindowHost(new WindowHostOptions { Width = Width, Height = Height, Hidden = true, MaxFrames = 2, ScreenshotPath = file, DataDirectory = data });
             GameManager? manager = null;
             InitScene.Register();
             Scenes.Register(nameof(SceneName.Game), () =>
@@ -125,22 +125,6 @@ public class GameWindowTests
             }
         }
         return new Shot(file);
-    }
-
-    // An X server that resets when its last client leaves refuses connections for a moment.
-    private static WindowHost Open(WindowHostOptions options)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                return new WindowHost(options);
-            }
-            catch (InvalidOperationException) when (attempt < 5)
-            {
-                Thread.Sleep(200);
-            }
-        }
     }
 
     /// <summary>A saved frame, read back for its pixels (x right, y down from the top-left corner).</summary>

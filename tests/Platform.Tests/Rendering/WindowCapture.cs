@@ -36,14 +36,14 @@ public static class WindowCapture
         }
     }
 
-    /// <summary>Runs <paramref name="build"/> in a fresh window host, then <paramref name="frames"/> frames; <paramref name="beforeLastFrame"/> runs before the last one, <paramref name="afterRun"/> gets the renderer once the window has closed.</summary>
+    /// <summary>Runs <paramref name="build"/> in a fresh window host, then <paramref name="frames"/> frames; <paramref name="beforeLastFrame"/> runs before the last one, <paramref name="afterRun"/> gets the renderer after the last frame, before the window closes.</summary>
     public static Frame Render(Action build, int frames = 3, Action? beforeLastFrame = null, int width = 540, int height = 960,
         Action<Platform.Rendering.Window.SceneRenderer>? afterRun = null)
     {
         string path = Path.Combine(Path.GetTempPath(), $"hh-render-{Guid.NewGuid():N}.png");
         try
         {
-            using (WindowHost host = Open(new WindowHostOptions { Width = width, Height = height, Hidden = true, MaxFrames = frames, ScreenshotPath = path }))
+            using (WindowHost host = new WindowHost(new WindowHostOptions { Width = width, Height = height, Hidden = true, MaxFrames = frames, ScreenshotPath = path }))
             {
                 build();
                 if (beforeLastFrame is not null)
@@ -59,22 +59,6 @@ public static class WindowCapture
         finally
         {
             File.Delete(path);
-        }
-    }
-
-    // An X server that resets when its last client leaves refuses connections for a moment.
-    private static WindowHost Open(WindowHostOptions options)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                return new WindowHost(options);
-            }
-            catch (InvalidOperationException) when (attempt < 5)
-            {
-                Thread.Sleep(200);
-            }
         }
     }
 
