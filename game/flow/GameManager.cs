@@ -1,9 +1,9 @@
 using HaloHorns.Character;
+using HaloHorns.Flow.Progress;
 using HaloHorns.Flow.Shop;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Rendering;
-using HaloHorns.Flow.Progress;
 using Vantrel.Data;
 using Vantrel.Services;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using HaloHorns.Flow.Settings;
 using Platform.Core;
 using Platform.Loop;
 using Platform.Paths;
-using HaloHorns.Flow.Settings;
 
 namespace HaloHorns.Flow.Menus;
 

@@ -1,11 +1,11 @@
+using HaloHorns.Flow.Menus;
+using HaloHorns.Flow.Settings;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Loop;
 using Platform.UI;
 using Platform.UI.Menus;
-using HaloHorns.Flow.Menus;
-using HaloHorns.Flow.Settings;
 using Vantrel.Audio;
 using Vantrel.Boot;
 using Vantrel.Input;

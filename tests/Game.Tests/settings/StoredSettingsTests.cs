@@ -4,8 +4,8 @@ using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.UI;
 using Vantrel.Audio;
-using Vantrel.Services;
 using Vantrel.Boot;
+using Vantrel.Services;
 
 namespace Game.Tests.settings;
 
