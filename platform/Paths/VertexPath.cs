@@ -9,10 +9,12 @@ namespace Platform.Paths;
 /// linearly; a query never allocates. Closest-distance queries group the segments in runs of
 /// 8 under a tree of bounding spheres, each run also bounded by a capsule round its chord (far
 /// tighter than a sphere beside a road). A query first searches a window of two runs round the
-/// previous answer (a walking character's next answer is almost always there), then climbs from
-/// that window's leaf to the root and checks each sibling on the way, skipping every sphere and
-/// run that cannot hold a closer point, so the answer is exact even where another part of the
-/// path comes nearer. Queries share that remembered window: one thread only.
+/// previous answer (a walking character's next answer is almost always there). When the window's
+/// nearest point lies inside it, the query climbs from the window's leaf to the root and checks
+/// each sibling on the way; when it lies on the window's edge (the point jumped), it descends the
+/// whole tree, nearer half first. Either way every sphere and run that cannot hold a closer point
+/// is skipped and the answer is exact, even where another part of the path comes nearer. Queries
+/// share the remembered window: one thread only.
 /// </summary>
 public sealed class VertexPath
 {
@@ -155,11 +157,22 @@ public sealed class VertexPath
         {
             SearchChunk(neighbour, worldPoint, ref search);
         }
-        // Then up from the window's leaf: each sibling on the way holds the rest of the path, nearest first.
-        for (int node = _leafNodes[_lastChunk]; node > 1; node >>= 1)
+        int windowStart = search.WindowFirst * ChunkSegments;
+        int windowEnd = Math.Min((search.WindowLast + 1) * ChunkSegments, _points.Length - 1);
+        bool atEdge = (search.BestSegment == windowStart && search.BestT <= 0f) || (search.BestSegment == windowEnd - 1 && search.BestT >= 1f);
+        if (atEdge)
         {
-            int sibling = node ^ 1;
-            Descend(sibling, _nodeFirst[sibling], _nodeEnd[sibling], worldPoint, ref search);
+            // The answer lies beyond the window (a jump, not a walk): the whole tree, nearer half first.
+            DescendNearerFirst(1, 0, _chunkCount, worldPoint, ref search);
+        }
+        else
+        {
+            // Up from the window's leaf: the siblings on the way hold the rest of the path, nearest first.
+            for (int node = _leafNodes[_lastChunk]; node > 1; node >>= 1)
+            {
+                int sibling = node ^ 1;
+                Descend(sibling, _nodeFirst[sibling], _nodeEnd[sibling], worldPoint, ref search);
+            }
         }
         _lastChunk = search.BestChunk;
         _lastInSecondHalf = search.BestSegment - search.BestChunk * ChunkSegments >= ChunkSegments / 2;
@@ -173,6 +186,7 @@ public sealed class VertexPath
         public float BestDistance;
         public int BestChunk;
         public int BestSegment;
+        public float BestT;
         public int WindowFirst;
         public int WindowLast;
     }
@@ -213,6 +227,31 @@ public sealed class VertexPath
         int middle = (first + end) / 2;
         Descend(2 * node, first, middle, p, ref search);
         Descend(2 * node + 1, middle, end, p, ref search);
+    }
+
+    private void DescendNearerFirst(int node, int first, int end, Vector3 p, ref ClosestSearch search)
+    {
+        if (end - first == 1)
+        {
+            Descend(node, first, end, p, ref search);
+            return;
+        }
+        if (!MayHoldCloser(node, p, search))
+        {
+            return;
+        }
+        int middle = (first + end) / 2;
+        int left = 2 * node, right = left + 1;
+        if (Vector3.DistanceSquared(p, _nodeCentres[left]) <= Vector3.DistanceSquared(p, _nodeCentres[right]))
+        {
+            DescendNearerFirst(left, first, middle, p, ref search);
+            DescendNearerFirst(right, middle, end, p, ref search);
+        }
+        else
+        {
+            DescendNearerFirst(right, middle, end, p, ref search);
+            DescendNearerFirst(left, first, middle, p, ref search);
+        }
     }
 
     /// <summary>The distance within [0, length] that <paramref name="distance"/> stands for under <paramref name="mode"/>.</summary>
@@ -309,6 +348,7 @@ public sealed class VertexPath
             search.BestDistance = _distances[bestSegment] + bestT * (_distances[bestSegment + 1] - _distances[bestSegment]);
             search.BestChunk = chunk;
             search.BestSegment = bestSegment;
+            search.BestT = bestT;
         }
     }
 
