@@ -144,7 +144,7 @@ public sealed class MoralSkinValueData
             Tween.Kill(material);
             bool wasFade = material.GetFloat(ModeProperty) > 0.5f;
             GameManager.ToFadeMode(material);
-            var fade = new SkinFade(target, material, isEnable, wasFade);
+            SkinFade fade = SkinFade.Rent(target, material, isEnable, wasFade);
             Tween.ToAlpha(material, static x => x.Color, static (x, c) => x.Color = c, isEnable ? 1f : 0f, FadeDuration)
                 .OnComplete(fade, static f => f.Finish());
         }
@@ -153,34 +153,54 @@ public sealed class MoralSkinValueData
         return faded;
     }
 
-    /// <summary>What a finished fade does: hide the object after a fade-out, restore an opaque material after a fade-in.</summary>
+    /// <summary>
+    /// What a finished fade does: hide the object after a fade-out, restore an opaque material after a
+    /// fade-in. Kept in a pool, so that a look changing in play makes no garbage; a fade that is killed
+    /// before it ends just leaves its state to the collector.
+    /// </summary>
     private sealed class SkinFade
     {
-        private readonly SceneObject _target;
-        private readonly Material _material;
-        private readonly bool _isEnable;
-        private readonly bool _wasFade;
+        private static readonly Stack<SkinFade> _pool = new();
 
-        public SkinFade(SceneObject target, Material material, bool isEnable, bool wasFade)
+        private SceneObject _target = null!;
+        private Material _material = null!;
+        private bool _isEnable;
+        private bool _wasFade;
+
+        public static SkinFade Rent(SceneObject target, Material material, bool isEnable, bool wasFade)
         {
-            _target = target;
-            _material = material;
-            _isEnable = isEnable;
-            _wasFade = wasFade;
+            SkinFade fade = _pool.TryPop(out SkinFade? kept) ? kept : new SkinFade();
+            fade._target = target;
+            fade._material = material;
+            fade._isEnable = isEnable;
+            fade._wasFade = wasFade;
+            return fade;
         }
 
         public void Finish()
         {
-            if (!_isEnable)
+            SceneObject target = _target;
+            Material material = _material;
+            bool isEnable = _isEnable;
+            bool wasFade = _wasFade;
+            _target = null!;
+            _material = null!;
+            _pool.Push(this);
+            Act(target, material, isEnable, wasFade);
+        }
+
+        private static void Act(SceneObject target, Material material, bool isEnable, bool wasFade)
+        {
+            if (!isEnable)
             {
-                if (_target.IsAlive())
+                if (target.IsAlive())
                 {
-                    _target.SetActive(false);
+                    target.SetActive(false);
                 }
             }
-            else if (!_wasFade)
+            else if (!wasFade)
             {
-                GameManager.ToOpaqueMode(_material);
+                GameManager.ToOpaqueMode(material);
             }
         }
     }

@@ -7,14 +7,18 @@ namespace Platform.Paths;
 /// A path sampled into vertices spaced evenly along it (the last gap may be shorter), in world
 /// space. Distances are arc lengths from the first vertex. Queries between vertices interpolate
 /// linearly; a query never allocates. Closest-distance queries group the segments in runs of
-/// 16 under a tree of bounding spheres; a query first searches the run that held the previous
-/// answer (a walking character's next answer is almost always there), then descends the tree,
-/// nearer half first, skipping every sphere that cannot hold a closer point. Queries share that
-/// remembered run: one thread only.
+/// 8 under a tree of bounding spheres, each run also bounded by a capsule round its chord (far
+/// tighter than a sphere beside a road). A query first searches a window of two runs round the
+/// previous answer (a walking character's next answer is almost always there). When the window's
+/// nearest point lies inside it, the query climbs from the window's leaf to the root and checks
+/// each sibling on the way; when it lies on the window's edge (the point jumped), it descends the
+/// whole tree, nearer half first. Either way every sphere and run that cannot hold a closer point
+/// is skipped and the answer is exact, even where another part of the path comes nearer. Queries
+/// share the remembered window: one thread only.
 /// </summary>
 public sealed class VertexPath
 {
-    private const int ChunkSegments = 16;
+    private const int ChunkSegments = 8;
 
     private readonly Vector3[] _points;
     private readonly Vector3[] _tangents;
@@ -27,7 +31,16 @@ public sealed class VertexPath
     // node n's children 2n and 2n + 1 hold the two halves of its range.
     private readonly Vector3[] _nodeCentres;
     private readonly float[] _nodeRadii;
+    private readonly int[] _nodeFirst;
+    private readonly int[] _nodeEnd;
+    private readonly int[] _leafNodes;
+    // Per segment: its vector and the inverse of its squared length (0 for a zero-length one).
+    private readonly Vector3[] _segmentDeltas;
+    private readonly float[] _segmentInverseLengths;
+    // Per run: how far its vertices (hence its segments) stray from the chord between its end vertices.
+    private readonly float[] _chunkRadii;
     private int _lastChunk;
+    private bool _lastInSecondHalf;
 
     /// <summary>
     /// Samples <paramref name="path"/> (in the space that <paramref name="localToWorld"/> maps to
@@ -64,7 +77,21 @@ public sealed class VertexPath
         _chunkCount = chunks;
         _nodeCentres = new Vector3[4 * chunks];
         _nodeRadii = new float[4 * chunks];
+        _nodeFirst = new int[4 * chunks];
+        _nodeEnd = new int[4 * chunks];
+        _leafNodes = new int[chunks];
         FillNodes(1, 0, chunks);
+        _segmentDeltas = new Vector3[n - 1];
+        _segmentInverseLengths = new float[n - 1];
+        for (int i = 0; i + 1 < n; i++)
+        {
+            Vector3 ab = _points[i + 1] - _points[i];
+            float lengthSquared = ab.LengthSquared();
+            _segmentDeltas[i] = ab;
+            _segmentInverseLengths[i] = lengthSquared > 0f ? 1f / lengthSquared : 0f;
+        }
+        _chunkRadii = new float[chunks];
+        FillChunkRadii();
     }
 
     public float Length { get; }
@@ -114,11 +141,41 @@ public sealed class VertexPath
     /// <summary>The distance along the path of the path point nearest to <paramref name="worldPoint"/>.</summary>
     public float GetClosestDistanceAlongPath(Vector3 worldPoint)
     {
-        var search = new ClosestSearch { Best = float.PositiveInfinity, BestRoot = float.PositiveInfinity, BestChunk = _lastChunk };
-        // The previous answer's run first: its distance prunes nearly the whole tree.
+        // The window: the previous answer's run and its neighbour on the side the answer lay, so a
+        // walk across a run's end stays inside it. Its best distance prunes nearly the whole tree.
+        int neighbour = Math.Clamp(_lastInSecondHalf ? _lastChunk + 1 : _lastChunk - 1, 0, _chunkCount - 1);
+        var search = new ClosestSearch
+        {
+            Best = float.PositiveInfinity,
+            BestRoot = float.PositiveInfinity,
+            BestChunk = _lastChunk,
+            WindowFirst = Math.Min(_lastChunk, neighbour),
+            WindowLast = Math.Max(_lastChunk, neighbour),
+        };
         SearchChunk(_lastChunk, worldPoint, ref search);
-        Descend(1, 0, _chunkCount, worldPoint, ref search);
+        if (neighbour != _lastChunk)
+        {
+            SearchChunk(neighbour, worldPoint, ref search);
+        }
+        int windowStart = search.WindowFirst * ChunkSegments;
+        int windowEnd = Math.Min((search.WindowLast + 1) * ChunkSegments, _points.Length - 1);
+        bool atEdge = (search.BestSegment == windowStart && search.BestT <= 0f) || (search.BestSegment == windowEnd - 1 && search.BestT >= 1f);
+        if (atEdge)
+        {
+            // The answer lies beyond the window (a jump, not a walk): the whole tree, nearer half first.
+            DescendNearerFirst(1, 0, _chunkCount, worldPoint, ref search);
+        }
+        else
+        {
+            // Up from the window's leaf: the siblings on the way hold the rest of the path, nearest first.
+            for (int node = _leafNodes[_lastChunk]; node > 1; node >>= 1)
+            {
+                int sibling = node ^ 1;
+                Descend(sibling, _nodeFirst[sibling], _nodeEnd[sibling], worldPoint, ref search);
+            }
+        }
         _lastChunk = search.BestChunk;
+        _lastInSecondHalf = search.BestSegment - search.BestChunk * ChunkSegments >= ChunkSegments / 2;
         return search.BestDistance;
     }
 
@@ -128,6 +185,10 @@ public sealed class VertexPath
         public float BestRoot;
         public float BestDistance;
         public int BestChunk;
+        public int BestSegment;
+        public float BestT;
+        public int WindowFirst;
+        public int WindowLast;
     }
 
     // A sphere can hold a closer point only if the point is nearer to its centre than radius + best distance.
@@ -137,31 +198,59 @@ public sealed class VertexPath
         return Vector3.DistanceSquared(p, _nodeCentres[node]) < reach * reach;
     }
 
+    // Every point of a run lies within its radius of the run's chord, so none is nearer than the chord's distance less that radius.
+    private bool ChunkMayHoldCloser(int chunk, Vector3 p, in ClosestSearch search)
+    {
+        Vector3 a = _points[chunk * ChunkSegments];
+        Vector3 ab = _points[Math.Min((chunk + 1) * ChunkSegments, _points.Length - 1)] - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        float reach = _chunkRadii[chunk] + search.BestRoot;
+        return Vector3.DistanceSquared(p, a + ab * t) < reach * reach;
+    }
+
     private void Descend(int node, int first, int end, Vector3 p, ref ClosestSearch search)
     {
+        if (end - first == 1)
+        {
+            // A run's capsule is tighter than its sphere.
+            if ((first < search.WindowFirst || first > search.WindowLast) && ChunkMayHoldCloser(first, p, search))
+            {
+                SearchChunk(first, p, ref search);
+            }
+            return;
+        }
         if (!MayHoldCloser(node, p, search))
         {
             return;
         }
+        int middle = (first + end) / 2;
+        Descend(2 * node, first, middle, p, ref search);
+        Descend(2 * node + 1, middle, end, p, ref search);
+    }
+
+    private void DescendNearerFirst(int node, int first, int end, Vector3 p, ref ClosestSearch search)
+    {
         if (end - first == 1)
         {
-            if (first != _lastChunk)
-            {
-                SearchChunk(first, p, ref search);
-            }
+            Descend(node, first, end, p, ref search);
+            return;
+        }
+        if (!MayHoldCloser(node, p, search))
+        {
             return;
         }
         int middle = (first + end) / 2;
         int left = 2 * node, right = left + 1;
         if (Vector3.DistanceSquared(p, _nodeCentres[left]) <= Vector3.DistanceSquared(p, _nodeCentres[right]))
         {
-            Descend(left, first, middle, p, ref search);
-            Descend(right, middle, end, p, ref search);
+            DescendNearerFirst(left, first, middle, p, ref search);
+            DescendNearerFirst(right, middle, end, p, ref search);
         }
         else
         {
-            Descend(right, middle, end, p, ref search);
-            Descend(left, first, middle, p, ref search);
+            DescendNearerFirst(right, middle, end, p, ref search);
+            DescendNearerFirst(left, first, middle, p, ref search);
         }
     }
 
@@ -241,11 +330,10 @@ public sealed class VertexPath
         float bestT = 0f;
         for (int i = first; i < end; i++)
         {
-            Vector3 a = _points[i];
-            Vector3 ab = _points[i + 1] - a;
-            float lengthSquared = ab.LengthSquared();
-            float t = lengthSquared > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
-            float d2 = Vector3.DistanceSquared(p, a + ab * t);
+            Vector3 ap = p - _points[i];
+            Vector3 ab = _segmentDeltas[i];
+            float t = Math.Clamp(Vector3.Dot(ap, ab) * _segmentInverseLengths[i], 0f, 1f);
+            float d2 = (ap - ab * t).LengthSquared();
             if (d2 < best)
             {
                 best = d2;
@@ -259,6 +347,8 @@ public sealed class VertexPath
             search.BestRoot = MathF.Sqrt(best);
             search.BestDistance = _distances[bestSegment] + bestT * (_distances[bestSegment + 1] - _distances[bestSegment]);
             search.BestChunk = chunk;
+            search.BestSegment = bestSegment;
+            search.BestT = bestT;
         }
     }
 
@@ -363,11 +453,38 @@ public sealed class VertexPath
         }
         _nodeCentres[node] = centre;
         _nodeRadii[node] = MathF.Sqrt(radius);
+        _nodeFirst[node] = first;
+        _nodeEnd[node] = end;
+        if (end - first == 1)
+        {
+            _leafNodes[first] = node;
+        }
         if (end - first > 1)
         {
             int middle = (first + end) / 2;
             FillNodes(2 * node, first, middle);
             FillNodes(2 * node + 1, middle, end);
+        }
+    }
+
+    private void FillChunkRadii()
+    {
+        for (int chunk = 0; chunk < _chunkCount; chunk++)
+        {
+            int first = chunk * ChunkSegments;
+            int last = Math.Min(first + ChunkSegments, _points.Length - 1);
+            Vector3 a = _points[first];
+            Vector3 ab = _points[last] - a;
+            float lengthSquared = ab.LengthSquared();
+            float farthest = 0f;
+            for (int i = first + 1; i < last; i++)
+            {
+                float t = lengthSquared > 0f ? Math.Clamp(Vector3.Dot(_points[i] - a, ab) / lengthSquared, 0f, 1f) : 0f;
+                farthest = MathF.Max(farthest, Vector3.DistanceSquared(_points[i], a + ab * t));
+            }
+            // A margin for rounding, in scale with the coordinates, so that no nearer run is ever skipped.
+            float scale = 1f + MathF.Max(a.Length(), _points[last].Length());
+            _chunkRadii[chunk] = MathF.Sqrt(farthest) + 1e-5f * scale;
         }
     }
 

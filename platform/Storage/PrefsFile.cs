@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Platform.Storage;
@@ -28,22 +29,41 @@ public static class PrefsFile
     /// <summary>The file text for a set of entries, keys in ordinal order so that equal stores give equal files.</summary>
     public static byte[] Serialize(Dictionary<string, PrefsEntry> entries)
     {
-        var keys = new List<string>(entries.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var buffer = new MemoryStream(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("format", Format);
-            writer.WriteNumber("version", Version);
-            WriteMap(writer, IntsName, PrefsValueKind.Int, keys, entries);
-            WriteMap(writer, FloatsName, PrefsValueKind.Float, keys, entries);
-            WriteMap(writer, StringsName, PrefsValueKind.String, keys, entries);
-            writer.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var writer = new Utf8JsonWriter(buffer, WriterOptions);
+        Serialize(entries, new List<string>(entries.Count), writer, buffer);
+        return buffer.WrittenSpan.ToArray();
     }
+
+    internal static JsonWriterOptions WriterOptions => new() { Indented = true };
+
+    /// <summary>
+    /// Writes the file text for <paramref name="entries"/> through <paramref name="writer"/> (reset onto
+    /// <paramref name="output"/>), sorting the keys in <paramref name="keys"/>; with kept arguments it allocates nothing.
+    /// </summary>
+    internal static void Serialize(Dictionary<string, PrefsEntry> entries, List<string> keys, Utf8JsonWriter writer, ArrayBufferWriter<byte> output)
+    {
+        keys.Clear();
+        foreach (string key in entries.Keys)
+        {
+            keys.Add(key);
+        }
+        keys.Sort(_ordinal);
+        writer.Reset(output);
+        writer.WriteStartObject();
+        writer.WriteString("format", Format);
+        writer.WriteNumber("version", Version);
+        WriteMap(writer, IntsName, PrefsValueKind.Int, keys, entries);
+        WriteMap(writer, FloatsName, PrefsValueKind.Float, keys, entries);
+        WriteMap(writer, StringsName, PrefsValueKind.String, keys, entries);
+        writer.WriteEndObject();
+        writer.Flush();
+        output.GetSpan(1)[0] = (byte)'\n';
+        output.Advance(1);
+    }
+
+    // Sort(IComparer) would wrap the comparer in a new delegate on every call.
+    private static readonly Comparison<string> _ordinal = string.CompareOrdinal;
 
     private static void WriteMap(Utf8JsonWriter writer, string name, PrefsValueKind kind, List<string> keys, Dictionary<string, PrefsEntry> entries)
     {
@@ -71,36 +91,8 @@ public static class PrefsFile
         writer.WriteEndObject();
     }
 
-    /// <summary>
-    /// Writes the bytes to <paramref name="path"/> through a temporary file and a rename. The temporary
-    /// file gets a random name and is created exclusively, so a file or link planted beside the store
-    /// is never written through; it takes the mode of the file it replaces, is forced to disk before
-    /// the rename, and the folder is forced to disk after it, so that a power cut leaves the old file
-    /// or the new one. A <paramref name="path"/> that is a link is replaced by a file, its target left as it is.
-    /// </summary>
-    public static void WriteAtomically(string path, byte[] bytes)
-    {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        UnixFileMode? mode = OperatingSystem.IsWindows() ? null : ExistingMode(path);
-        string temporary = TemporaryName(path);
-        FileStream stream = SafeFiles.CreateNew(temporary, mode);
-        try
-        {
-            using (stream)
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
-        SafeFiles.FlushFolder(folder);
-    }
+    /// <summary>Writes the bytes to <paramref name="path"/> through a temporary file and a rename (see <see cref="AtomicFileWriter"/>).</summary>
+    public static void WriteAtomically(string path, byte[] bytes) => new AtomicFileWriter(path).Write(bytes);
 
     /// <summary>A fresh temporary name beside <paramref name="path"/>: "prefs.json.0f3a….tmp".</summary>
     public static string TemporaryName(string path) =>
@@ -152,19 +144,6 @@ public static class PrefsFile
             }
         }
         return buffer.ToArray();
-    }
-
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    private static UnixFileMode? ExistingMode(string path)
-    {
-        try
-        {
-            return File.Exists(path) ? File.GetUnixFileMode(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 
     private static void TryDelete(string path)

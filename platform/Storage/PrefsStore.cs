@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Loop;
 
@@ -30,6 +32,12 @@ public sealed class PrefsStore : EngineSystem
     private float _nextAttempt;
     private bool _linkReplaceWarned;
 
+    // Kept between saves, so that a save (one per picked-up gem) allocates nothing.
+    private readonly List<string> _keys = new();
+    private readonly ArrayBufferWriter<byte> _text = new(512);
+    private Utf8JsonWriter? _json;
+    private AtomicFileWriter? _file;
+
     /// <summary>Runs after every other end-of-frame system, so their writes go out in the same flush.</summary>
     public override int Order => int.MaxValue;
 
@@ -49,6 +57,7 @@ public sealed class PrefsStore : EngineSystem
     protected override void OnAttach()
     {
         FilePath = Path.Combine(Engine.DataDirectory, PrefsFile.FileName);
+        _file = new AtomicFileWriter(FilePath);
         if (DataFolder.Unsafe(Engine.DataDirectory) is { } why)
         {
             Log.Warning($"The data folder '{Engine.DataDirectory}' is not safe for saved data: {why}. Use a folder in your home that only you can write to.");
@@ -209,12 +218,15 @@ public sealed class PrefsStore : EngineSystem
         WriteAttempts++;
         try
         {
-            if (!_linkReplaceWarned && SafeFiles.IsLink(FilePath))
+            AtomicFileWriter file = _file ??= new AtomicFileWriter(FilePath);
+            if (!_linkReplaceWarned && file.IsLink())
             {
                 _linkReplaceWarned = true;
                 Log.Warning($"The preference file '{FilePath}' has become a link; it is replaced with a file of its own (the link's target is left as it is).");
             }
-            PrefsFile.WriteAtomically(FilePath, PrefsFile.Serialize(_entries));
+            _text.ResetWrittenCount();
+            PrefsFile.Serialize(_entries, _keys, _json ??= new Utf8JsonWriter(_text, PrefsFile.WriterOptions), _text);
+            file.Write(_text.WrittenSpan);
             _dirty = false;
             if (_writeFailed)
             {
@@ -247,7 +259,12 @@ public sealed class PrefsStore : EngineSystem
         Save();
     }
 
-    protected override void OnShutdown() => Save();
+    protected override void OnShutdown()
+    {
+        Save();
+        _json?.Dispose();
+        _json = null;
+    }
 
     private void Put(string key, PrefsEntry entry)
     {

@@ -155,6 +155,30 @@ public class VertexPathTests
         Assert.True(hairpin.GetClosestDistanceAlongPath(new Vector3(3.5f, 0f, 12f)) > hairpin.Length / 2f);
     }
 
+    // Coarse spacing makes runs of segments bend sharply (wide bounds), fine spacing makes many
+    // nearly straight runs (tight bounds); both walks go round a spiral whose turns lie close together.
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1.5f)]
+    public void A_walk_round_a_tight_spiral_matches_a_full_scan_at_every_step(float spacing)
+    {
+        var anchors = new Vector3[24];
+        for (int i = 0; i < anchors.Length; i++)
+        {
+            float angle = i * 0.9f;
+            float radius = 3f + i * 0.25f;
+            anchors[i] = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+        }
+        VertexPath spiral = new(new BezierPath(anchors, false), spacing, Matrix4x4.Identity);
+        var rng = new Random(11);
+        for (float d = 0f; d <= spiral.Length; d += spiral.Length / 400f)
+        {
+            Vector3 p = spiral.GetPointAtDistance(d) + new Vector3(rng.NextSingle() * 1.6f - 0.8f, rng.NextSingle() - 0.5f, rng.NextSingle() * 1.6f - 0.8f);
+            float found = spiral.GetClosestDistanceAlongPath(p);
+            Assert.Equal(ScanGap(spiral, p), Vector3.Distance(p, spiral.GetPointAtDistance(found)), 3);
+        }
+    }
+
     private static float ScanGap(VertexPath path, Vector3 p)
     {
         float best = float.MaxValue;

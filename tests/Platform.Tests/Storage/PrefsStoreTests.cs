@@ -203,6 +203,8 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(4, Prefs.Store.WriteAttempts);
         Assert.Equal(1, log.Count(LogLevel.Error));
         Assert.True(Prefs.Store.HasUnsavedChanges);
+        // Each failed attempt removed its temporary file.
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
         Directory.Delete(FilePath);
         Assert.True(host.StepUntil(() => !Prefs.Store.HasUnsavedChanges, (int)(PrefsStore.MaxRetryDelay / host.FrameTime) + 2));
         Assert.Equal(5, Prefs.Store.WriteAttempts);
