@@ -2,12 +2,9 @@ using Platform.Core;
 using Platform.Input;
 using Platform.UI;
 using Vantrel.Data;
-using Vantrel.Input;
 using PointerInput = Platform.Input.Input;
 
 namespace HaloHorns.Flow;
-
-using Character = HaloHorns.Character.Character;
 
 /// <summary>
 /// Shows the loader's message when the current level's file could not be loaded, instead of an
@@ -26,8 +23,7 @@ public sealed class LevelErrorScreen : Behaviour
     public const int MessageWidth = 64;
 
     private Level? _shownFor;
-    private Character? _deafCharacter;
-    private Action<IMouseData>? _deafHandler;
+    private readonly CharacterHoldMute _holdMute = new();
     private bool _goOn;
 
     /// <summary>True while the screen is up.</summary>
@@ -83,7 +79,7 @@ public sealed class LevelErrorScreen : Behaviour
         }
     }
 
-    protected override void OnDisable() => RestoreCharacterHold();
+    protected override void OnDisable() => _holdMute.Restore();
 
     internal void RequestNext() => _goOn = IsShown && NextLevel is not null;
 
@@ -131,7 +127,7 @@ public sealed class LevelErrorScreen : Behaviour
             _nextButton!.Interactable = NextLevel is not null;
         }
         SetVisible(true);
-        MuteCharacterHold(manager);
+        _holdMute.Mute(manager.Character);
     }
 
     private void Hide()
@@ -139,29 +135,10 @@ public sealed class LevelErrorScreen : Behaviour
         _shownFor = null;
         NextLevel = null;
         SetVisible(false);
-        RestoreCharacterHold();
+        _holdMute.Restore();
     }
 
-    private void MuteCharacterHold(GameManager manager)
-    {
-        if (_deafHandler is not null || InputController.Instance is not { } input)
-        {
-            return;
-        }
-        _deafCharacter = manager.Character;
-        _deafHandler = _deafCharacter.OnMouseHoldEvent;
-        input.OnMouseHoldEvent -= _deafHandler;
-    }
 
-    private void RestoreCharacterHold()
-    {
-        if (_deafHandler is not null && _deafCharacter.IsAlive() && InputController.Instance is { } input)
-        {
-            input.OnMouseHoldEvent += _deafHandler;
-        }
-        _deafCharacter = null;
-        _deafHandler = null;
-    }
 
     private void SetVisible(bool visible)
     {

@@ -1,9 +1,7 @@
 using System.Numerics;
-using HaloHorns.Content.Sound;
 using HaloHorns.Content.UI;
 using HaloHorns.Flow.Menus;
 using HaloHorns.Flow.Pause;
-using Platform.Audio;
 using Platform.Core;
 using Platform.Maths;
 using Platform.UI;
@@ -37,7 +35,6 @@ public static class PauseMenu
     private static readonly Color _trackColor = new(0.05f, 0.04f, 0.1f, 1f);
     private static readonly Color _softText = new(0.88f, 0.86f, 0.95f, 1f);
 
-    private static readonly Lazy<AudioClip> _click = new(static () => SoundRecipes.Click());
 
     /// <summary>
     /// Builds the menu as the last (topmost) child of <paramref name="canvas"/> and returns its
@@ -70,7 +67,7 @@ public static class PauseMenu
         inner.RectTransform.Stretch(8f);
         Transform panel = innerObject.Transform;
 
-        Text title = Label("Title", panel, "PAUSED", 112f, _gold);
+        Text title = MenuKit.Label("Title", panel, "PAUSED", 112f, _gold);
         Row(title.RectTransform, 110f, 150f);
 
         Button resume = MenuButton("ResumeButton", panel, "Resume", _resumeColor, 270f);
@@ -125,9 +122,9 @@ public static class PauseMenu
         Row(face.RectTransform, fromTop, 124f, width, x);
         Button button = buttonObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        AddClickSound(buttonObject);
+        MenuKit.AddClickSound(buttonObject);
 
-        Text text = Label("Label", buttonObject.Transform, caption, 64f, Color.White);
+        Text text = MenuKit.Label("Label", buttonObject.Transform, caption, 64f, Color.White);
         text.RectTransform.Stretch();
         MenuKit.Focus(buttonObject);
         return button;
@@ -135,10 +132,10 @@ public static class PauseMenu
 
     private static (Slider Slider, Text Value) VolumeSlider(string name, Transform parent, string caption, float fromTop)
     {
-        Text label = Label(name + "Label", parent, caption, 54f, _softText);
+        Text label = MenuKit.Label(name + "Label", parent, caption, 54f, _softText);
         label.Alignment = TextAnchor.MiddleLeft;
         Row(label.RectTransform, fromTop, 70f);
-        Text value = Label(name + "Value", parent, "100%", 54f, _gold);
+        Text value = MenuKit.Label(name + "Value", parent, "100%", 54f, _gold);
         value.Alignment = TextAnchor.MiddleRight;
         Row(value.RectTransform, fromTop, 70f);
 
@@ -192,7 +189,7 @@ public static class PauseMenu
         check.Color = _quitColor;
         check.RectTransform.Stretch(16f);
 
-        Text text = Label("Label", rowObject.Transform, "Mute all sound", 54f, _softText);
+        Text text = MenuKit.Label("Label", rowObject.Transform, "Mute all sound", 54f, _softText);
         text.Alignment = TextAnchor.MiddleLeft;
         text.RectTransform.Stretch();
         text.RectTransform.AnchoredPosition = new Vector2(60f, 0f);
@@ -201,26 +198,8 @@ public static class PauseMenu
         // The toggle listens to the button on its object, so the button comes first.
         Toggle toggle = rowObject.AddComponent<Toggle>();
         toggle.Checkmark = check;
-        AddClickSound(rowObject);
+        MenuKit.AddClickSound(rowObject);
         MenuKit.Focus(rowObject);
         return toggle;
-    }
-
-    private static void AddClickSound(SceneObject buttonObject)
-    {
-        AudioButton sound = buttonObject.AddComponent<AudioButton>();
-        sound.AudioClip = _click.Value;
-    }
-
-    private static Text Label(string name, Transform parent, string value, float size, Color color)
-    {
-        var labelObject = new SceneObject(name, parent);
-        Text text = labelObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
     }
 }

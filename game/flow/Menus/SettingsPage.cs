@@ -14,7 +14,6 @@ namespace HaloHorns.Flow.Menus;
 /// </summary>
 public sealed class SettingsPage : Behaviour
 {
-    private static readonly string[] _percents = CreatePercents();
 
     [Saved] internal MenuScreen? _screen;
     [Saved] internal Slider? _master;
@@ -80,19 +79,19 @@ public sealed class SettingsPage : Behaviour
     internal void OnMaster(float v)
     {
         GameSettings.Current.MasterVolume = v;
-        SetPercent(_masterValue, v);
+        PercentText.Set(_masterValue, v);
     }
 
     internal void OnMusic(float v)
     {
         GameSettings.Current.MusicVolume = v;
-        SetPercent(_musicValue, v);
+        PercentText.Set(_musicValue, v);
     }
 
     internal void OnEffects(float v)
     {
         GameSettings.Current.EffectsVolume = v;
-        SetPercent(_effectsValue, v);
+        PercentText.Set(_effectsValue, v);
     }
 
     internal void OnMute(bool on) => GameSettings.Current.Muted = on;
@@ -168,25 +167,7 @@ public sealed class SettingsPage : Behaviour
         if (slider.IsAlive())
         {
             slider!.SetValueWithoutNotify(value);
-            SetPercent(text, slider.Value);
+            PercentText.Set(text, slider.Value);
         }
-    }
-
-    private static void SetPercent(Text? text, float volume)
-    {
-        if (text.IsAlive() && float.IsFinite(volume))
-        {
-            text!.Value = _percents[(int)MathF.Round(Math.Clamp(volume, 0f, 1f) * 100f)];
-        }
-    }
-
-    private static string[] CreatePercents()
-    {
-        var percents = new string[101];
-        for (int i = 0; i < percents.Length; i++)
-        {
-            percents[i] = i + "%";
-        }
-        return percents;
     }
 }

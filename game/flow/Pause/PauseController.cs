@@ -14,8 +14,6 @@ using PointerInput = Platform.Input.Input;
 
 namespace HaloHorns.Flow.Pause;
 
-using Character = HaloHorns.Character.Character;
-
 /// <summary>
 /// Pauses the game on Esc, P or the gamepad's start button, and when the window loses focus;
 /// the same keys resume. Pausing goes through the time manager, so the game clock stops and the
@@ -26,7 +24,6 @@ using Character = HaloHorns.Character.Character;
 /// </summary>
 public sealed class PauseController : Behaviour
 {
-    private static readonly string[] _percents = CreatePercents();
 
     [Saved] internal SceneObject? _menu;
     [Saved] internal Slider? _masterVolume;
@@ -40,8 +37,7 @@ public sealed class PauseController : Behaviour
 
     private bool _paused;
     private bool _wasFocused = true;
-    private Character? _deafCharacter;
-    private Action<IMouseData>? _deafHandler;
+    private readonly CharacterHoldMute _holdMute = new();
     private MenuAction _pending;
 
     /// <summary>What a menu button asked for; done at the end of the frame's updates.</summary>
@@ -188,7 +184,7 @@ public sealed class PauseController : Behaviour
         _paused = false;
         _pending = MenuAction.None;
         SetMenuVisible(false);
-        RestoreCharacterHold();
+        _holdMute.Restore();
         SetClockPaused(false);
     }
 
@@ -211,14 +207,14 @@ public sealed class PauseController : Behaviour
         {
             settings.Layer.Volume = volume;
         }
-        SetPercent(_masterVolumeText, volume);
+        PercentText.Set(_masterVolumeText, volume);
     }
 
     /// <summary>Writes a slider's value into the music group (which persists it).</summary>
     internal void OnMusicVolumeChanged(float volume)
     {
         AudioGroupManager.Instance?.MusicGroup.SetVolume(volume);
-        SetPercent(_musicVolumeText, volume);
+        PercentText.Set(_musicVolumeText, volume);
     }
 
     /// <summary>Mutes through the game's settings, so the choice is kept for the next start.</summary>
@@ -238,12 +234,12 @@ public sealed class PauseController : Behaviour
         if (_masterVolume.IsAlive())
         {
             _masterVolume!.SetValueWithoutNotify(master);
-            SetPercent(_masterVolumeText, _masterVolume.Value);
+            PercentText.Set(_masterVolumeText, _masterVolume.Value);
         }
         if (_musicVolume.IsAlive())
         {
             _musicVolume!.SetValueWithoutNotify(music);
-            SetPercent(_musicVolumeText, _musicVolume.Value);
+            PercentText.Set(_musicVolumeText, _musicVolume.Value);
         }
         if (_mute.IsAlive())
         {
@@ -270,25 +266,13 @@ public sealed class PauseController : Behaviour
     private void MuteCharacterHold()
     {
         if (GameManager.Instance is not { } manager || !manager.IsAlive() || manager.GameState == GameState.Init
-            || InputController.Instance is not { } input)
+            || InputController.Instance is null)
         {
             return;
         }
-        Character character = manager.Character;
-        _deafCharacter = character;
-        _deafHandler = character.OnMouseHoldEvent;
-        input.OnMouseHoldEvent -= _deafHandler;
+        _holdMute.Mute(manager.Character);
     }
 
-    private void RestoreCharacterHold()
-    {
-        if (_deafHandler is not null && _deafCharacter.IsAlive() && InputController.Instance is { } input)
-        {
-            input.OnMouseHoldEvent += _deafHandler;
-        }
-        _deafCharacter = null;
-        _deafHandler = null;
-    }
 
     private void SetMenuVisible(bool visible)
     {
@@ -308,23 +292,5 @@ public sealed class PauseController : Behaviour
         {
             _menu.SetActive(visible);
         }
-    }
-
-    private static void SetPercent(Text? text, float volume)
-    {
-        if (text.IsAlive() && float.IsFinite(volume))
-        {
-            text!.Value = _percents[(int)MathF.Round(Math.Clamp(volume, 0f, 1f) * 100f)];
-        }
-    }
-
-    private static string[] CreatePercents()
-    {
-        var percents = new string[101];
-        for (int i = 0; i < percents.Length; i++)
-        {
-            percents[i] = i + "%";
-        }
-        return percents;
     }
 }
