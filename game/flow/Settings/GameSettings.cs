@@ -190,7 +190,8 @@ public sealed class GameSettings : EngineSystem
         _effectsVolume = ReadFloat(store, SettingKeys.EffectsVolume, 0f, 1f, 1f);
         _muted = ReadBool(store, SettingKeys.Muted, false);
         _fullscreen = ReadBool(store, SettingKeys.Fullscreen, false);
-        _vsync = ReadBool(store, SettingKeys.VSync, false);
+        // The window's own choice (on, and off for the benchmark) stands until the player picks one.
+        _vsync = ReadBool(store, SettingKeys.VSync, Engine.Display.VSync);
         _frameCap = ReadInt(store, SettingKeys.FrameCap, SettingChoices.FrameCaps, 60);
         _windowSize = ReadString(store, SettingKeys.WindowSize, SettingChoices.WindowSizes, SettingChoices.WindowSizes[0]);
         _uiScale = ReadChoice(store, SettingKeys.UiScale, SettingChoices.UiScales, 1f);

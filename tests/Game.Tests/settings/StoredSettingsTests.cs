@@ -72,6 +72,17 @@ public class StoredSettingsTests
         Assert.False(VantrelSettings.Instance.tapticEnabled);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_stored_choice_vertical_sync_stays_as_the_window_opened(bool openedWith)
+    {
+        // The window opens with vertical sync on (off for the benchmark); the settings must not undo that.
+        using GameHost host = GameHost.WithTitle(presetFolder: _ => Engine.Current.Display.VSync = openedWith);
+        Assert.Equal(openedWith, GameSettings.Current.VSync);
+        Assert.Equal(openedWith, host.Host.Engine.Display.VSync);
+    }
+
     public static TheoryData<string, string, Func<GameSettings, object>, object> BadValues => new()
     {
         { "EffectsVolume", Prefs(floats: "\"EffectsVolume\": 3.5"), s => s.EffectsVolume, 1f },
