@@ -62,7 +62,8 @@ public class FrontDoorTests
             (int width, _, Raylib_cs.Color[] pixels) = PngPixels.Read(shot);
             Assert.True(IsTicked(pixels[330 * width + 432]), "mute should show ticked");
             Assert.True(IsTicked(pixels[694 * width + 432]), "the colour-safe look should show ticked");
-            Assert.False(IsTicked(pixels[434 * width + 432]), "vsync was left off");
+            // Not changed by the script: it shows as the window opened, with vertical sync on.
+            Assert.True(IsTicked(pixels[434 * width + 432]), "vsync should show on, as the window opened");
             Assert.True(IsFill(pixels[174 * width + 300]), "the master fill should reach 30 % of its track");
             Assert.False(IsFill(pixels[174 * width + 370]), "the master fill should stop at 50 %");
         }
