@@ -26,12 +26,12 @@ public sealed class AnalyticsSdk
 
     [ProcessWide] private static AnalyticsSdk? _current;
 
-    private readonly List<AnalyticsEvent> _events = new();
+    private readonly List<AnalyticsEvent> _events = new(64);
 
     // The lines waiting for the file, each ending in a newline, and each one's length; kept buffers
     // turn them into bytes, and the file stays open between events, so an event allocates nothing.
-    private readonly StringBuilder _unwritten = new();
-    private readonly List<int> _unwrittenLengths = new();
+    private readonly StringBuilder _unwritten = new(1024);
+    private readonly List<int> _unwrittenLengths = new(16);
     private char[] _chars = new char[1024];
     private byte[] _bytes = new byte[4096];
     private FileStream? _log;
