@@ -22,6 +22,8 @@ public sealed class AnalyticsManager : Component, HaloHorns.Flow.ILevelAnalytics
 
     [Saved, JsonProperty("_debugPrefix")] internal string _debugPrefix = DefaultDebugPrefix;
 
+    private readonly Dictionary<int, string[]> _progressTexts = new();
+
     public static AnalyticsManager? Instance => _instance;
 
     public string DebugPrefix => _debugPrefix;
@@ -60,8 +62,22 @@ public sealed class AnalyticsManager : Component, HaloHorns.Flow.ILevelAnalytics
 
     private void SendProgress(ProgressionStatus status, int levelIndex)
     {
-        string name = ProgressionName(levelIndex);
-        AnalyticsSdk.Current.NewProgressionEvent(status, name);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", _debugPrefix, status, name));
+        // A level's name and log lines are made once, so the end of a level played before allocates nothing.
+        if (!_progressTexts.TryGetValue(levelIndex, out string[]? texts))
+        {
+            string name = ProgressionName(levelIndex);
+            texts = new string[4];
+            texts[0] = name;
+            foreach (ProgressionStatus each in new[] { ProgressionStatus.Start, ProgressionStatus.Complete, ProgressionStatus.Fail })
+            {
+                texts[(int)each] = LogLine(each, name);
+            }
+            _progressTexts[levelIndex] = texts;
+        }
+        AnalyticsSdk.Current.NewProgressionEvent(status, texts[0]);
+        Log.Info(Enum.IsDefined(status) && status != ProgressionStatus.Undefined ? texts[(int)status] : LogLine(status, texts[0]));
     }
+
+    private string LogLine(ProgressionStatus status, string name) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", _debugPrefix, status, name);
 }

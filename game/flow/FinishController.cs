@@ -45,9 +45,10 @@ public sealed class FinishController : Behaviour
     [Saved] internal SceneObject? _cupParentPieces;
     [Saved] internal ParticleEffect[] _loseParticles = Array.Empty<ParticleEffect>();
 
+    // Sized for a character's renderers and materials, so the fade-away does not grow them in play.
     private readonly List<RigidBody> _rigbodyCupPieces = new();
-    private readonly List<Renderer> _rendererScratch = new();
-    private readonly List<Material> _materialScratch = new();
+    private readonly List<Renderer> _rendererScratch = new(64);
+    private readonly List<Material> _materialScratch = new(64);
     private TweenHandle _delayForAnimation;
 
     /// <summary>The pending step of the running sequence (or the last one run); a restart kills it without running it.</summary>

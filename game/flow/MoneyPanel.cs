@@ -13,6 +13,11 @@ public sealed class MoneyPanel : Behaviour
 
     [Saved] internal Text? _moneyCounter;
 
+    /// <summary>How many totals from the one shown without a pulse (the level's start) are made ahead: more than a level's gems.</summary>
+    public const int TextsAhead = 256;
+
+    private readonly string?[] _textsAhead = new string?[TextsAhead];
+    private int _textsBase = -1;
     private int _shownValue = int.MinValue;
 
     /// <summary>Shows <paramref name="value"/>; with <paramref name="isPlayAnimation"/> the counter swells to 1.2 and back in 0.2 s.</summary>
@@ -26,7 +31,11 @@ public sealed class MoneyPanel : Behaviour
         {
             // Only a changed total makes a new string.
             _shownValue = value;
-            _moneyCounter.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!isPlayAnimation)
+            {
+                MakeTextsFrom(value);
+            }
+            _moneyCounter.Value = TextOf(value);
         }
         if (!isPlayAnimation)
         {
@@ -37,5 +46,30 @@ public sealed class MoneyPanel : Behaviour
         counter.TweenLocalScale(PulseScale, PulseHalfDuration)
             .SetEase(Ease.OutSine)
             .OnComplete(counter, static t => t.TweenLocalScale(Vector3.One, PulseHalfDuration).SetEase(Ease.InSine));
+    }
+
+    // The totals a level's gems can reach are made when the level is set up, so a gem allocates nothing.
+    private void MakeTextsFrom(int value)
+    {
+        if (value == _textsBase)
+        {
+            return;
+        }
+        _textsBase = value;
+        for (int i = 0; i < TextsAhead; i++)
+        {
+            long total = (long)value + i;
+            _textsAhead[i] = total <= int.MaxValue ? total.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
+        }
+    }
+
+    private string TextOf(int value)
+    {
+        long offset = (long)value - _textsBase;
+        if (_textsBase >= 0 && offset >= 0 && offset < TextsAhead && _textsAhead[offset] is string text)
+        {
+            return text;
+        }
+        return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

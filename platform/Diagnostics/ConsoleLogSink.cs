@@ -7,6 +7,10 @@ namespace Platform.Diagnostics;
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    // Lines are formatted into one kept buffer; the lock serves loggers on other threads.
+    private readonly object _lock = new();
+    private char[] _buffer = new char[256];
+
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public void Write(in LogEntry entry)
@@ -21,9 +25,12 @@ public sealed class ConsoleLogSink : ILogSink
         {
             message = message[..end] + " (more in the log file)";
         }
-        // This sink is the one way engine code reaches the terminal; the program decides whether to install it.
+        lock (_lock)
+        {
+            // This sink is the one way engine code reaches the terminal; the program decides whether to install it.
 #pragma warning disable RS0030
-        Console.Error.WriteLine(LogFormat.Line(entry, message));
+            LogFormat.WriteLine(Console.Error, entry, message, ref _buffer);
 #pragma warning restore RS0030
+        }
     }
 }

@@ -15,6 +15,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly StreamWriter? _writer;
     private readonly Regex _folders;
+    private readonly object _lock = new();
+    private char[] _buffer = new char[256];
     private bool _failed;
 
     /// <summary>Opens this run's log in <paramref name="directory"/>; <paramref name="installDirectory"/> defaults to the program's folder.</summary>
@@ -43,7 +45,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         try
         {
-            _writer.WriteLine(LogFormat.Line(entry, Shorten(entry.Message)));
+            string message = Shorten(entry.Message);
+            lock (_lock)
+            {
+                LogFormat.WriteLine(_writer, entry, message, ref _buffer);
+            }
         }
         catch (IOException)
         {

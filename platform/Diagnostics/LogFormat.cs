@@ -21,6 +21,29 @@ public static class LogFormat
         CultureInfo.InvariantCulture,
         $"{entry.Time:HH:mm:ss.fff} [{entry.Frame,6}] {LevelName(entry.Level)}: {message}");
 
+    /// <summary>
+    /// Writes the line <see cref="Line(in LogEntry, string)"/> would make to <paramref name="writer"/>
+    /// through <paramref name="buffer"/> (grown when too small), so that a sink keeping its buffer
+    /// allocates nothing for a line.
+    /// </summary>
+    public static void WriteLine(TextWriter writer, in LogEntry entry, ReadOnlySpan<char> message, ref char[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        if (buffer.Length == 0)
+        {
+            buffer = new char[256];
+        }
+        int written;
+        while (!buffer.AsSpan().TryWrite(
+            CultureInfo.InvariantCulture,
+            $"{entry.Time:HH:mm:ss.fff} [{entry.Frame,6}] {LevelName(entry.Level)}: {message}",
+            out written))
+        {
+            buffer = new char[buffer.Length * 2];
+        }
+        writer.WriteLine(buffer.AsSpan(0, written));
+    }
+
     public static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Debug => "debug",

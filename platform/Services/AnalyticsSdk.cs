@@ -1,4 +1,5 @@
-using Newtonsoft.Json;
+using System.Globalization;
+using System.Text;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Loop;
@@ -25,15 +26,33 @@ public sealed class AnalyticsSdk
 
     [ProcessWide] private static AnalyticsSdk? _current;
 
-    private readonly List<AnalyticsEvent> _events = new();
-    private readonly List<string> _unwritten = new();
+    private readonly List<AnalyticsEvent> _events = new(64);
+
+    // The lines waiting for the file, each ending in a newline, and each one's length; kept buffers
+    // turn them into bytes, and the file stays open between events, so an event allocates nothing.
+    private readonly StringBuilder _unwritten = new(1024);
+    private readonly List<int> _unwrittenLengths = new(16);
+    private char[] _chars = new char[1024];
+    private byte[] _bytes = new byte[4096];
+    private FileStream? _log;
+    private string? _logPath;
+    private string? _dataDirectory;
+    private string? _dataLogPath;
     private bool _writeFailureLogged;
 
     /// <summary>The SDK in use; tests may replace it with a fresh one.</summary>
     public static AnalyticsSdk Current
     {
         get => _current ??= new AnalyticsSdk();
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(_current, value))
+            {
+                _current?.CloseLog();
+            }
+            _current = value;
+        }
     }
 
     public bool IsInitialized { get; private set; }
@@ -51,7 +70,7 @@ public sealed class AnalyticsSdk
     public string? LogFilePath { get; set; }
 
     /// <summary>Lines still waiting for the file.</summary>
-    public int UnwrittenCount => _unwritten.Count;
+    public int UnwrittenCount => _unwrittenLengths.Count;
 
     public void Initialize() => IsInitialized = true;
 
@@ -75,6 +94,15 @@ public sealed class AnalyticsSdk
 
     private static float Now() => Engine.CurrentOrNull?.Time.UnscaledTime ?? 0f;
 
+    /// <summary>Closes the event file; the next event opens it again.</summary>
+    public void CloseLog()
+    {
+        FileStream? log = _log;
+        _log = null;
+        _logPath = null;
+        log?.Dispose();
+    }
+
     private void Record(AnalyticsEvent e)
     {
         if (!IsInitialized)
@@ -82,9 +110,21 @@ public sealed class AnalyticsSdk
             Log.Warning("Analytics: an event was sent before the SDK was initialised.");
         }
         _events.Add(e);
-        _unwritten.Add(ToJsonLine(e));
+        int before = _unwritten.Length;
+        AppendJsonLine(_unwritten, e);
+        _unwrittenLengths.Add(_unwritten.Length - before);
         DropOldest(_events);
-        DropOldest(_unwritten);
+        int excess = _unwrittenLengths.Count - Math.Max(1, MaxEventsInMemory);
+        if (excess > 0)
+        {
+            int chars = 0;
+            for (int i = 0; i < excess; i++)
+            {
+                chars += _unwrittenLengths[i];
+            }
+            _unwritten.Remove(0, chars);
+            _unwrittenLengths.RemoveRange(0, excess);
+        }
         WritePending();
     }
 
@@ -97,57 +137,147 @@ public sealed class AnalyticsSdk
         }
     }
 
-    private static string ToJsonLine(AnalyticsEvent e)
+    // One JSON object and a newline: {"id":…,"status":…,"name":…,"time":…}.
+    private static void AppendJsonLine(StringBuilder line, AnalyticsEvent e)
     {
-        using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
-        using (var json = new JsonTextWriter(text))
+        line.Append("{\"id\":");
+        AppendJsonString(line, e.Id);
+        line.Append(",\"status\":");
+        AppendJsonString(line, e.Status == ProgressionStatus.Undefined ? null : StatusName(e.Status));
+        line.Append(",\"name\":");
+        AppendJsonString(line, e.Name);
+        line.Append(",\"time\":");
+        AppendJsonNumber(line, e.Time);
+        line.Append("}\n");
+    }
+
+    private static string StatusName(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
+
+    private static void AppendJsonString(StringBuilder line, string? value)
+    {
+        if (value is null)
         {
-            json.WriteStartObject();
-            json.WritePropertyName("id");
-            json.WriteValue(e.Id);
-            json.WritePropertyName("status");
-            json.WriteValue(e.Status == ProgressionStatus.Undefined ? null : e.Status.ToString());
-            json.WritePropertyName("name");
-            json.WriteValue(e.Name);
-            json.WritePropertyName("time");
-            json.WriteValue(e.Time);
-            json.WriteEndObject();
+            line.Append("null");
+            return;
         }
-        return text.ToString();
+        line.Append('"');
+        foreach (char c in value)
+        {
+            switch (c)
+            {
+                case '"': line.Append("\\\""); break;
+                case '\\': line.Append("\\\\"); break;
+                case '\n': line.Append("\\n"); break;
+                case '\r': line.Append("\\r"); break;
+                case '\t': line.Append("\\t"); break;
+                case '\b': line.Append("\\b"); break;
+                case '\f': line.Append("\\f"); break;
+                default:
+                    if (c < ' ' || c == '\u0085' || c == '\u2028' || c == '\u2029')
+                    {
+                        line.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        line.Append(c);
+                    }
+                    break;
+            }
+        }
+        line.Append('"');
+    }
+
+    // As JSON writers commonly do: the shortest text that reads back, with a decimal point; non-finite values as strings.
+    private static void AppendJsonNumber(StringBuilder line, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            line.Append('"').Append(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity").Append('"');
+            return;
+        }
+        Span<char> digits = stackalloc char[32];
+        value.TryFormat(digits, out int written, "R", CultureInfo.InvariantCulture);
+        ReadOnlySpan<char> text = digits[..written];
+        line.Append(text);
+        if (text.IndexOfAny('.', 'E', 'e') < 0)
+        {
+            line.Append(".0");
+        }
+    }
+
+    private string CurrentPath()
+    {
+        if (LogFilePath is string path)
+        {
+            return path;
+        }
+        string data = Engine.Current.DataDirectory;
+        if (!ReferenceEquals(data, _dataDirectory))
+        {
+            _dataDirectory = data;
+            _dataLogPath = Path.Combine(data, LogFileName);
+        }
+        return _dataLogPath!;
+    }
+
+    private FileStream OpenLog(string path)
+    {
+        if (_log is not null && string.Equals(_logPath, path, StringComparison.Ordinal))
+        {
+            return _log;
+        }
+        CloseLog();
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        _log = SafeFiles.OpenAppend(path);
+        _logPath = path;
+        return _log;
     }
 
     private void WritePending()
     {
-        string path = LogFilePath ?? Path.Combine(Engine.Current.DataDirectory, LogFileName);
+        string path = CurrentPath();
         try
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
             // One append for all waiting lines, so a failure leaves them all waiting.
-            byte[] text = System.Text.Encoding.UTF8.GetBytes(string.Join('\n', _unwritten) + "\n");
-            FileStream stream = SafeFiles.OpenAppend(path);
-            try
+            int chars = _unwritten.Length;
+            if (_chars.Length < chars)
             {
-                if (stream.Length > 0 && stream.Length + text.Length > MaxFileBytes)
-                {
-                    stream.Dispose();
-                    // A rename moves a link planted at the old name rather than following it.
-                    File.Move(path, path + ".1", overwrite: true);
-                    stream = SafeFiles.OpenAppend(path);
-                }
-                stream.Write(text);
+                _chars = new char[Math.Max(chars, _chars.Length * 2)];
             }
-            finally
+            _unwritten.CopyTo(0, _chars, chars);
+            int most = Encoding.UTF8.GetMaxByteCount(chars);
+            if (_bytes.Length < most)
             {
-                stream.Dispose();
+                _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
             }
+            int count = Encoding.UTF8.GetBytes(_chars.AsSpan(0, chars), _bytes);
+            FileStream stream = OpenLog(path);
+            if (stream.Length > 0 && stream.Length + count > MaxFileBytes)
+            {
+                CloseLog();
+                // A rename moves a link planted at the old name rather than following it.
+                File.Move(path, path + ".1", overwrite: true);
+                stream = OpenLog(path);
+            }
+            stream.Write(_bytes, 0, count);
+            stream.Flush();
             _unwritten.Clear();
+            _unwrittenLengths.Clear();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
+            // The next event opens the file again.
+            CloseLog();
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;

@@ -52,6 +52,29 @@ public sealed class HudTests
         Assert.Equal(1f, counter.Transform.LocalScale.X, 0.001f);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, MoneyPanel.TextsAhead - 1)]
+    [InlineData(0, MoneyPanel.TextsAhead)]
+    [InlineData(500, 12)]
+    [InlineData(int.MaxValue - 2, 2)]
+    public void The_money_counter_shows_every_total_a_level_reaches(int start, int gems)
+    {
+        using var game = new GameHost();
+        MoneyPanel panel = game.Game._moneyPanel!;
+        var counter = panel._moneyCounter!;
+        panel.SetMoneyCounter(start, false);
+        Assert.Equal(start.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Value);
+        for (int i = 1; i <= gems; i++)
+        {
+            panel.SetMoneyCounter(start + i, true);
+        }
+        Assert.Equal(((long)start + gems).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Value);
+        // A lower total (a purchase) is shown too.
+        panel.SetMoneyCounter(start - 1 < 0 ? 7 : start - 1, true);
+        Assert.Equal((start - 1 < 0 ? 7 : start - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Value);
+    }
+
     [Fact]
     public void The_win_screen_animates_in_and_raises_continue_only_while_shown()
     {

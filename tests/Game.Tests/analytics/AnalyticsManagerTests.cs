@@ -95,6 +95,50 @@ public class AnalyticsManagerTests
         Assert.Equal(0.5f, (float)complete["time"]!, 3);
     }
 
+    [Theory]
+    [InlineData("quote \" and backslash \\")]
+    [InlineData("lines\nand\r\ttabs\b\f")]
+    [InlineData("control \u0001\u001f and separators \u0085\u2028\u2029")]
+    [InlineData("accents é and a pair 😀")]
+    public void Any_event_id_is_written_as_json_that_reads_back_the_same(string id)
+    {
+        using var host = GameHost.Unbooted();
+        AnalyticsSdk.Current.NewDesignEvent(id);
+        AnalyticsSdk.Current.NewDesignEvent("after");
+
+        string[] lines = File.ReadAllLines(Path.Combine(host.DataDirectory, AnalyticsSdk.LogFileName));
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(id, (string?)JObject.Parse(lines[0])["id"]);
+        Assert.Equal("after", (string?)JObject.Parse(lines[1])["id"]);
+    }
+
+    [Fact]
+    public void While_the_file_cannot_be_written_only_the_last_lines_wait_and_they_are_written_in_order()
+    {
+        using var host = GameHost.Unbooted();
+        string blocked = Path.Combine(host.DataDirectory, "blocked");
+        Directory.CreateDirectory(host.DataDirectory);
+        File.WriteAllText(blocked, "");
+        AnalyticsSdk sdk = AnalyticsSdk.Current;
+        sdk.MaxEventsInMemory = 2;
+        sdk.LogFilePath = Path.Combine(blocked, AnalyticsSdk.LogFileName);
+        using LogCapture log = Log.Capture();
+
+        sdk.NewDesignEvent("first");
+        sdk.NewDesignEvent("second");
+        sdk.NewDesignEvent("third");
+        Assert.Equal(2, sdk.UnwrittenCount);
+
+        string writable = Path.Combine(host.DataDirectory, AnalyticsSdk.LogFileName);
+        sdk.LogFilePath = writable;
+        sdk.NewDesignEvent("fourth");
+        sdk.CloseLog();
+        sdk.NewDesignEvent("fifth");
+
+        Assert.Equal(["third", "fourth", "fifth"], File.ReadAllLines(writable).Select(l => (string?)JObject.Parse(l)["id"]));
+        Assert.Equal(0, sdk.UnwrittenCount);
+    }
+
     [Fact]
     public void A_log_file_that_cannot_be_written_is_reported_once_and_loses_no_event()
     {
