@@ -9,7 +9,7 @@ namespace Platform.Rendering;
 /// the keywords "_ALPHATEST_ON" (with "_Cutoff") and "_ALPHAPREMULTIPLY_ON", and the queue. A
 /// material is plain data: a renderer cloned from a template gets its own copy.
 /// </summary>
-public sealed class Material : Core.IRestorable
+public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
 {
     public const string ColorProperty = "_Color";
 
@@ -38,23 +38,22 @@ public sealed class Material : Core.IRestorable
     {
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
-        foreach (var p in source._colors)
-        {
-            _colors[p.Key] = p.Value;
-        }
-        foreach (var p in source._floats)
-        {
-            _floats[p.Key] = p.Value;
-        }
+        CopyInto(source._colors, _colors);
+        CopyInto(source._floats, _floats);
         _keywords.AddRange(source._keywords);
-        foreach (var p in source._tags)
-        {
-            _tags[p.Key] = p.Value;
-        }
+        CopyInto(source._tags, _tags);
         _renderQueue = source._renderQueue;
         MainTexture = source.MainTexture;
-        Refresh();
+        _color = source._color;
+        _src = source._src;
+        _dst = source._dst;
+        _zWrite = source._zWrite;
+        _alphaTest = source._alphaTest;
+        _premultiply = source._premultiply;
+        _cutoff = source._cutoff;
     }
+
+    object Core.Internal.ISelfCopying.CopyForClone() => new Material(this);
 
     /// <summary>Takes back every property of <paramref name="source"/> into this material's own bag (a clone reset to its template).</summary>
     public void RestoreFrom(object source)
@@ -75,6 +74,7 @@ public sealed class Material : Core.IRestorable
     private static void CopyInto<T>(Dictionary<string, T> from, Dictionary<string, T> into)
     {
         into.Clear();
+        into.EnsureCapacity(from.Count);
         foreach (KeyValuePair<string, T> p in from)
         {
             into[p.Key] = p.Value;

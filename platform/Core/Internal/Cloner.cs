@@ -217,6 +217,13 @@ internal static class Cloner
             return done;
         }
 
+        if (value is ISelfCopying selfCopying)
+        {
+            object own = selfCopying.CopyForClone();
+            map[value] = own;
+            return own;
+        }
+
         if (value is Array array)
         {
             Type element = type.GetElementType()!;
