@@ -7,6 +7,6 @@ namespace Platform.Core.Internal;
 /// </summary>
 internal interface ISelfCopying
 {
-    /// <summary>A new object equal to this one with its own collections.</summary>
+    /// <summary>A new object equal to this one that changes independently of it.</summary>
     object CopyForClone();
 }

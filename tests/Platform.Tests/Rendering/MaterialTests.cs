@@ -95,6 +95,32 @@ public class MaterialTests
     }
 
     [Fact]
+    public void After_copies_and_restores_a_write_reaches_only_the_written_material()
+    {
+        Material template = Material.CreateStandard(Color.Green);
+        var first = new Material(template);
+        var second = new Material(first);
+
+        template.SetFloat("_Cutoff", 0.1f);
+        template.EnableKeyword("_ALPHATEST_ON");
+        first.SetColor(Material.ColorProperty, Color.Red);
+        second.SetOverrideTag("RenderType", "Transparent");
+        Assert.Equal((0.1f, true, Color.Green, ""), (template.GetFloat("_Cutoff"), template.IsKeywordEnabled("_ALPHATEST_ON"), template.Color, template.GetTag("RenderType")));
+        Assert.Equal((0.5f, false, Color.Red, ""), (first.GetFloat("_Cutoff"), first.IsKeywordEnabled("_ALPHATEST_ON"), first.Color, first.GetTag("RenderType")));
+        Assert.Equal((0.5f, false, Color.Green, "Transparent"), (second.GetFloat("_Cutoff"), second.IsKeywordEnabled("_ALPHATEST_ON"), second.Color, second.GetTag("RenderType")));
+
+        // Reset to the template, then changed again: the template keeps its values.
+        first.RestoreFrom(template);
+        second.RestoreFrom(template);
+        Assert.Equal((0.1f, true, Color.Green), (first.GetFloat("_Cutoff"), first.IsKeywordEnabled("_ALPHATEST_ON"), first.Color));
+        first.DisableKeyword("_ALPHATEST_ON");
+        second.SetFloat("_Cutoff", 0.7f);
+        Assert.Equal((0.1f, true), (template.GetFloat("_Cutoff"), template.IsKeywordEnabled("_ALPHATEST_ON")));
+        Assert.Equal((0.1f, false), (first.GetFloat("_Cutoff"), first.IsKeywordEnabled("_ALPHATEST_ON")));
+        Assert.Equal((0.7f, true), (second.GetFloat("_Cutoff"), second.IsKeywordEnabled("_ALPHATEST_ON")));
+    }
+
+    [Fact]
     public void Renderers_sharing_a_material_share_one_copy_in_the_clone()
     {
         using var host = new HeadlessHost();
