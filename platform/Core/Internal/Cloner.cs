@@ -119,6 +119,8 @@ internal static class Cloner
         map[st] = clone.Transform;
 
         List<Component> components = source._components;
+        // Sized once to the template's counts rather than grown by doubling.
+        clone._components.EnsureCapacity(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -134,6 +136,7 @@ internal static class Cloner
         }
 
         List<Transform> children = st.ChildList;
+        clone.Transform.ChildList.EnsureCapacity(children.Count);
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i]._destroyed || children[i].SceneObject._destroyed)
