@@ -9,14 +9,12 @@ namespace Platform.Rendering;
 /// the keywords "_ALPHATEST_ON" (with "_Cutoff") and "_ALPHAPREMULTIPLY_ON", and the queue. A
 /// material is plain data: a renderer cloned from a template gets its own copy.
 /// </summary>
-public sealed class Material : Core.IRestorable
+public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
 {
     public const string ColorProperty = "_Color";
 
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly List<string> _keywords = new();
-    private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
+    // Shared with copies until one of them writes (see Writable).
+    private MaterialProperties _bag = new();
     private int _renderQueue = -1;
 
     // Read every frame by the renderer; refreshed whenever a property they depend on changes.
@@ -33,52 +31,52 @@ public sealed class Material : Core.IRestorable
         Name = name;
     }
 
-    /// <summary>A copy with its own property bag.</summary>
+    /// <summary>A copy that changes independently of its source (the property bag is copied at the first write).</summary>
     public Material(Material source)
     {
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
-        foreach (var p in source._colors)
-        {
-            _colors[p.Key] = p.Value;
-        }
-        foreach (var p in source._floats)
-        {
-            _floats[p.Key] = p.Value;
-        }
-        _keywords.AddRange(source._keywords);
-        foreach (var p in source._tags)
-        {
-            _tags[p.Key] = p.Value;
-        }
+        _bag = source._bag.Share();
         _renderQueue = source._renderQueue;
         MainTexture = source.MainTexture;
-        Refresh();
+        _color = source._color;
+        _src = source._src;
+        _dst = source._dst;
+        _zWrite = source._zWrite;
+        _alphaTest = source._alphaTest;
+        _premultiply = source._premultiply;
+        _cutoff = source._cutoff;
     }
+
+    object Core.Internal.ISelfCopying.CopyForClone() => new Material(this);
 
     /// <summary>Takes back every property of <paramref name="source"/> into this material's own bag (a clone reset to its template).</summary>
     public void RestoreFrom(object source)
     {
         var from = (Material)source;
         Name = from.Name;
-        CopyInto(from._colors, _colors);
-        CopyInto(from._floats, _floats);
-        _keywords.Clear();
-        _keywords.AddRange(from._keywords);
-        CopyInto(from._tags, _tags);
+        if (_bag.Shared)
+        {
+            _bag = from._bag.Share();
+        }
+        else if (_bag != from._bag)
+        {
+            _bag.CopyFrom(from._bag);
+        }
         _renderQueue = from._renderQueue;
         MainTexture = from.MainTexture;
         _color = from._color;
         Refresh();
     }
 
-    private static void CopyInto<T>(Dictionary<string, T> from, Dictionary<string, T> into)
+    /// <summary>The bag to write into: this material's own, copied first if it is shared.</summary>
+    private MaterialProperties Writable()
     {
-        into.Clear();
-        foreach (KeyValuePair<string, T> p in from)
+        if (_bag.Shared)
         {
-            into[p.Key] = p.Value;
+            _bag = _bag.CopyUnshared();
         }
+        return _bag;
     }
 
     /// <summary>The lit opaque material the content uses: "_Color", "_Mode" 0 (opaque), one/zero blending, depth write on.</summary>
@@ -127,26 +125,28 @@ public sealed class Material : Core.IRestorable
         set => _renderQueue = value < -1 ? -1 : value;
     }
 
-    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name);
+    public bool HasProperty(string name) => _bag.Colors.ContainsKey(name) || _bag.Floats.ContainsKey(name);
 
     public void SetColor(string name, Color value)
     {
-        _colors[name] = Finite.Check(value, name);
+        Finite.Check(value, name);
+        Writable().Colors[name] = value;
         if (name == ColorProperty)
         {
             _color = value;
         }
     }
 
-    public Color GetColor(string name) => _colors.TryGetValue(name, out Color c) ? c : Color.Clear;
+    public Color GetColor(string name) => _bag.Colors.TryGetValue(name, out Color c) ? c : Color.Clear;
 
     public void SetFloat(string name, float value)
     {
-        _floats[name] = Finite.Check(value, name);
+        Finite.Check(value, name);
+        Writable().Floats[name] = value;
         Refresh();
     }
 
-    public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
+    public float GetFloat(string name) => _bag.Floats.TryGetValue(name, out float v) ? v : 0f;
 
     public void SetInt(string name, int value) => SetFloat(name, value);
 
@@ -154,37 +154,39 @@ public sealed class Material : Core.IRestorable
 
     public void EnableKeyword(string keyword)
     {
-        if (!_keywords.Contains(keyword))
+        if (!_bag.Keywords.Contains(keyword))
         {
-            _keywords.Add(keyword);
+            Writable().Keywords.Add(keyword);
             Refresh();
         }
     }
 
     public void DisableKeyword(string keyword)
     {
-        if (_keywords.Remove(keyword))
+        if (_bag.Keywords.Contains(keyword) && Writable().Keywords.Remove(keyword))
         {
             Refresh();
         }
     }
 
-    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+    public bool IsKeywordEnabled(string keyword) => _bag.Keywords.Contains(keyword);
 
     /// <summary>Sets an override tag; an empty value removes it.</summary>
     public void SetOverrideTag(string tag, string value)
     {
         if (string.IsNullOrEmpty(value))
         {
-            _tags.Remove(tag);
+            // A shared bag is copied only when there is something to remove.
+            MaterialProperties bag = _bag.Tags.ContainsKey(tag) ? Writable() : _bag;
+            bag.Tags.Remove(tag);
         }
         else
         {
-            _tags[tag] = value;
+            Writable().Tags[tag] = value;
         }
     }
 
-    public string GetTag(string tag, string defaultValue = "") => _tags.TryGetValue(tag, out string? v) ? v : defaultValue;
+    public string GetTag(string tag, string defaultValue = "") => _bag.Tags.TryGetValue(tag, out string? v) ? v : defaultValue;
 
     // ---- what the renderer reads ----
 
@@ -214,12 +216,12 @@ public sealed class Material : Core.IRestorable
 
     private void Refresh()
     {
-        _src = ToFactor(_floats.TryGetValue("_SrcBlend", out float s) ? s : 1f, BlendFactor.One);
-        _dst = ToFactor(_floats.TryGetValue("_DstBlend", out float d) ? d : 0f, BlendFactor.Zero);
-        _zWrite = !_floats.TryGetValue("_ZWrite", out float z) || z >= 0.5f;
-        _cutoff = _floats.TryGetValue("_Cutoff", out float c) ? c : 0.5f;
-        _alphaTest = _keywords.Contains("_ALPHATEST_ON");
-        _premultiply = _keywords.Contains("_ALPHAPREMULTIPLY_ON");
+        _src = ToFactor(_bag.Floats.TryGetValue("_SrcBlend", out float s) ? s : 1f, BlendFactor.One);
+        _dst = ToFactor(_bag.Floats.TryGetValue("_DstBlend", out float d) ? d : 0f, BlendFactor.Zero);
+        _zWrite = !_bag.Floats.TryGetValue("_ZWrite", out float z) || z >= 0.5f;
+        _cutoff = _bag.Floats.TryGetValue("_Cutoff", out float c) ? c : 0.5f;
+        _alphaTest = _bag.Keywords.Contains("_ALPHATEST_ON");
+        _premultiply = _bag.Keywords.Contains("_ALPHAPREMULTIPLY_ON");
     }
 
     private static BlendFactor ToFactor(float value, BlendFactor fallback)

@@ -28,13 +28,7 @@ internal static class Cloner
             throw new InvalidOperationException($"Cannot clone '{original.Name}' under a destroyed parent.");
         }
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Clone)>();
-        SceneObject clone = CloneTree(original, map, pairs);
-        foreach ((Component source, Component target) in pairs)
-        {
-            CopySavedFields(source, target, map);
-        }
+        SceneObject clone = CloneDetached(original, out _, null);
 
         Transform t = clone.Transform;
         if (placement is { } p)
@@ -67,13 +61,7 @@ internal static class Cloner
 
     public static T CloneComponent<T>(T original, Transform? parent) where T : Component
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Clone)>();
-        SceneObject root = CloneTree(original.SceneObject, map, pairs);
-        foreach ((Component source, Component target) in pairs)
-        {
-            CopySavedFields(source, target, map);
-        }
+        SceneObject root = CloneDetached(original.SceneObject, out object? copy, original);
         if (parent is not null)
         {
             root.Transform.SetParent(parent, keepWorldPlacement: false);
@@ -82,7 +70,40 @@ internal static class Cloner
         {
             root.AttachToPlace(Loop.Engine.Current.ActiveScene);
         }
-        return (T)map[original];
+        return (T)copy!;
+    }
+
+    // Kept between clones so a level build does not grow a new map and pair list each time. Taken
+    // while in use, so a clone begun during another (a component constructor cloning) gets fresh ones.
+    [ThreadStatic]
+    private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic]
+    private static List<(Component Source, Component Clone)>? _sparePairs;
+
+    /// <summary>Clones the tree of <paramref name="original"/> with every saved field copied, not yet placed; <paramref name="copyOf"/> is the clone of <paramref name="find"/>.</summary>
+    private static SceneObject CloneDetached(SceneObject original, out object? copyOf, object? find)
+    {
+        Dictionary<object, object> map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        List<(Component Source, Component Clone)> pairs = _sparePairs ?? new List<(Component Source, Component Clone)>();
+        _spareMap = null;
+        _sparePairs = null;
+        try
+        {
+            SceneObject clone = CloneTree(original, map, pairs);
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                CopySavedFields(pairs[i].Source, pairs[i].Clone, map);
+            }
+            copyOf = find is null ? null : map[find];
+            return clone;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            _spareMap = map;
+            _sparePairs = pairs;
+        }
     }
 
     internal static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component Source, Component Clone)> pairs)
@@ -98,6 +119,8 @@ internal static class Cloner
         map[st] = clone.Transform;
 
         List<Component> components = source._components;
+        // Sized once to the template's counts rather than grown by doubling.
+        clone._components.EnsureCapacity(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -113,6 +136,7 @@ internal static class Cloner
         }
 
         List<Transform> children = st.ChildList;
+        clone.Transform.ChildList.EnsureCapacity(children.Count);
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i]._destroyed || children[i].SceneObject._destroyed)
@@ -215,6 +239,13 @@ internal static class Cloner
         if (map.TryGetValue(value, out object? done))
         {
             return done;
+        }
+
+        if (value is ISelfCopying selfCopying)
+        {
+            object own = selfCopying.CopyForClone();
+            map[value] = own;
+            return own;
         }
 
         if (value is Array array)

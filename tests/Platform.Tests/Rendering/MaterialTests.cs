@@ -69,6 +69,78 @@ public class MaterialTests
     }
 
     [Fact]
+    public void A_copied_material_draws_like_its_source_and_owns_its_bag()
+    {
+        Material source = Material.CreateStandard(new Color(0.2f, 0.4f, 0.6f, 0.3f));
+        MaterialModeWindowTests.ToFadeMode(source);
+        source.EnableKeyword("_ALPHAPREMULTIPLY_ON");
+        source.SetColor("_EmissionColor", Color.Red);
+
+        var copy = new Material(source);
+        Assert.Equal(source.Color, copy.Color);
+        Assert.True(copy.TryGetDrawColor(out Color drawn));
+        Assert.True(source.TryGetDrawColor(out Color expected));
+        Assert.Equal(expected, drawn);
+        Assert.Equal((source.SourceBlend, source.DestinationBlend, source.DepthWrite, source.RenderQueue, "Transparent", Color.Red),
+            (copy.SourceBlend, copy.DestinationBlend, copy.DepthWrite, copy.RenderQueue, copy.GetTag("RenderType"), copy.GetColor("_EmissionColor")));
+
+        copy.Color = Color.Blue;
+        copy.SetFloat("_Cutoff", 0.9f);
+        copy.DisableKeyword("_ALPHAPREMULTIPLY_ON");
+        copy.SetOverrideTag("RenderType", "");
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.3f), source.Color);
+        Assert.Equal(0.5f, source.GetFloat("_Cutoff"));
+        Assert.True(source.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON"));
+        Assert.Equal("Transparent", source.GetTag("RenderType"));
+    }
+
+    [Fact]
+    public void After_copies_and_restores_a_write_reaches_only_the_written_material()
+    {
+        Material template = Material.CreateStandard(Color.Green);
+        var first = new Material(template);
+        var second = new Material(first);
+
+        template.SetFloat("_Cutoff", 0.1f);
+        template.EnableKeyword("_ALPHATEST_ON");
+        first.SetColor(Material.ColorProperty, Color.Red);
+        second.SetOverrideTag("RenderType", "Transparent");
+        Assert.Equal((0.1f, true, Color.Green, ""), (template.GetFloat("_Cutoff"), template.IsKeywordEnabled("_ALPHATEST_ON"), template.Color, template.GetTag("RenderType")));
+        Assert.Equal((0.5f, false, Color.Red, ""), (first.GetFloat("_Cutoff"), first.IsKeywordEnabled("_ALPHATEST_ON"), first.Color, first.GetTag("RenderType")));
+        Assert.Equal((0.5f, false, Color.Green, "Transparent"), (second.GetFloat("_Cutoff"), second.IsKeywordEnabled("_ALPHATEST_ON"), second.Color, second.GetTag("RenderType")));
+
+        // Reset to the template, then changed again: the template keeps its values.
+        first.RestoreFrom(template);
+        second.RestoreFrom(template);
+        Assert.Equal((0.1f, true, Color.Green), (first.GetFloat("_Cutoff"), first.IsKeywordEnabled("_ALPHATEST_ON"), first.Color));
+        first.DisableKeyword("_ALPHATEST_ON");
+        second.SetFloat("_Cutoff", 0.7f);
+        Assert.Equal((0.1f, true), (template.GetFloat("_Cutoff"), template.IsKeywordEnabled("_ALPHATEST_ON")));
+        Assert.Equal((0.1f, false), (first.GetFloat("_Cutoff"), first.IsKeywordEnabled("_ALPHATEST_ON")));
+        Assert.Equal((0.7f, true), (second.GetFloat("_Cutoff"), second.IsKeywordEnabled("_ALPHATEST_ON")));
+    }
+
+    [Fact]
+    public void Renderers_sharing_a_material_share_one_copy_in_the_clone()
+    {
+        using var host = new HeadlessHost();
+        SceneObject template = SceneObject.CreateTemplate("Pair");
+        Material shared = Material.CreateStandard(Color.Yellow);
+        var first = template.AddComponent<MeshRenderer>();
+        first.Material = shared;
+        var child = SceneObject.CreateTemplate("Child");
+        child.Transform.SetParent(template.Transform, keepWorldPlacement: false);
+        child.AddComponent<MeshRenderer>().Material = shared;
+
+        SceneObject clone = SceneObject.Instantiate(template);
+        Material a = clone.GetComponent<MeshRenderer>()!.Material;
+        Material b = clone.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.Material;
+        Assert.NotSame(shared, a);
+        Assert.Same(a, b);
+        Assert.Equal(Color.Yellow, a.Color);
+    }
+
+    [Fact]
     public void Enabled_renderers_join_the_world_and_leave_it_when_disabled_or_destroyed()
     {
         using var host = new HeadlessHost();
