@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Platform.Diagnostics;
 
 namespace Platform.Storage;
@@ -43,9 +45,93 @@ public static class PrefsParser
         }
         catch (JsonException e)
         {
-            return result.Refuse("the file is not valid JSON (" + e.Message + ")");
+            return Salvage(bytes, "the file is not valid JSON (" + e.Message + ")");
         }
         return result;
+    }
+
+    private static readonly Regex _sectionHeader = new("\"(ints|floats|strings)\"\\s*:\\s*\\{", RegexOptions.CultureInvariant);
+    private static readonly Regex _numberEntry = new("\"((?:[^\"\\\\]|\\\\.)*)\"\\s*:\\s*(-?[0-9][0-9.eE+-]*)\\s*[,}\\r\\n]", RegexOptions.CultureInvariant);
+    private static readonly Regex _stringEntry = new("\"((?:[^\"\\\\]|\\\\.)*)\"\\s*:\\s*(\"(?:[^\"\\\\]|\\\\.)*\")\\s*[,}\\r\\n]", RegexOptions.CultureInvariant);
+    private static readonly Regex _versionField = new("\"version\"\\s*:\\s*([0-9]+)", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Recovers the entries of a file that is no longer valid JSON (a damaged byte where a number
+    /// or a brace was): the file is written by this store, one entry a line in three named
+    /// sections, so every entry still written whole is found by its shape; the rest are named as
+    /// lost. Nothing found means the file is refused as before.
+    /// </summary>
+    private static PrefsReadResult Salvage(ReadOnlySpan<byte> bytes, string problem)
+    {
+        var result = new PrefsReadResult();
+        string text = Encoding.UTF8.GetString(bytes);
+        Match version = _versionField.Match(text);
+        if (version.Success && int.TryParse(version.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+        {
+            result.Version = v;
+        }
+        MatchCollection headers = _sectionHeader.Matches(text);
+        for (int h = 0; h < headers.Count; h++)
+        {
+            int start = headers[h].Index + headers[h].Length;
+            int end = h + 1 < headers.Count ? headers[h + 1].Index : text.Length;
+            PrefsValueKind kind = headers[h].Groups[1].Value switch
+            {
+                "ints" => PrefsValueKind.Int,
+                "floats" => PrefsValueKind.Float,
+                _ => PrefsValueKind.String,
+            };
+            Regex entry = kind == PrefsValueKind.String ? _stringEntry : _numberEntry;
+            foreach (Match m in entry.Matches(text[start..end]))
+            {
+                if (TrySalvaged(m.Groups[1].Value, m.Groups[2].Value, kind, out string key, out PrefsEntry value))
+                {
+                    result.Entries.TryAdd(key, value);
+                }
+            }
+        }
+        if (result.Entries.Count == 0)
+        {
+            return result.Refuse(problem);
+        }
+        result.Add(problem + "; the entries still whole were kept");
+        return result;
+    }
+
+    private static bool TrySalvaged(string rawKey, string rawValue, PrefsValueKind kind, out string key, out PrefsEntry entry)
+    {
+        key = "";
+        entry = default;
+        if (rawKey.Contains('\uFFFD', StringComparison.Ordinal) || rawValue.Contains('\uFFFD', StringComparison.Ordinal))
+        {
+            return false;
+        }
+        try
+        {
+            key = JsonSerializer.Deserialize<string>("\"" + rawKey + "\"") ?? "";
+            if (key.Length == 0)
+            {
+                return false;
+            }
+            switch (kind)
+            {
+                case PrefsValueKind.Int when int.TryParse(rawValue, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i):
+                    entry = PrefsEntry.OfInt(i);
+                    return true;
+                case PrefsValueKind.Float when float.TryParse(rawValue, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f):
+                    entry = PrefsEntry.OfFloat(f);
+                    return true;
+                case PrefsValueKind.String when JsonSerializer.Deserialize<string>(rawValue) is { } text:
+                    entry = PrefsEntry.OfString(text);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static void ReadRoot(ref Utf8JsonReader reader, PrefsReadResult result, out bool formatMatches, out bool sectionFound)

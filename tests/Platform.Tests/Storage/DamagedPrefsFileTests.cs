@@ -65,6 +65,7 @@ public sealed class DamagedPrefsFileTests : IDisposable
         ["a byte-order mark"] = new(() => [0xEF, 0xBB, 0xBF, .. PrefsFile.Serialize(_good)], _all, Original.InPlace, null, ""),
         ["a newer version"] = new(() => Replace("\"version\": 1", Utf8("\"version\": 2")), [], Original.Untouched, LogLevel.Error, "newer version"),
         ["an oversized file"] = new(() => [.. PrefsFile.Serialize(_good), .. Enumerable.Repeat((byte)' ', PrefsFile.MaxBytes)], [], Original.Moved, LogLevel.Error, "larger than"),
+        ["a bad byte where a number was"] = new(() => Replace("77", [0xFF, .. Utf8("7")]), ["Level", "MasterVolume", "MusicVolume", "Name"], Original.Copied, LogLevel.Warning, "not valid JSON"),
         ["a truncated file"] = new(() => PrefsFile.Serialize(_good)[..60], [], Original.Moved, LogLevel.Error, "not valid JSON"),
     };
 
