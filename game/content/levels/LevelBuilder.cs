@@ -4,6 +4,7 @@ using HaloHorns.Content.World;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Paths;
+using Platform.Rendering;
 
 namespace HaloHorns.Content.Levels;
 
@@ -13,7 +14,15 @@ namespace HaloHorns.Content.Levels;
 /// </summary>
 public static class LevelBuilder
 {
-    public static LevelParts Build(LevelData data, int seed = 0)
+    /// <summary>How far across (in metres) one merged cell of scenery and road surface reaches.</summary>
+    public const float MergeCellSize = 40f;
+
+    /// <summary>
+    /// Builds the template. With <paramref name="mergeStill"/> the scenery and the road's surface,
+    /// which never move or take part in play, are folded into a few meshes per cell of the course
+    /// (the road pieces keep their colliders); every placed object stays as built.
+    /// </summary>
+    public static LevelParts Build(LevelData data, int seed = 0, bool mergeStill = true)
     {
         SceneObject root = SceneObject.CreateTemplate("Level " + data.Name);
         SceneObject pathObject = ModelKit.Node("Path", root.Transform, Vector3.Zero);
@@ -100,7 +109,12 @@ public static class LevelBuilder
         }
 
         SceneryTheme theme = SceneryTheme.All[data.Scenery];
-        SceneryBuilder.Dress(root.Transform, path, theme, seed ^ StableHash.Of(data.Name) & 0x7fffffff);
+        SceneObject scenery = SceneryBuilder.Dress(root.Transform, path, theme, seed ^ StableHash.Of(data.Name) & 0x7fffffff);
+        if (mergeStill)
+        {
+            MeshMerger.Merge(scenery.Transform, MergeCellSize);
+            MeshMerger.Merge(roadParent, MergeCellSize);
+        }
 
         FinishParts finish = FinishAreaBuilder.Build(root.Transform);
         finish.Root.Transform.Position = path.GetPointAtDistance(path.Length, EndOfPathMode.Stop);
