@@ -38,6 +38,17 @@ public static class LevelBuildBench
                 EngineObject.DestroyImmediate(clone);
             }
             Console.WriteLine($"level {number}: a fresh clone (each level build) allocates first {bytes[0] / 1024.0:F1} KB, then {string.Join(", ", bytes.Skip(1).Select(b => (b / 1024.0).ToString("F1")))} KB");
+            // The same clone in two steps: the tree made inactive, then switched on (hooks, physics, drawing).
+            template.SceneObject.SetActive(false);
+            long treeStart = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject still = SceneObject.Instantiate(template.SceneObject);
+            long tree = GC.GetAllocatedBytesForCurrentThread() - treeStart;
+            template.SceneObject.SetActive(true);
+            long activateStart = GC.GetAllocatedBytesForCurrentThread();
+            still.SetActive(true);
+            long activation = GC.GetAllocatedBytesForCurrentThread() - activateStart;
+            EngineObject.DestroyImmediate(still);
+            Console.WriteLine($"level {number}: of which the inactive tree {tree / 1024.0:F1} KB and switching it on {activation / 1024.0:F1} KB");
             host.Step();
         }
     }
