@@ -24,18 +24,23 @@ public static class MeshMerger
     /// <summary>The name merged objects start with.</summary>
     public const string MergedName = "Merged";
 
-    /// <summary>Merges the draw-only parts under <paramref name="root"/> in cells <paramref name="cellSize"/> metres across; returns the merged renderers made.</summary>
-    public static IReadOnlyList<MeshRenderer> Merge(Transform root, float cellSize)
+    /// <summary>
+    /// Merges the draw-only parts under <paramref name="root"/> in cells <paramref name="cellSize"/>
+    /// metres across (infinity: all in one) and returns the merged renderers made. Objects that
+    /// <paramref name="keep"/> picks are left whole, with everything under them (a node an animation
+    /// moves, a part that is shown or hidden on its own).
+    /// </summary>
+    public static IReadOnlyList<MeshRenderer> Merge(Transform root, float cellSize, Func<Transform, bool>? keep = null)
     {
         ArgumentNullException.ThrowIfNull(root);
-        if (!float.IsFinite(cellSize) || cellSize <= 0f)
+        if (float.IsNaN(cellSize) || cellSize <= 0f)
         {
-            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "The cell size must be a finite number of metres above zero.");
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "The cell size must be a length in metres above zero.");
         }
         Matrix4x4.Invert(root.LocalToWorld, out Matrix4x4 intoRoot);
         var groups = new Dictionary<(int X, int Z, Look Look), List<(MeshRenderer Part, Matrix4x4 ToRoot)>>();
         var order = new List<(int X, int Z, Look Look)>();
-        Collect(root, cellSize, intoRoot, groups, order);
+        Collect(root, cellSize, keep, intoRoot, groups, order);
 
         var made = new List<MeshRenderer>();
         foreach ((int X, int Z, Look Look) key in order)
@@ -61,19 +66,19 @@ public static class MeshMerger
         return made;
     }
 
-    private static void Collect(Transform node, float cellSize, Matrix4x4 intoRoot,
+    private static void Collect(Transform node, float cellSize, Func<Transform, bool>? keep, Matrix4x4 intoRoot,
         Dictionary<(int X, int Z, Look Look), List<(MeshRenderer Part, Matrix4x4 ToRoot)>> groups, List<(int X, int Z, Look Look)> order)
     {
         for (int i = 0; i < node.ChildCount; i++)
         {
             Transform child = node.GetChild(i);
-            if (!child.SceneObject.ActiveSelf)
+            if (!child.SceneObject.ActiveSelf || keep?.Invoke(child) == true)
             {
                 continue;
             }
             if (child.ChildCount > 0)
             {
-                Collect(child, cellSize, intoRoot, groups, order);
+                Collect(child, cellSize, keep, intoRoot, groups, order);
                 continue;
             }
             if (!TryPart(child.SceneObject, out MeshRenderer? part, out Look look))

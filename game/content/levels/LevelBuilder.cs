@@ -18,9 +18,11 @@ public static class LevelBuilder
     public const float MergeCellSize = 40f;
 
     /// <summary>
-    /// Builds the template. With <paramref name="mergeStill"/> the scenery and the road's surface,
-    /// which never move or take part in play, are folded into a few meshes per cell of the course
-    /// (the road pieces keep their colliders); every placed object stays as built.
+    /// Builds the template. With <paramref name="mergeStill"/> the parts that never move apart are
+    /// folded into a few meshes: the scenery, the road's surface and the bridge deck per cell of the
+    /// course (the road pieces keep their colliders), and on each actor, gate and the finish area one
+    /// mesh per colour on every node that moves, shows or hides as a whole. Everything that plays
+    /// (behaviours, colliders, effects, words, hidden groups) stays as built.
     /// </summary>
     public static LevelParts Build(LevelData data, int seed = 0, bool mergeStill = true)
     {
@@ -98,7 +100,11 @@ public static class LevelBuilder
                     }
                 case PlacementKind.Bridge:
                     {
-                        (_, List<(float At, SceneObject Rail)> rails) = BridgeBuilder.Build(objects, path, entry);
+                        (SceneObject deck, List<(float At, SceneObject Rail)> rails) = BridgeBuilder.Build(objects, path, entry);
+                        if (mergeStill)
+                        {
+                            MeshMerger.Merge(deck.Transform, MergeCellSize);
+                        }
                         foreach ((float railAt, SceneObject rail) in rails)
                         {
                             obstacles.Add((entry with { At = railAt }, rail));
@@ -119,6 +125,18 @@ public static class LevelBuilder
         FinishParts finish = FinishAreaBuilder.Build(root.Transform);
         finish.Root.Transform.Position = path.GetPointAtDistance(path.Length, EndOfPathMode.Stop);
         finish.Root.Transform.Rotation = path.GetRotationAtDistance(path.Length, EndOfPathMode.Stop);
+        if (mergeStill)
+        {
+            foreach ((_, ActorParts actor) in actors)
+            {
+                ActorBuilder.MergeStill(actor);
+            }
+            foreach ((_, GatePairParts pair) in gates)
+            {
+                GateBuilder.MergeStill(pair);
+            }
+            FinishAreaBuilder.MergeStill(finish);
+        }
 
         return new LevelParts
         {

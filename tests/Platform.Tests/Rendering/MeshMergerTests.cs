@@ -164,11 +164,29 @@ public class MeshMergerTests
         Assert.Equal(before, DrawnTriangles.Of(root.Transform));
     }
 
+    [Fact]
+    public void With_an_endless_cell_each_look_becomes_one_mesh_and_kept_nodes_stay_whole_with_their_parts()
+    {
+        using var host = new HeadlessHost();
+        SceneObject root = Props();
+        Transform kept = root.Transform.GetChild(1);
+        List<MeshRenderer> keptParts = kept.SceneObject.GetComponentsInChildren<MeshRenderer>();
+        Dictionary<string, List<string>> before = DrawnTriangles.Of(root.Transform);
+
+        IReadOnlyList<MeshRenderer> made = MeshMerger.Merge(root.Transform, float.PositiveInfinity, t => t == kept);
+
+        Assert.Equal(before, DrawnTriangles.Of(root.Transform));
+        Assert.Equal(2, made.Count);
+        Assert.Equal(keptParts, kept.SceneObject.GetComponentsInChildren<MeshRenderer>());
+        Assert.All(keptParts, r => Assert.False(r.SceneObject.IsDestroyed));
+        Assert.Equal(3, root.Transform.ChildCount);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-5f)]
     [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
     public void A_cell_size_that_is_not_a_positive_length_is_refused(float cell)
     {
         SceneObject root = Props();
