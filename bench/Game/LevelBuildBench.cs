@@ -25,10 +25,12 @@ public static class LevelBuildBench
         foreach (int number in levels)
         {
             long start = GC.GetAllocatedBytesForCurrentThread();
+            long clock = System.Diagnostics.Stopwatch.GetTimestamp();
             Level template = ContentCourse.Template(data[number - 1], number - 1);
+            double templateMs = System.Diagnostics.Stopwatch.GetElapsedTime(clock).TotalMilliseconds;
             long templateBytes = GC.GetAllocatedBytesForCurrentThread() - start;
             (int objects, int components, int renderers) = Count(template.SceneObject);
-            Console.WriteLine($"level {number}: template from its file allocates {templateBytes / 1024.0:F1} KB; {objects} objects, {components} components ({renderers} mesh renderers)");
+            Console.WriteLine($"level {number}: template from its file allocates {templateBytes / 1024.0:F1} KB in {templateMs:F1} ms; {objects} objects, {components} components ({renderers} mesh renderers)");
             var bytes = new long[Clones];
             for (int i = 0; i < Clones; i++)
             {

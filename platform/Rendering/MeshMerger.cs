@@ -127,34 +127,39 @@ public static class MeshMerger
     private static List<Mesh> Build(List<(MeshRenderer Part, Matrix4x4 ToRoot)> parts, string name)
     {
         var meshes = new List<Mesh>();
-        var positions = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<ushort>();
-        foreach ((MeshRenderer part, Matrix4x4 toRoot) in parts)
+        int start = 0;
+        while (start < parts.Count)
         {
-            Mesh mesh = part.Mesh!;
-            if (positions.Count + mesh.VertexCount > Mesh.MaxVertices)
+            // Take as many parts as fit in one mesh, then write them into arrays of the exact size.
+            int end = start, vertices = 0, indices = 0;
+            while (end < parts.Count && (end == start || vertices + parts[end].Part.Mesh!.VertexCount <= Mesh.MaxVertices))
             {
-                meshes.Add(new Mesh(name, positions.ToArray(), indices.ToArray(), uvs.ToArray()));
-                positions.Clear();
-                uvs.Clear();
-                indices.Clear();
+                vertices += parts[end].Part.Mesh!.VertexCount;
+                indices += parts[end].Part.Mesh!.Indices.Length;
+                end++;
             }
-            int first = positions.Count;
-            foreach (Vector3 p in mesh.Positions)
+            var positions = new Vector3[vertices];
+            var uvs = new Vector2[vertices];
+            var triangles = new ushort[indices];
+            int v = 0, i = 0;
+            for (int k = start; k < end; k++)
             {
-                positions.Add(Vector3.Transform(p, toRoot));
+                (MeshRenderer part, Matrix4x4 toRoot) = parts[k];
+                Mesh mesh = part.Mesh!;
+                int first = v;
+                foreach (Vector3 p in mesh.Positions)
+                {
+                    positions[v++] = Vector3.Transform(p, toRoot);
+                }
+                mesh.Uvs.CopyTo(uvs.AsSpan(first));
+                foreach (ushort index in mesh.Indices)
+                {
+                    triangles[i++] = (ushort)(first + index);
+                }
             }
-            foreach (Vector2 uv in mesh.Uvs)
-            {
-                uvs.Add(uv);
-            }
-            foreach (ushort index in mesh.Indices)
-            {
-                indices.Add((ushort)(first + index));
-            }
+            meshes.Add(new Mesh(name, positions, triangles, uvs));
+            start = end;
         }
-        meshes.Add(new Mesh(name, positions.ToArray(), indices.ToArray(), uvs.ToArray()));
         return meshes;
     }
 
