@@ -6,6 +6,8 @@ public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*FrameLoop*'
     // dotnet run -c Release --project bench -- restart
+    // dotnet run -c Release --project bench -- build 1 12
+    // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet bin/Release/net10.0/HaloHorns.Bench.dll level-frame 12
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet bin/Release/net10.0/HaloHorns.Bench.dll startup /tmp/pub 10
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench -- render
     // xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- shop
@@ -24,6 +26,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "restart")
         {
             Game.ColdRestartBench.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "build")
+        {
+            Game.LevelBuildBench.Run(args.Length > 1 ? args.Skip(1).Select(int.Parse).ToArray() : new[] { 1, 12 });
+            return;
+        }
+        if (args.Length > 0 && args[0] == "level-frame")
+        {
+            Render.LevelFrameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 12);
             return;
         }
         if (args.Length > 0 && args[0] == "render")

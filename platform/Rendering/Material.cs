@@ -13,8 +13,9 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
 {
     public const string ColorProperty = "_Color";
 
-    // Shared with copies until one of them writes (see Writable).
-    private MaterialProperties _bag = new();
+    // Shared with copies until one of them writes (see Writable). Set by each constructor: a copy
+    // takes its source's, so a field initialiser would make a bag for nothing on every clone.
+    private MaterialProperties _bag;
     private int _renderQueue = -1;
 
     // Read every frame by the renderer; refreshed whenever a property they depend on changes.
@@ -29,6 +30,7 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
     public Material(string name = "Material")
     {
         Name = name;
+        _bag = new MaterialProperties();
     }
 
     /// <summary>A copy that changes independently of its source (the property bag is copied at the first write).</summary>

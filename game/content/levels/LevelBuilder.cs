@@ -4,6 +4,7 @@ using HaloHorns.Content.World;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Paths;
+using Platform.Rendering;
 
 namespace HaloHorns.Content.Levels;
 
@@ -13,7 +14,17 @@ namespace HaloHorns.Content.Levels;
 /// </summary>
 public static class LevelBuilder
 {
-    public static LevelParts Build(LevelData data, int seed = 0)
+    /// <summary>How far across (in metres) one merged cell of scenery and road surface reaches.</summary>
+    public const float MergeCellSize = 40f;
+
+    /// <summary>
+    /// Builds the template. With <paramref name="mergeStill"/> the parts that never move apart are
+    /// folded into a few meshes: the scenery, the road's surface and the bridge deck per cell of the
+    /// course (the road pieces keep their colliders), and on each actor, gate and the finish area one
+    /// mesh per colour on every node that moves, shows or hides as a whole. Everything that plays
+    /// (behaviours, colliders, effects, words, hidden groups) stays as built.
+    /// </summary>
+    public static LevelParts Build(LevelData data, int seed = 0, bool mergeStill = true)
     {
         SceneObject root = SceneObject.CreateTemplate("Level " + data.Name);
         SceneObject pathObject = ModelKit.Node("Path", root.Transform, Vector3.Zero);
@@ -89,7 +100,11 @@ public static class LevelBuilder
                     }
                 case PlacementKind.Bridge:
                     {
-                        (_, List<(float At, SceneObject Rail)> rails) = BridgeBuilder.Build(objects, path, entry);
+                        (SceneObject deck, List<(float At, SceneObject Rail)> rails) = BridgeBuilder.Build(objects, path, entry);
+                        if (mergeStill)
+                        {
+                            MeshMerger.Merge(deck.Transform, MergeCellSize);
+                        }
                         foreach ((float railAt, SceneObject rail) in rails)
                         {
                             obstacles.Add((entry with { At = railAt }, rail));
@@ -100,11 +115,28 @@ public static class LevelBuilder
         }
 
         SceneryTheme theme = SceneryTheme.All[data.Scenery];
-        SceneryBuilder.Dress(root.Transform, path, theme, seed ^ StableHash.Of(data.Name) & 0x7fffffff);
+        SceneObject scenery = SceneryBuilder.Dress(root.Transform, path, theme, seed ^ StableHash.Of(data.Name) & 0x7fffffff);
+        if (mergeStill)
+        {
+            MeshMerger.Merge(scenery.Transform, MergeCellSize);
+            MeshMerger.Merge(roadParent, MergeCellSize);
+        }
 
         FinishParts finish = FinishAreaBuilder.Build(root.Transform);
         finish.Root.Transform.Position = path.GetPointAtDistance(path.Length, EndOfPathMode.Stop);
         finish.Root.Transform.Rotation = path.GetRotationAtDistance(path.Length, EndOfPathMode.Stop);
+        if (mergeStill)
+        {
+            foreach ((_, ActorParts actor) in actors)
+            {
+                ActorBuilder.MergeStill(actor);
+            }
+            foreach ((_, GatePairParts pair) in gates)
+            {
+                GateBuilder.MergeStill(pair);
+            }
+            FinishAreaBuilder.MergeStill(finish);
+        }
 
         return new LevelParts
         {

@@ -5,6 +5,7 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Particles;
+using Platform.Rendering;
 using Platform.UI;
 using static HaloHorns.Content.Models.ModelKit;
 
@@ -18,6 +19,7 @@ namespace HaloHorns.Content.Models;
 public static class ActorBuilder
 {
     public const string BodyBone = "Body";
+    public const string TailBone = "DogTail";
     public const float LabelHeight = 2.4f;
 
     private static readonly Dictionary<ActorKind, AnimatorController> _controllers = new();
@@ -84,7 +86,7 @@ public static class ActorBuilder
                 Box("Ear.L", dogHead, new Color(0.55f, 0.36f, 0.22f), new Vector3(-0.17f, 0.05f, -0.02f), new Vector3(0.06f, 0.2f, 0.14f));
                 Box("Ear.R", dogHead, new Color(0.55f, 0.36f, 0.22f), new Vector3(0.17f, 0.05f, -0.02f), new Vector3(0.06f, 0.2f, 0.14f));
                 Box("Nose", dogHead, Palette.Ink, new Vector3(0f, 0f, 0.19f), new Vector3(0.08f, 0.06f, 0.04f));
-                Transform tail = Node("DogTail", body, new Vector3(0f, 0.3f, -0.42f), new Vector3(-40f, 0f, 0f)).Transform;
+                Transform tail = Node(TailBone, body, new Vector3(0f, 0.3f, -0.42f), new Vector3(-40f, 0f, 0f)).Transform;
                 Cylinder("TailMesh", tail, new Color(0.55f, 0.36f, 0.22f), new Vector3(0f, 0.12f, 0f), new Vector3(0.06f, 0.25f, 0.06f));
                 Cylinder("Basket", root.Transform, Palette.Wood, new Vector3(0f, 0.06f, 0f), new Vector3(1.1f, 0.12f, 1.3f));
                 good.Add(Heart(root.Transform, new Vector3(0f, 1f, 0.3f)));
@@ -171,6 +173,38 @@ public static class ActorBuilder
         return new ActorParts(root, kind, ActorCatalog.InteractType(kind), animator, goodLabel, badLabel, pop, good, bad, disable, trigger);
     }
 
+    /// <summary>
+    /// Folds the actor's parts into one mesh per colour on each node that moves, shows or hides as a
+    /// whole: the root, the bones the reactions animate, each consequence and the part a deed takes
+    /// away. Labels, effects, the trigger and anything else with a component stay as built.
+    /// </summary>
+    public static void MergeStill(ActorParts actor)
+    {
+        Transform root = actor.Root.Transform;
+        var anchors = new HashSet<Transform> { root };
+        foreach (SceneObject whole in actor.GoodReveal.Concat(actor.BadReveal))
+        {
+            anchors.Add(whole.Transform);
+        }
+        if (actor.DisableOnInteract is { } taken)
+        {
+            anchors.Add(taken.Transform);
+        }
+        foreach (Transform t in root.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true))
+        {
+            if (t.SceneObject.Name is BodyBone or TailBone)
+            {
+                anchors.Add(t);
+            }
+        }
+        // Whatever carries a component of its own (a picture's switched-off collider, an effect) is left whole too.
+        bool Whole(Transform t) => anchors.Contains(t) || t.SceneObject.GetComponents<Component>().Any(c => c is not Transform and not MeshRenderer);
+        foreach (Transform anchor in anchors)
+        {
+            MeshMerger.Merge(anchor, float.PositiveInfinity, Whole);
+        }
+    }
+
     /// <summary>The reaction controller of a kind, shared by all of that kind.</summary>
     public static AnimatorController ControllerFor(ActorKind kind)
     {
@@ -193,7 +227,7 @@ public static class ActorBuilder
             ActorKind.Beggar => (ReactionClips.Bow(AnimationNames.Good, b), ReactionClips.Slump(AnimationNames.Bad, b)),
             ActorKind.Child => (ReactionClips.Hop(AnimationNames.Good, b, Vector3.Zero), ReactionClips.Shake(AnimationNames.Bad, b)),
             ActorKind.Musician => (ReactionClips.Wag(AnimationNames.Good, b, 12f), ReactionClips.Slump(AnimationNames.Bad, b)),
-            ActorKind.Dog => (ReactionClips.Wag(AnimationNames.Good, "DogTail", 40f), ReactionClips.Hop(AnimationNames.Bad, b, Vector3.Zero)),
+            ActorKind.Dog => (ReactionClips.Wag(AnimationNames.Good, TailBone, 40f), ReactionClips.Hop(AnimationNames.Bad, b, Vector3.Zero)),
             ActorKind.Pinata => (ReactionClips.Spin(AnimationNames.Good, b), ReactionClips.Shake(AnimationNames.Bad, b)),
             _ => (ReactionClips.Hop(AnimationNames.Good, b, Vector3.Zero), ReactionClips.Shake(AnimationNames.Bad, b)),
         };

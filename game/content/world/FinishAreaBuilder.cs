@@ -6,6 +6,7 @@ using Platform.Core;
 using Platform.Maths;
 using Platform.Particles;
 using Platform.Physics;
+using Platform.Rendering;
 using static HaloHorns.Content.Models.ModelKit;
 
 namespace HaloHorns.Content.World;
@@ -82,6 +83,19 @@ public static class FinishAreaBuilder
             Effects.Smoke(t, new Vector3(2.9f, 1.4f, 6f), "CupSmoke"),
         ];
         return new FinishParts(root, angel, center, win, left, right, cup, pieces, winFx, loseFx);
+    }
+
+    /// <summary>
+    /// Folds the parts that never move (arch, plinth, pedestal, plaza) into one mesh per colour on
+    /// the area, and each gate leaf's into one per colour on the leaf, which turns as a whole. The
+    /// angel animates and the cup bursts apart, so they stay as built.
+    /// </summary>
+    public static void MergeStill(FinishParts parts)
+    {
+        var moving = new HashSet<Transform> { parts.AngelAnimator.Transform, parts.LeftGate, parts.RightGate, parts.CupPiecesParent.Transform };
+        MeshMerger.Merge(parts.Root.Transform, float.PositiveInfinity, moving.Contains);
+        MeshMerger.Merge(parts.LeftGate, float.PositiveInfinity);
+        MeshMerger.Merge(parts.RightGate, float.PositiveInfinity);
     }
 
     /// <summary>A gate hinge at the pillar; its local Z points up, and the leaf reaches toward the middle along local X by <paramref name="toward"/>.</summary>

@@ -36,6 +36,17 @@ public static class GateBuilder
         return new GatePairParts(root, good, evil);
     }
 
+    /// <summary>
+    /// Folds each gate's frame, sign and emblem, which never move on it, into one mesh per colour.
+    /// The pane blends, the word and the effect are components and the colour-safe mark is hidden,
+    /// so they stay apart.
+    /// </summary>
+    public static void MergeStill(GatePairParts pair)
+    {
+        MeshMerger.Merge(pair.Good.Root.Transform, float.PositiveInfinity);
+        MeshMerger.Merge(pair.Evil.Root.Transform, float.PositiveInfinity);
+    }
+
     private static GateParts Gate(Transform parent, bool isGood, string word, Vector3 at)
     {
         SceneObject gate = Node(isGood ? "GoodGate" : "EvilGate", parent, at);

@@ -14,7 +14,7 @@ public class RoadCoverageTests
         using var host = new HeadlessHost();
         foreach (LevelData level in LevelLoader.LoadAll())
         {
-            LevelParts parts = LevelBuilder.Build(level);
+            LevelParts parts = LevelBuilder.Build(level, mergeStill: false);
             List<SceneObject> pieces = parts.Roads.SelectMany(r => r.Pieces).ToList();
             for (int i = 0; i + 1 < pieces.Count; i++)
             {

@@ -1,0 +1,76 @@
+using HaloHorns.Content;
+using HaloHorns.Content.Levels;
+using HaloHorns.Flow;
+using Platform.Core;
+using Platform.Hosting;
+
+namespace HaloHorns.Bench.Game;
+
+/// <summary>
+/// What building a level costs in managed allocation, in a fresh process: the template made from
+/// its level file (once per process, the first time the level is played) and the live clone made
+/// from it each time the level is started afresh (activation included), with the objects and
+/// components each tree holds. Clones are repeated; the first on a thread also grows the cloner's
+/// kept maps.
+/// dotnet bin/Release/net10.0/HaloHorns.Bench.dll build [level ...]
+/// </summary>
+public static class LevelBuildBench
+{
+    private const int Clones = 5;
+
+    public static void Run(IReadOnlyList<int> levels)
+    {
+        using var host = new HeadlessHost();
+        IReadOnlyList<LevelData> data = LevelLoader.LoadAll();
+        foreach (int number in levels)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            long clock = System.Diagnostics.Stopwatch.GetTimestamp();
+            Level template = ContentCourse.Template(data[number - 1], number - 1);
+            double templateMs = System.Diagnostics.Stopwatch.GetElapsedTime(clock).TotalMilliseconds;
+            long templateBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            (int objects, int components, int renderers) = Count(template.SceneObject);
+            Console.WriteLine($"level {number}: template from its file allocates {templateBytes / 1024.0:F1} KB in {templateMs:F1} ms; {objects} objects, {components} components ({renderers} mesh renderers)");
+            var bytes = new long[Clones];
+            for (int i = 0; i < Clones; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                SceneObject clone = SceneObject.Instantiate(template.SceneObject);
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                EngineObject.DestroyImmediate(clone);
+            }
+            Console.WriteLine($"level {number}: a fresh clone (each level build) allocates first {bytes[0] / 1024.0:F1} KB, then {string.Join(", ", bytes.Skip(1).Select(b => (b / 1024.0).ToString("F1")))} KB");
+            // The same clone in two steps: the tree made inactive, then switched on (hooks, physics, drawing).
+            template.SceneObject.SetActive(false);
+            long treeStart = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject still = SceneObject.Instantiate(template.SceneObject);
+            long tree = GC.GetAllocatedBytesForCurrentThread() - treeStart;
+            template.SceneObject.SetActive(true);
+            long activateStart = GC.GetAllocatedBytesForCurrentThread();
+            still.SetActive(true);
+            long activation = GC.GetAllocatedBytesForCurrentThread() - activateStart;
+            EngineObject.DestroyImmediate(still);
+            Console.WriteLine($"level {number}: of which the inactive tree {tree / 1024.0:F1} KB and switching it on {activation / 1024.0:F1} KB");
+            host.Step();
+        }
+    }
+
+    private static (int Objects, int Components, int Renderers) Count(SceneObject root)
+    {
+        int objects = 0, components = 0, renderers = 0;
+        var stack = new Stack<Transform>();
+        stack.Push(root.Transform);
+        while (stack.Count > 0)
+        {
+            Transform t = stack.Pop();
+            objects++;
+            components += t.SceneObject.GetComponents<Component>().Count;
+            renderers += t.SceneObject.GetComponents<global::Platform.Rendering.MeshRenderer>().Count;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+        return (objects, components, renderers);
+    }
+}
