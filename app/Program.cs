@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using HaloHorns.App.Icon;
 using HaloHorns.Content;
 using HaloHorns.Content.Generation;
 using HaloHorns.Content.Layout;
@@ -50,6 +49,8 @@ public static class Program
             return ExitCodes.BadOption;
         }
 
+        // Work that needs no window starts now, beside the log's opening and the window's.
+        StartupWork work = StartupWork.Begin(window: !options.Headless);
         string dataDirectory = options.DataDirectory ?? DataFolder.Default();
         using FileLogSink? logFile = OpenLogFile(dataDirectory);
         // The header of the file (the console keeps its first line for what the player must read).
@@ -75,7 +76,7 @@ public static class Program
                 return ExitCodes.LevelRefused;
             }
             // The files are parsed beside the window's opening; a headless run refuses a broken file before it starts.
-            StartupWork work = StartupWork.Begin(levelFiles);
+            work.ParseLevels(levelFiles);
             if (options.Headless && !ReportRefusedLevels(work.Levels, headless: true))
             {
                 return ExitCodes.LevelRefused;
@@ -230,7 +231,7 @@ public static class Program
             : new WindowHost(new WindowHostOptions(common)
             {
                 Title = GameWindow.Title,
-                Icons = [GameIcon.Draw(16), GameIcon.Draw(32), GameIcon.Draw(48), GameIcon.Draw(128)],
+                Icons = work.Icons,
                 FullscreenKeys = GameWindow.FullscreenKeys,
                 ScreenshotPath = options.ScreenshotPath,
                 Antialiasing = options.Antialiasing,

@@ -1,36 +1,55 @@
+using HaloHorns.App.Icon;
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.Settings;
 using Platform.Content;
+using Platform.Core;
+using Platform.Hosting;
 using Vantrel.Boot;
 
 namespace HaloHorns.App;
 
 /// <summary>
-/// The part of the start that needs neither the window nor the engine, done on a worker thread
-/// while the main thread opens the window (which takes the window library a good part of the
-/// start): the level files are parsed, and the settings reader reads the built-in settings once,
-/// so that the first real read of the settings file finds the reader's types loaded and its
-/// contracts built. Nothing here logs or touches engine or process-wide state.
+/// The parts of the start that need neither the window nor the engine, done on worker threads
+/// while the main thread opens the log and the window (the window library takes a good part of
+/// the start): the level files are parsed and the window's icons drawn, and the slow first steps
+/// of what the main thread does next are taken early, so that they find their types loaded and
+/// their tables built: the process-wide fields are gathered, the display is looked for, and the
+/// settings reader reads the built-in settings once. Nothing here logs or touches engine state.
 /// </summary>
 internal sealed class StartupWork
 {
-    private readonly Task<IReadOnlyList<LevelFile>> _levels;
+    private static readonly int[] _iconSizes = [16, 32, 48, 128];
 
-    private StartupWork(IReadOnlyList<string> levelFiles) =>
-        _levels = Task.Run(() => Run(levelFiles));
+    private readonly Task<IReadOnlyList<IconImage>>? _icons;
+    private Task<IReadOnlyList<LevelFile>>? _levels;
 
-    /// <summary>Starts the work on <paramref name="levelFiles"/> (in play order).</summary>
-    public static StartupWork Begin(IReadOnlyList<string> levelFiles) => new(levelFiles);
+    private StartupWork(bool window)
+    {
+        _ = Task.Run(ProcessState.Prepare);
+        _ = Task.Run(WarmSettingsReader);
+        if (window)
+        {
+            // Its answer is not kept: the window asks again right before it opens.
+            _ = Task.Run(DisplayCheck.Problem);
+            _icons = Task.Run(DrawIcons);
+        }
+    }
+
+    /// <summary>Starts the work of a run, with the window's parts when <paramref name="window"/>.</summary>
+    public static StartupWork Begin(bool window) => new(window);
+
+    /// <summary>Starts parsing <paramref name="levelFiles"/> (in play order).</summary>
+    public void ParseLevels(IReadOnlyList<string> levelFiles) =>
+        _levels = Task.Run(() => LevelFiles.LoadFiles(levelFiles));
 
     /// <summary>The level files, loaded or refused, in play order; waits for the worker if it is not done.</summary>
-    public IReadOnlyList<LevelFile> Levels => _levels.GetAwaiter().GetResult();
+    public IReadOnlyList<LevelFile> Levels =>
+        (_levels ?? throw new InvalidOperationException("The level files were not given.")).GetAwaiter().GetResult();
 
-    private static IReadOnlyList<LevelFile> Run(IReadOnlyList<string> levelFiles)
-    {
-        IReadOnlyList<LevelFile> levels = LevelFiles.LoadFiles(levelFiles);
-        WarmSettingsReader();
-        return levels;
-    }
+    /// <summary>The window's icons, largest last; waits for the worker if it is not done.</summary>
+    public IReadOnlyList<IconImage> Icons => _icons?.GetAwaiter().GetResult() ?? DrawIcons();
+
+    private static IReadOnlyList<IconImage> DrawIcons() => Array.ConvertAll(_iconSizes, GameIcon.Draw);
 
     private static void WarmSettingsReader()
     {

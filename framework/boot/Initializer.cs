@@ -23,6 +23,9 @@ public sealed class Initializer : Behaviour
 
     [ProcessWide] private static bool _isInitialized;
 
+    // The engine whose loading phase this boot holds open, until it asks for the first scene.
+    private Engine? _holding;
+
     /// <summary>
     /// The boot order: each service may use the ones above it from its creation step on (the data
     /// manager takes the JSON client, the audio registry listens to the time manager, the master
@@ -58,6 +61,9 @@ public sealed class Initializer : Behaviour
 
     private void Initialize()
     {
+        // Until the first scene is asked for, the boot only waits: its frames need no pacing.
+        _holding = Engine.Current;
+        _holding.HoldLoading();
         VantrelSettings settings = VantrelSettings.Instance;
         _isInitialized = true;
         Application.TargetFrameRate = TargetFrameRate;
@@ -120,6 +126,15 @@ public sealed class Initializer : Behaviour
         }
 
         SceneManager.Instance!.ChangeScene(FirstScene(settings), async: true);
+        ReleaseLoading();
+    }
+
+    protected override void OnDestroy() => ReleaseLoading();
+
+    private void ReleaseLoading()
+    {
+        _holding?.ReleaseLoading();
+        _holding = null;
     }
 
     private static SceneName FirstScene(VantrelSettings settings)

@@ -19,18 +19,24 @@ public static class ProcessState
         }
     }
 
+    /// <summary>
+    /// Finds the marked fields of the assemblies loaded so far, which is the slow part of
+    /// <see cref="Reset"/>; a start can do it on another thread while it opens its window.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (_gate)
+        {
+            ScanNewAssemblies();
+        }
+    }
+
     /// <summary>Sets every static field marked <see cref="ProcessWideAttribute"/> in the loaded assemblies back to its default.</summary>
     public static void Reset()
     {
         lock (_gate)
         {
-            foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (_scanned.Add(assembly) && References(assembly, typeof(ProcessState).Assembly))
-                {
-                    Scan(assembly);
-                }
-            }
+            ScanNewAssemblies();
             foreach (FieldInfo field in _fields)
             {
                 field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
@@ -38,6 +44,17 @@ public static class ProcessState
             foreach (Action resetter in _resetters)
             {
                 resetter();
+            }
+        }
+    }
+
+    private static void ScanNewAssemblies()
+    {
+        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (_scanned.Add(assembly) && References(assembly, typeof(ProcessState).Assembly))
+            {
+                Scan(assembly);
             }
         }
     }

@@ -188,6 +188,13 @@ public sealed class WindowHost : Host
 
     protected override void WaitForNextFrame()
     {
+        if (Engine.IsLoading)
+        {
+            // A loading frame shows nothing new: the next one follows at once.
+            Raylib.PollInputEvents();
+            _input.Poll(Raylib.GetScreenHeight());
+            return;
+        }
         int target = Engine.TargetFrameRate;
         double due = _frameStart + (target > 0 ? 1.0 / target : 0.0);
         do

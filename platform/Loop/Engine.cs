@@ -25,6 +25,7 @@ public sealed class Engine
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<(EngineObject Target, float DueTime)> _pendingDestroy = new();
     private readonly List<SceneLoadOperation> _pendingLoads = new();
+    private int _loadingHolds;
     private readonly Dictionary<string, Action> _sceneBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly List<EngineSystem> _systems = new();
@@ -61,6 +62,19 @@ public sealed class Engine
     public bool IsFocused { get; set; } = true;
 
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>
+    /// True while a scene is loading (an asynchronous load not done yet) or a loading phase is held
+    /// open (<see cref="HoldLoading"/>): the screen only waits, so a window host runs these frames
+    /// back to back instead of holding each to the frame rate.
+    /// </summary>
+    public bool IsLoading => _pendingLoads.Count > 0 || _loadingHolds > 0;
+
+    /// <summary>Opens a loading phase (a boot waiting for its services, say) until <see cref="ReleaseLoading"/>; holds add up.</summary>
+    public void HoldLoading() => _loadingHolds++;
+
+    /// <summary>Ends one <see cref="HoldLoading"/>; more releases than holds are ignored.</summary>
+    public void ReleaseLoading() => _loadingHolds = Math.Max(0, _loadingHolds - 1);
 
     /// <summary>The window's mode and size; a headless engine keeps what was asked in a <see cref="RecordedDisplay"/>.</summary>
     public IDisplay Display { get; set; } = new RecordedDisplay();
