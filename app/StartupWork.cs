@@ -46,10 +46,27 @@ internal sealed class StartupWork
     public IReadOnlyList<LevelFile> Levels =>
         (_levels ?? throw new InvalidOperationException("The level files were not given.")).GetAwaiter().GetResult();
 
-    /// <summary>The window's icons, largest last; waits for the worker if it is not done.</summary>
-    public IReadOnlyList<IconImage> Icons => _icons?.GetAwaiter().GetResult() ?? DrawIcons();
+    /// <summary>
+    /// The window's icons, largest last. The list waits for the worker when it is first read, which
+    /// the window does once it is open, so the drawing has the window's opening to finish in.
+    /// </summary>
+    public IReadOnlyList<IconImage> Icons => _icons is { } drawing ? new PendingList<IconImage>(drawing) : DrawIcons();
 
     private static IReadOnlyList<IconImage> DrawIcons() => Array.ConvertAll(_iconSizes, GameIcon.Draw);
+
+    /// <summary>A list that a worker is still making: reading it waits for the worker.</summary>
+    private sealed class PendingList<T>(Task<IReadOnlyList<T>> making) : IReadOnlyList<T>
+    {
+        private IReadOnlyList<T> Items => making.GetAwaiter().GetResult();
+
+        public int Count => Items.Count;
+
+        public T this[int index] => Items[index];
+
+        public IEnumerator<T> GetEnumerator() => Items.GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     private static void WarmSettingsReader()
     {

@@ -87,12 +87,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     /// <summary>The folders as written in messages: full, without a trailing separator, longest first (so a folder inside the other is matched whole).</summary>
-    private static string[] Roots(params string[] folders) => folders
-        .Select(static f => System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(f)))
-        .Where(static f => f.Length > 1)
-        .Distinct()
-        .OrderByDescending(static f => f.Length)
-        .ToArray();
+    private static string[] Roots(params string[] folders)
+    {
+        // A plain loop: this runs before anything else at start, where the first use of a query costs more than the work.
+        var roots = new List<string>(folders.Length);
+        foreach (string folder in folders)
+        {
+            string root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(folder));
+            if (root.Length > 1 && !roots.Contains(root))
+            {
+                roots.Add(root);
+            }
+        }
+        roots.Sort(static (a, b) => b.Length.CompareTo(a.Length));
+        return roots.ToArray();
+    }
 
     /// <summary>Matches either folder followed by a separator (taken off) or standing alone before a quote, a blank or the end (written ".").</summary>
     private static Regex FolderPattern(string[] roots) =>

@@ -79,6 +79,8 @@ public sealed class WindowHost : Host
             flags |= ConfigFlags.VSyncHint;
         }
         NativeLog.Install(options.NativeInfo);
+        // The sound device opens beside the window; the engine's audio output takes it when it starts.
+        Audio.RaylibAudioDevice.OpenAhead();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())

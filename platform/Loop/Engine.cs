@@ -173,6 +173,7 @@ public sealed class Engine
                 {
                     EngineSystem system = _systems[i];
                     Guard(system, static s => s.InvokePhysicsStep(EngineTime.FixedStep), "physics step");
+                    i = IndexAfterHook(i, system);
                 }
             }
             finally
@@ -258,8 +259,17 @@ public sealed class Engine
             {
                 ReportHookException(e, null, system.GetType().Name + "." + phase);
             }
+            i = IndexAfterHook(i, system);
         }
     }
+
+    /// <summary>
+    /// Where <paramref name="system"/>, just run from <paramref name="index"/>, is now. A hook may
+    /// add systems (a first <see cref="GetSystem{T}"/>, say); one added before it pushes it along,
+    /// and carrying on from the old index would run it twice in the same phase.
+    /// </summary>
+    private int IndexAfterHook(int index, EngineSystem system) =>
+        ReferenceEquals(_systems[index], system) ? index : _systems.IndexOf(system);
 
     // ---- behaviour registration ----
 
