@@ -1,9 +1,11 @@
 using HaloHorns.App.Icon;
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.Settings;
+using Platform.Audio;
 using Platform.Content;
 using Platform.Core;
 using Platform.Hosting;
+using Vantrel.Audio;
 using Vantrel.Boot;
 
 namespace HaloHorns.App;
@@ -13,8 +15,9 @@ namespace HaloHorns.App;
 /// while the main thread opens the log and the window (the window library takes a good part of
 /// the start): the level files are parsed and the window's icons drawn, and the slow first steps
 /// of what the main thread does next are taken early, so that they find their types loaded and
-/// their tables built: the process-wide fields are gathered, the display is looked for, and the
-/// settings reader reads the built-in settings once. Nothing here logs or touches engine state.
+/// their tables built: the process-wide fields are gathered, the display is looked for, the
+/// settings reader reads the built-in settings once, and the code that clones the first
+/// components cloned is made. Nothing here logs or touches engine state.
 /// </summary>
 internal sealed class StartupWork
 {
@@ -27,6 +30,12 @@ internal sealed class StartupWork
     {
         _ = Task.Run(ProcessState.Prepare);
         _ = Task.Run(WarmSettingsReader);
+        // The boot's sound pool is the first clone of a run.
+        _ = Task.Run(static () =>
+        {
+            SceneObject.PrepareCloning(typeof(AudioSource));
+            SceneObject.PrepareCloning(typeof(AudioStream));
+        });
         if (window)
         {
             // Its answer is not kept: the window asks again right before it opens.
