@@ -31,6 +31,9 @@ public sealed class WindowHost : Host
         set => _presenter.Drawer = value;
     }
 
+    /// <summary>Frames drawn and shown so far; loading frames after the first are not (see <see cref="Loop.Engine.IsLoading"/>).</summary>
+    public int FramesPresented => _presenter.Presented;
+
     /// <summary>True once a requested screenshot has been written.</summary>
     public bool ScreenshotSaved => _presenter.Captured;
 
