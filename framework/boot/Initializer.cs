@@ -21,6 +21,9 @@ public sealed class Initializer : Behaviour
 {
     public const int TargetFrameRate = 60;
 
+    /// <summary>How long the boot's wait for its services counts as loading (frames run back to back) at most.</summary>
+    public const float MaxLoadingSeconds = 1f;
+
     [ProcessWide] private static bool _isInitialized;
 
     // The engine whose loading phase this boot holds open, until it asks for the first scene.
@@ -100,8 +103,14 @@ public sealed class Initializer : Behaviour
         }
 
         int count = running.Count;
+        float started = Time.UnscaledNow;
         while (count != 0)
         {
+            if (Time.UnscaledNow - started > MaxLoadingSeconds)
+            {
+                // A service that takes this long is stuck rather than loading: frames are paced again while it is waited for.
+                ReleaseLoading();
+            }
             for (int i = 0; i < count;)
             {
                 ServiceInitializer service = running[i];

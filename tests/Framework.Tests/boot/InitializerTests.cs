@@ -256,6 +256,28 @@ public class InitializerLoadingTests
     }
 
     [Fact]
+    public void A_boot_still_waiting_for_a_service_after_a_second_stops_counting_as_loading_and_still_moves_on_once_it_loads()
+    {
+        StartupService.Journal.Clear();
+        using var host = new TestHost(new VantrelSettings { firstSceneToLoad = SceneName.Game, serviceInitializers = [StartupService.Template("slow", loadedOnPoll: 90)] });
+        Engine engine = host.Host.Engine;
+        host.Boot();
+        float start = Time.UnscaledNow;
+        while (engine.IsLoading && Time.UnscaledNow - start < 5f)
+        {
+            host.Step();
+        }
+
+        Assert.InRange(Time.UnscaledNow - start, Initializer.MaxLoadingSeconds, Initializer.MaxLoadingSeconds + 0.1f);
+        Assert.Equal("InitScene", Scenes.ActiveSceneName);
+        for (int i = 0; i < 60 && Scenes.ActiveSceneName != "Game"; i++)
+        {
+            host.Step();
+        }
+        Assert.Equal("Game", Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void A_boot_whose_scene_is_replaced_before_its_services_load_stops_counting_as_loading()
     {
         using var host = new TestHost(new VantrelSettings { firstSceneToLoad = SceneName.Game, serviceInitializers = [StartupService.Template("never", loadedOnPoll: 0)] });
