@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using HaloHorns.App.Icon;
 using HaloHorns.Content;
 using HaloHorns.Content.Generation;
 using HaloHorns.Content.Layout;
@@ -50,6 +49,8 @@ public static class Program
             return ExitCodes.BadOption;
         }
 
+        // Work that needs no window starts now, beside the log's opening and the window's.
+        StartupWork work = StartupWork.Begin(window: !options.Headless);
         string dataDirectory = options.DataDirectory ?? DataFolder.Default();
         using FileLogSink? logFile = OpenLogFile(dataDirectory);
         // The header of the file (the console keeps its first line for what the player must read).
@@ -58,27 +59,30 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
-            IReadOnlyList<LevelFile> levels;
+            string? levelFolder = options.WatchFolder ?? options.LevelFolder;
+            string[] levelFiles;
             try
             {
-                levels = LevelFiles.LoadAll(options.WatchFolder ?? options.LevelFolder);
+                levelFiles = LevelFiles.List(levelFolder);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"error: cannot read the level files of {options.WatchFolder ?? options.LevelFolder ?? LevelLoader.Folder}: {e.Message}");
+                Console.Error.WriteLine($"error: cannot read the level files of {levelFolder ?? LevelLoader.Folder}: {e.Message}");
                 return ExitCodes.LevelRefused;
             }
-            if (levels.Count == 0)
+            if (levelFiles.Length == 0)
             {
-                Console.Error.WriteLine($"error: no level files (*.json) in {options.WatchFolder ?? options.LevelFolder ?? LevelLoader.Folder}");
+                Console.Error.WriteLine($"error: no level files (*.json) in {levelFolder ?? LevelLoader.Folder}");
                 return ExitCodes.LevelRefused;
             }
-            if (!ReportRefusedLevels(levels, options.Headless))
+            // The files are parsed beside the window's opening; a headless run refuses a broken file before it starts.
+            work.ParseLevels(levelFiles);
+            if (options.Headless && !ReportRefusedLevels(work.Levels, headless: true))
             {
                 return ExitCodes.LevelRefused;
             }
             var generated = new GeneratedLevelSource(Path.Combine(dataDirectory, "generated"));
-            return Play(options, script, () => ContentCourse.Create(levels, new GeneratedLevels(generated.Get)));
+            return Play(options, script, work, () => ContentCourse.Create(work.Levels, new GeneratedLevels(generated.Get)));
         }
         catch (WindowStartException e)
         {
@@ -210,7 +214,7 @@ public static class Program
     }
 
     /// <summary>Opens the host the options ask for, boots the game on it and runs it to the end.</summary>
-    private static int Play(AppOptions options, IReadOnlyList<ScriptStep>? script, Func<GameContent> content)
+    private static int Play(AppOptions options, IReadOnlyList<ScriptStep>? script, StartupWork work, Func<GameContent> content)
     {
         ScriptedInput? input = options.ScriptedInput ? new ScriptedInput() : null;
         var common = new HostOptions
@@ -227,7 +231,7 @@ public static class Program
             : new WindowHost(new WindowHostOptions(common)
             {
                 Title = GameWindow.Title,
-                Icons = [GameIcon.Draw(16), GameIcon.Draw(32), GameIcon.Draw(48), GameIcon.Draw(128)],
+                Icons = work.Icons,
                 FullscreenKeys = GameWindow.FullscreenKeys,
                 ScreenshotPath = options.ScreenshotPath,
                 Antialiasing = options.Antialiasing,
@@ -235,7 +239,12 @@ public static class Program
                 // The benchmark measures frame times: waiting for the screen would measure the screen.
                 VSync = !options.Bench,
             });
-        Run run = Start(host.Engine, input, options, script, content);
+        if (!options.Headless)
+        {
+            // The window plays on past a broken file and shows its message at that level.
+            ReportRefusedLevels(work.Levels, headless: false);
+        }
+        Run run = Start(host.Engine, input, options, script, work, content);
         if (host is WindowHost)
         {
             // The window's developer view: hidden unless asked for, F3 toggles it.
@@ -256,7 +265,7 @@ public static class Program
     }
 
     /// <summary>Boots the game and attaches what the options ask for: the level lines, a script, the benchmark or the autoplay driver.</summary>
-    private static Run Start(Engine engine, ScriptedInput? input, AppOptions options, IReadOnlyList<ScriptStep>? script, Func<GameContent> content)
+    private static Run Start(Engine engine, ScriptedInput? input, AppOptions options, IReadOnlyList<ScriptStep>? script, StartupWork work, Func<GameContent> content)
     {
         // The game's built-in settings stand in for a settings file that cannot be read; then the
         // scenes, then the initial one, whose initializer boots the framework and moves on to the
@@ -266,7 +275,7 @@ public static class Program
         // Built once: the templates live outside every scene, so coming back from the title reuses them.
         var built = new Lazy<GameContent>(content);
         GameScene.Register(() => built.Value);
-        TitleScene.Register(() => TitleLevels(options));
+        TitleScene.Register(() => TitleLevels(options, work));
         if (options.ShowTitle)
         {
             VantrelSettings.Instance.firstSceneToLoad = SceneName.Title;
@@ -307,11 +316,15 @@ public static class Program
         return run;
     }
 
-    /// <summary>The levels the title screen shows behind its menu: those of the played folder that load.</summary>
-    private static IReadOnlyList<LevelData> TitleLevels(AppOptions options)
+    /// <summary>
+    /// The levels the title screen shows behind its menu: those of the played folder that load,
+    /// as read at the start, or as the files are now when the folder is watched for changes.
+    /// </summary>
+    private static IReadOnlyList<LevelData> TitleLevels(AppOptions options, StartupWork work)
     {
+        IReadOnlyList<LevelFile> files = options.WatchFolder is { } watched ? LevelFiles.LoadAll(watched) : work.Levels;
         var levels = new List<LevelData>();
-        foreach (LevelFile file in LevelFiles.LoadAll(options.WatchFolder ?? options.LevelFolder))
+        foreach (LevelFile file in files)
         {
             if (file.Data is { } data)
             {

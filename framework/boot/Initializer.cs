@@ -21,7 +21,13 @@ public sealed class Initializer : Behaviour
 {
     public const int TargetFrameRate = 60;
 
+    /// <summary>How long the boot's wait for its services counts as loading (frames run back to back) at most.</summary>
+    public const float MaxLoadingSeconds = 1f;
+
     [ProcessWide] private static bool _isInitialized;
+
+    // The engine whose loading phase this boot holds open, until it asks for the first scene.
+    private Engine? _holding;
 
     /// <summary>
     /// The boot order: each service may use the ones above it from its creation step on (the data
@@ -58,6 +64,9 @@ public sealed class Initializer : Behaviour
 
     private void Initialize()
     {
+        // Until the first scene is asked for, the boot only waits: its frames need no pacing.
+        _holding = Engine.Current;
+        _holding.HoldLoading();
         VantrelSettings settings = VantrelSettings.Instance;
         _isInitialized = true;
         Application.TargetFrameRate = TargetFrameRate;
@@ -94,8 +103,14 @@ public sealed class Initializer : Behaviour
         }
 
         int count = running.Count;
+        float started = Time.UnscaledNow;
         while (count != 0)
         {
+            if (Time.UnscaledNow - started > MaxLoadingSeconds)
+            {
+                // A service that takes this long is stuck rather than loading: frames are paced again while it is waited for.
+                ReleaseLoading();
+            }
             for (int i = 0; i < count;)
             {
                 ServiceInitializer service = running[i];
@@ -120,6 +135,15 @@ public sealed class Initializer : Behaviour
         }
 
         SceneManager.Instance!.ChangeScene(FirstScene(settings), async: true);
+        ReleaseLoading();
+    }
+
+    protected override void OnDestroy() => ReleaseLoading();
+
+    private void ReleaseLoading()
+    {
+        _holding?.ReleaseLoading();
+        _holding = null;
     }
 
     private static SceneName FirstScene(VantrelSettings settings)

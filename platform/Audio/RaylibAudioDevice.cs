@@ -10,6 +10,9 @@ namespace Platform.Audio;
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice
 {
+    // A device being opened on a worker thread by OpenAhead, for the next TryOpen to take.
+    private static Task<RaylibAudioDevice?>? _opening;
+
     private readonly Dictionary<AudioSource, Sound> _voices = new();
     private readonly List<Sound> _clips = new();
 
@@ -19,8 +22,22 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public bool IsSilent => false;
 
-    /// <summary>Opens the device, or returns null (with a log line) when none can be opened.</summary>
+    /// <summary>
+    /// Starts opening the device on a worker thread (some sound servers take tens of milliseconds
+    /// to answer), so that it opens while the window does; the next <see cref="TryOpen"/> takes
+    /// it. Called from the main thread, after raylib's messages are routed to the log.
+    /// </summary>
+    public static void OpenAhead() => _opening ??= Task.Run(Open);
+
+    /// <summary>The device opened ahead, or opens it now; null (with a log line) when none can be opened.</summary>
     public static RaylibAudioDevice? TryOpen()
+    {
+        Task<RaylibAudioDevice?>? opening = _opening;
+        _opening = null;
+        return opening is null ? Open() : opening.GetAwaiter().GetResult();
+    }
+
+    private static RaylibAudioDevice? Open()
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())

@@ -270,6 +270,21 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Makes ready, from any thread, the code that clones components of <paramref name="componentType"/>,
+    /// so that its first clone does not wait for it; the first of a process costs the most, since
+    /// it readies the code maker itself. A start can do it on a worker while it opens its window.
+    /// </summary>
+    public static void PrepareCloning(Type componentType)
+    {
+        ArgumentNullException.ThrowIfNull(componentType);
+        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract || componentType.ContainsGenericParameters)
+        {
+            throw new ArgumentException($"'{componentType.FullName}' is not a concrete component type.", nameof(componentType));
+        }
+        Cloner.PrepareFieldCopier(componentType);
+    }
+
     /// <summary>Clones <paramref name="original"/> with its whole tree; the clone lands at the root of the active scene or under <paramref name="parent"/>.</summary>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool keepWorldPlacement = false) =>
         Cloner.Clone(original, parent, keepWorldPlacement, null);

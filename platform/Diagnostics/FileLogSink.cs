@@ -14,7 +14,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const string FileName = "halo-and-horns.log";
 
     private readonly StreamWriter? _writer;
-    private readonly Regex _folders;
+    private readonly string[] _roots;
+    // Made the first time a message names one of the folders: making a pattern costs more than most runs log.
+    private readonly Lazy<Regex> _folders;
     private readonly object _lock = new();
     private char[] _buffer = new char[256];
     private bool _failed;
@@ -24,7 +26,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         Directory.CreateDirectory(directory);
         Path = System.IO.Path.Combine(directory, FileName);
-        _folders = FolderPattern(directory, installDirectory ?? AppContext.BaseDirectory);
+        _roots = Roots(directory, installDirectory ?? AppContext.BaseDirectory);
+        string[] roots = _roots;
+        _folders = new Lazy<Regex>(() => FolderPattern(roots));
         Rotate(Path, Math.Max(1, keptRuns));
         // Whatever rotation left at the name (a link included) goes; the new file is created exclusively.
         File.Delete(Path);
@@ -61,19 +65,47 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Dispose() => _writer?.Dispose();
 
     /// <summary>The message on one line, with the data and install folders taken off the paths inside them.</summary>
-    public string Shorten(string message) => LogText.OneLine(_folders.Replace(message, static m => m.Value.EndsWith(System.IO.Path.DirectorySeparatorChar) || m.Value.EndsWith('/') ? "" : "."));
+    public string Shorten(string message)
+    {
+        if (!NamesARoot(message))
+        {
+            return LogText.OneLine(message);
+        }
+        return LogText.OneLine(_folders.Value.Replace(message, static m => m.Value.EndsWith(System.IO.Path.DirectorySeparatorChar) || m.Value.EndsWith('/') ? "" : "."));
+    }
+
+    private bool NamesARoot(string message)
+    {
+        foreach (string root in _roots)
+        {
+            if (message.Contains(root, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The folders as written in messages: full, without a trailing separator, longest first (so a folder inside the other is matched whole).</summary>
+    private static string[] Roots(params string[] folders)
+    {
+        // A plain loop: this runs before anything else at start, where the first use of a query costs more than the work.
+        var roots = new List<string>(folders.Length);
+        foreach (string folder in folders)
+        {
+            string root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(folder));
+            if (root.Length > 1 && !roots.Contains(root))
+            {
+                roots.Add(root);
+            }
+        }
+        roots.Sort(static (a, b) => b.Length.CompareTo(a.Length));
+        return roots.ToArray();
+    }
 
     /// <summary>Matches either folder followed by a separator (taken off) or standing alone before a quote, a blank or the end (written ".").</summary>
-    private static Regex FolderPattern(params string[] folders)
-    {
-        IEnumerable<string> roots = folders
-            .Select(static f => System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(f)))
-            .Where(static f => f.Length > 1)
-            .Distinct()
-            .OrderByDescending(static f => f.Length)
-            .Select(Regex.Escape);
-        return new Regex("(?:" + string.Join("|", roots) + @")(?:[/\\]|(?=['""\s),;:]|$))", RegexOptions.CultureInvariant);
-    }
+    private static Regex FolderPattern(string[] roots) =>
+        new("(?:" + string.Join("|", roots.Select(Regex.Escape)) + @")(?:[/\\]|(?=['""\s),;:]|$))", RegexOptions.CultureInvariant);
 
     private static void Rotate(string path, int keptRuns)
     {

@@ -3,6 +3,6 @@ namespace Platform.Hosting;
 /// <summary>Draws the world and the UI inside the window host's drawing block.</summary>
 public interface ISceneDrawer
 {
-    /// <summary>Called once per frame between the start and the end of drawing, in the render phase.</summary>
+    /// <summary>Called once per presented frame (a loading frame after the first is not presented) between the start and the end of drawing, in the render phase.</summary>
     void Draw(Loop.Engine engine, int width, int height);
 }

@@ -31,6 +31,9 @@ public sealed class WindowHost : Host
         set => _presenter.Drawer = value;
     }
 
+    /// <summary>Frames drawn and shown so far; loading frames after the first are not (see <see cref="Loop.Engine.IsLoading"/>).</summary>
+    public int FramesPresented => _presenter.Presented;
+
     /// <summary>True once a requested screenshot has been written.</summary>
     public bool ScreenshotSaved => _presenter.Captured;
 
@@ -79,6 +82,8 @@ public sealed class WindowHost : Host
             flags |= ConfigFlags.VSyncHint;
         }
         NativeLog.Install(options.NativeInfo);
+        // The sound device opens beside the window; the engine's audio output takes it when it starts.
+        Audio.RaylibAudioDevice.OpenAhead();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -188,6 +193,13 @@ public sealed class WindowHost : Host
 
     protected override void WaitForNextFrame()
     {
+        if (Engine.IsLoading)
+        {
+            // A loading frame shows nothing new: the next one follows at once.
+            Raylib.PollInputEvents();
+            _input.Poll(Raylib.GetScreenHeight());
+            return;
+        }
         int target = Engine.TargetFrameRate;
         double due = _frameStart + (target > 0 ? 1.0 / target : 0.0);
         do

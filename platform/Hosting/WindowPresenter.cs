@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Platform.Hosting;
 
-/// <summary>The window host's render phase: one drawing block per frame, with an optional capture of the frame.</summary>
+/// <summary>The window host's render phase: one drawing block per frame (none for a loading frame after the first), with an optional capture of the frame.</summary>
 internal sealed class WindowPresenter : Loop.EngineSystem
 {
     public ISceneDrawer Drawer { get; set; } = new Rendering.Window.SceneRenderer();
@@ -16,8 +16,18 @@ internal sealed class WindowPresenter : Loop.EngineSystem
 
     public override int Order => int.MaxValue;
 
+    /// <summary>Frames drawn and presented so far.</summary>
+    public int Presented { get; private set; }
+
     protected override void Render()
     {
+        // A loading frame after the first one shown only waits: the window keeps the last picture
+        // rather than wait for the screen again (a capture asked for is still drawn).
+        if (Engine.IsLoading && Presented > 0 && CapturePath is null)
+        {
+            return;
+        }
+        Presented++;
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();

@@ -25,6 +25,7 @@ public sealed class Engine
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<(EngineObject Target, float DueTime)> _pendingDestroy = new();
     private readonly List<SceneLoadOperation> _pendingLoads = new();
+    private int _loadingHolds;
     private readonly Dictionary<string, Action> _sceneBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly List<EngineSystem> _systems = new();
@@ -61,6 +62,19 @@ public sealed class Engine
     public bool IsFocused { get; set; } = true;
 
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>
+    /// True while a scene is loading (an asynchronous load not done yet) or a loading phase is held
+    /// open (<see cref="HoldLoading"/>): the screen only waits, so a window host runs these frames
+    /// back to back instead of holding each to the frame rate.
+    /// </summary>
+    public bool IsLoading => _pendingLoads.Count > 0 || _loadingHolds > 0;
+
+    /// <summary>Opens a loading phase (a boot waiting for its services, say) until <see cref="ReleaseLoading"/>; holds add up.</summary>
+    public void HoldLoading() => _loadingHolds++;
+
+    /// <summary>Ends one <see cref="HoldLoading"/>; more releases than holds are ignored.</summary>
+    public void ReleaseLoading() => _loadingHolds = Math.Max(0, _loadingHolds - 1);
 
     /// <summary>The window's mode and size; a headless engine keeps what was asked in a <see cref="RecordedDisplay"/>.</summary>
     public IDisplay Display { get; set; } = new RecordedDisplay();
@@ -159,6 +173,7 @@ public sealed class Engine
                 {
                     EngineSystem system = _systems[i];
                     Guard(system, static s => s.InvokePhysicsStep(EngineTime.FixedStep), "physics step");
+                    i = IndexAfterHook(i, system);
                 }
             }
             finally
@@ -244,8 +259,17 @@ public sealed class Engine
             {
                 ReportHookException(e, null, system.GetType().Name + "." + phase);
             }
+            i = IndexAfterHook(i, system);
         }
     }
+
+    /// <summary>
+    /// Where <paramref name="system"/>, just run from <paramref name="index"/>, is now. A hook may
+    /// add systems (a first <see cref="GetSystem{T}"/>, say); one added before it pushes it along,
+    /// and carrying on from the old index would run it twice in the same phase.
+    /// </summary>
+    private int IndexAfterHook(int index, EngineSystem system) =>
+        ReferenceEquals(_systems[index], system) ? index : _systems.IndexOf(system);
 
     // ---- behaviour registration ----
 

@@ -114,7 +114,7 @@ public static class TitleScene
         return menu;
     }
 
-    /// <summary>The course of the level Continue would play, with its sky, and the gliding camera.</summary>
+    /// <summary>The light and the camera, and the course of the level Continue would play (with its sky and the camera's glide) a frame later.</summary>
     private static void BuildBackground(IReadOnlyList<LevelData> levels)
     {
         var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
@@ -127,10 +127,7 @@ public static class TitleScene
             return;
         }
         int index = LevelManager.TemplateIndex(LevelChoice.Current, levels.Count);
-        LevelParts parts = LevelBuilder.Build(levels[index], seed: index + 1);
-        LevelEnvironment.Configure(parts.Root.AddComponent<LevelEnvironment>(), parts.Theme);
-        SceneObject.Instantiate(parts.Root);
-        CourseFlyover flyover = camera.AddComponent<CourseFlyover>();
-        flyover.Path = parts.Path.Path;
+        // Built a frame later: the menu's first frame does not wait for a level's look.
+        camera.AddComponent<TitleCourse>().Schedule(levels[index], seed: index + 1);
     }
 }

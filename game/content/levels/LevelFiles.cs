@@ -15,11 +15,13 @@ public static class LevelFiles
     }
 
     /// <summary>Every level file of <paramref name="folder"/>, loaded or refused, in play order.</summary>
-    public static IReadOnlyList<LevelFile> LoadAll(string? folder = null)
+    public static IReadOnlyList<LevelFile> LoadAll(string? folder = null) => LoadFiles(List(folder));
+
+    /// <summary>The given level files (a <see cref="List"/>), loaded or refused, in the order given.</summary>
+    public static IReadOnlyList<LevelFile> LoadFiles(IReadOnlyList<string> files)
     {
-        string[] files = List(folder);
-        var result = new LevelFile[files.Length];
-        for (int i = 0; i < files.Length; i++)
+        var result = new LevelFile[files.Count];
+        for (int i = 0; i < files.Count; i++)
         {
             result[i] = Load(files[i]);
         }

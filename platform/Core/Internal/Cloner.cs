@@ -152,6 +152,9 @@ internal static class Cloner
     internal static void CopySavedFields(Component source, Component target, Dictionary<object, object> map) =>
         _fieldCopiers.GetValue(source.GetType(), static t => CompileFieldCopier(t))(source, target, map);
 
+    /// <summary>Compiles the field copier of <paramref name="type"/> now, if it is not compiled yet (the table is safe across threads).</summary>
+    internal static void PrepareFieldCopier(Type type) => _ = _fieldCopiers.GetValue(type, static t => CompileFieldCopier(t));
+
     private static readonly ConditionalWeakTable<Type, Action<Component, Component, Dictionary<object, object>>> _fieldCopiers = new();
 
     /// <summary>

@@ -230,3 +230,66 @@ public class InitializerTests
         }
     }
 }
+
+/// <summary>The boot's frames count as loading (a window does not pace them) exactly until the first scene is in place.</summary>
+public class InitializerLoadingTests
+{
+    [Fact]
+    public void The_boot_is_loading_until_its_first_scene_is_active_then_frames_are_paced_again()
+    {
+        StartupService.Journal.Clear();
+        using var host = new TestHost(new VantrelSettings { firstSceneToLoad = SceneName.Game, serviceInitializers = [StartupService.Template("slow", loadedOnPoll: 3)] });
+        Engine engine = host.Host.Engine;
+        Assert.False(engine.IsLoading);
+
+        host.Boot();
+        var seen = new List<(string Scene, bool Loading)>();
+        for (int i = 0; i < 8; i++)
+        {
+            seen.Add((Scenes.ActiveSceneName, engine.IsLoading));
+            host.Step();
+        }
+
+        // Loading on every frame of the initial scene, never once the game's scene is active.
+        Assert.Contains(seen, s => s.Scene == "Game");
+        Assert.All(seen, s => Assert.Equal(s.Scene == "InitScene", s.Loading));
+    }
+
+    [Fact]
+    public void A_boot_still_waiting_for_a_service_after_a_second_stops_counting_as_loading_and_still_moves_on_once_it_loads()
+    {
+        StartupService.Journal.Clear();
+        using var host = new TestHost(new VantrelSettings { firstSceneToLoad = SceneName.Game, serviceInitializers = [StartupService.Template("slow", loadedOnPoll: 90)] });
+        Engine engine = host.Host.Engine;
+        host.Boot();
+        float start = Time.UnscaledNow;
+        while (engine.IsLoading && Time.UnscaledNow - start < 5f)
+        {
+            host.Step();
+        }
+
+        Assert.InRange(Time.UnscaledNow - start, Initializer.MaxLoadingSeconds, Initializer.MaxLoadingSeconds + 0.1f);
+        Assert.Equal("InitScene", Scenes.ActiveSceneName);
+        for (int i = 0; i < 60 && Scenes.ActiveSceneName != "Game"; i++)
+        {
+            host.Step();
+        }
+        Assert.Equal("Game", Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_boot_whose_scene_is_replaced_before_its_services_load_stops_counting_as_loading()
+    {
+        using var host = new TestHost(new VantrelSettings { firstSceneToLoad = SceneName.Game, serviceInitializers = [StartupService.Template("never", loadedOnPoll: 0)] });
+        Engine engine = host.Host.Engine;
+        host.Boot();
+        host.Step(3);
+        Assert.True(engine.IsLoading);
+
+        Scenes.Load(nameof(SceneName.Game));
+        host.Step();
+
+        Assert.Null(engine.FindComponent<Initializer>());
+        Assert.False(engine.IsLoading);
+    }
+}

@@ -35,6 +35,33 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void The_engine_is_loading_while_an_async_load_is_pending_or_a_hold_is_open()
+    {
+        Platform.Loop.Engine engine = _host.Engine;
+        Platform.Scenes.Scenes.Register("Game", () => { });
+        Assert.False(engine.IsLoading);
+
+        SceneLoadOperation op = Platform.Scenes.Scenes.LoadAsync("Game");
+        Assert.True(engine.IsLoading);
+        _host.Step(2);
+        Assert.True(op.IsDone);
+        Assert.False(engine.IsLoading);
+
+        // Holds add up; a release too many does not leave the count below zero.
+        engine.HoldLoading();
+        engine.HoldLoading();
+        engine.ReleaseLoading();
+        Assert.True(engine.IsLoading);
+        engine.ReleaseLoading();
+        engine.ReleaseLoading();
+        Assert.False(engine.IsLoading);
+        engine.HoldLoading();
+        Assert.True(engine.IsLoading);
+        engine.ReleaseLoading();
+        Assert.False(engine.IsLoading);
+    }
+
+    [Fact]
     public void Loading_an_unregistered_scene_fails_with_its_name_and_changes_nothing()
     {
         Platform.Scenes.Scenes.Register("Game", () => { });
