@@ -28,6 +28,9 @@ public sealed class Transform : Component
     private int _moveWatchers;
     internal bool _moveQueued;
 
+    // Content under here may sleep far from the activity region's foci.
+    internal bool _activityScope;
+
     /// <summary>Grows whenever the world placement of this transform changes; renderers and colliders compare it.</summary>
     public int Version { get; private set; }
 
