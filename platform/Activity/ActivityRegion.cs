@@ -91,6 +91,7 @@ public sealed class ActivityRegion : EngineSystem
             }
         }
         _foci.Add(new ActivityFocus(focus, radius) { LastSeen = focus.Position });
+        _stale = true;
         if (_foci.Count == 1)
         {
             // Until now every square was awake without being listed.

@@ -426,7 +426,8 @@ public sealed class PhysicsWorld : EngineSystem
         collider._builtScale = scale;
         collider._builtSignature = collider.Signature;
         collider._syncedVersion = t.Version;
-        if (collider.IsOnMovingBody)
+        // On a rigid body (its motion type is set after its colliders join it) or a controller: it moves.
+        if (!collider._ownsBody || collider is CharacterController)
         {
             List<Collider> movers = collider.ActsAsTrigger ? _movingTriggers : _movingSolids;
             collider._moverIndex = movers.Count;

@@ -27,6 +27,10 @@ public sealed class TweenSystem : EngineSystem
     private readonly Dictionary<object, int> _headByTarget = new(ReferenceEqualityComparer.Instance);
     private bool _inPass;
 
+    // Time played by the passes so far: a sleeping tween catches up from where they stood when it slept.
+    private double _clock;
+    private double _unscaledClock;
+
     /// <summary>Tweens and delayed calls that are running or waiting for their delay.</summary>
     public int ActiveCount { get; private set; }
 
@@ -53,6 +57,8 @@ public sealed class TweenSystem : EngineSystem
     /// <summary>Advances every running tween by the game or unscaled delta it asks for.</summary>
     internal void Advance(float scaledDelta, float unscaledDelta)
     {
+        _clock += scaledDelta;
+        _unscaledClock += unscaledDelta;
         int count = _activeCount;
         _inPass = true;
         try
@@ -106,6 +112,7 @@ public sealed class TweenSystem : EngineSystem
 
     private void Step(TweenState s, float dt)
     {
+        bool joined = false;
         if (s.EngineTarget is { IsDestroyed: true })
         {
             Retire(s);
@@ -126,7 +133,12 @@ public sealed class TweenSystem : EngineSystem
         {
             s.Begin();
             // Filed with the activity region once it plays: its callbacks are set by now.
-            Engine.Activity?.Join(s);
+            joined = Engine.Activity?.Join(s) == true;
+        }
+        if (joined)
+        {
+            // Asleep, yet stepped in this pass: it has played up to now.
+            Slept(s);
         }
         s.Elapsed += dt;
         if (s.Duration <= 0f || (!s.IsEndless && s.Elapsed >= s.Duration * (s.Loops - s.CompletedLoops)))
@@ -268,9 +280,20 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    /// <summary>The activity region woke the tween: back into the list, to catch up at the next pass.</summary>
+    /// <summary>The activity region put the tween to sleep: it remembers how far the passes had played.</summary>
+    internal void Slept(TweenState s)
+    {
+        s.SleptAt = _clock;
+        s.SleptAtUnscaled = _unscaledClock;
+    }
+
+    /// <summary>The activity region woke the tween: back into the list, to catch up at the next pass what the passes played meanwhile.</summary>
     internal void Woke(TweenState s)
     {
+        if (!s.Paused)
+        {
+            s.CatchUp += (float)(s.Unscaled ? _unscaledClock - s.SleptAtUnscaled : _clock - s.SleptAt);
+        }
         if (s.Listed || s.Status != TweenStatus.Active)
         {
             return;

@@ -59,6 +59,8 @@ internal sealed class TweenState : IActivityMember
 
     /// <summary>Time slept through, added to the next step.</summary>
     public float CatchUp;
+    public double SleptAt;
+    public double SleptAtUnscaled;
     public ActivitySlot Activity;
     public TweenSystem? Owner;
 
@@ -91,18 +93,9 @@ internal sealed class TweenState : IActivityMember
     bool IActivityMember.CanSleep => Access == TweenAccess.Transform && !HasUpdateCallback && OnComplete is null && OnCompleteWithState is null;
 
     // The system skips a sleeping tween and drops it from its list at the next squeeze.
-    void IActivityMember.Sleep()
-    {
-    }
+    void IActivityMember.Sleep() => Owner?.Slept(this);
 
-    void IActivityMember.Wake(float scaledAsleep, float unscaledAsleep)
-    {
-        if (!Paused)
-        {
-            CatchUp += Unscaled ? unscaledAsleep : scaledAsleep;
-        }
-        Owner?.Woke(this);
-    }
+    void IActivityMember.Wake(float scaledAsleep, float unscaledAsleep) => Owner?.Woke(this);
 
     public bool HasUpdateCallback => OnUpdate is not null || OnUpdateWithState is not null;
 
