@@ -59,8 +59,6 @@ public sealed class ActivityRegion : EngineSystem
 
     public int Cells => _cells.Count;
 
-    internal static ActivityRegion? Of(Engine? engine) => engine?.Activity;
-
     protected override void OnAttach() => Engine.Activity = this;
 
     protected override void OnShutdown()
@@ -214,12 +212,7 @@ public sealed class ActivityRegion : EngineSystem
         slot.Cell = cell;
         slot.Index = cell.Members.Count;
         cell.Members.Add(member);
-        if (!cell.Awake)
-        {
-            slot.Asleep = true;
-            slot.SleptAt = Engine.Time.Time;
-            slot.SleptAtUnscaled = Engine.Time.UnscaledTime;
-        }
+        slot.Asleep = !cell.Awake;
     }
 
     // ---- the frame ----
@@ -332,10 +325,7 @@ public sealed class ActivityRegion : EngineSystem
                 }
                 continue;
             }
-            ref ActivitySlot slot = ref member.ActivitySlot;
-            slot.Asleep = true;
-            slot.SleptAt = Engine.Time.Time;
-            slot.SleptAtUnscaled = Engine.Time.UnscaledTime;
+            member.ActivitySlot.Asleep = true;
             member.Sleep();
         }
     }
@@ -360,7 +350,7 @@ public sealed class ActivityRegion : EngineSystem
             return;
         }
         slot.Asleep = false;
-        member.Wake(Engine.Time.Time - slot.SleptAt, Engine.Time.UnscaledTime - slot.SleptAtUnscaled);
+        member.Wake();
     }
 
     private void WakeAll()

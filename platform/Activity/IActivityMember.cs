@@ -20,6 +20,6 @@ internal interface IActivityMember
     /// <summary>Stop the work: the member's system takes it out of its frame loop.</summary>
     void Sleep();
 
-    /// <summary>Take the work up again after <paramref name="scaledAsleep"/> seconds of game time (and <paramref name="unscaledAsleep"/> of real time) asleep.</summary>
-    void Wake(float scaledAsleep, float unscaledAsleep);
+    /// <summary>Take the work up again (a tween catches up the time it slept; hooks read the clock themselves).</summary>
+    void Wake();
 }

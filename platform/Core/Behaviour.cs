@@ -167,7 +167,7 @@ public abstract partial class Behaviour : Component, IActivityMember
 
     void IActivityMember.Sleep() => SleepNow();
 
-    void IActivityMember.Wake(float scaledAsleep, float unscaledAsleep)
+    void IActivityMember.Wake()
     {
         if (!_enabledActive || _destroyed)
         {

@@ -95,7 +95,7 @@ internal sealed class TweenState : IActivityMember
     // The system skips a sleeping tween and drops it from its list at the next squeeze.
     void IActivityMember.Sleep() => Owner?.Slept(this);
 
-    void IActivityMember.Wake(float scaledAsleep, float unscaledAsleep) => Owner?.Woke(this);
+    void IActivityMember.Wake() => Owner?.Woke(this);
 
     public bool HasUpdateCallback => OnUpdate is not null || OnUpdateWithState is not null;
 
