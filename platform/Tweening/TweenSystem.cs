@@ -31,6 +31,10 @@ public sealed class TweenSystem : EngineSystem
     private double _clock;
     private double _unscaledClock;
 
+    // Where the look for sleeping tweens of destroyed targets goes on next frame.
+    private int _sweep;
+    private const int SweepPerPass = 16;
+
     /// <summary>Tweens and delayed calls that are running or waiting for their delay.</summary>
     public int ActiveCount { get; private set; }
 
@@ -107,6 +111,27 @@ public sealed class TweenSystem : EngineSystem
         {
             _inPass = false;
             Compact();
+            SweepSleepers();
+        }
+    }
+
+    /// <summary>
+    /// A sleeping tween is not stepped, so it cannot see its target destroyed: a few slots a frame
+    /// are looked at in turn and such tweens ended, so a level thrown away leaves none behind.
+    /// </summary>
+    private void SweepSleepers()
+    {
+        for (int n = 0; n < SweepPerPass && _stateCount > 0; n++)
+        {
+            if (_sweep >= _stateCount)
+            {
+                _sweep = 0;
+            }
+            TweenState s = _states[_sweep++];
+            if (s.Status == TweenStatus.Active && !s.Listed && s.EngineTarget is { IsDestroyed: true })
+            {
+                Retire(s);
+            }
         }
     }
 

@@ -174,6 +174,32 @@ public class ActivityRegionTests
     }
 
     [Fact]
+    public void Sleeping_tweens_of_content_destroyed_far_away_end_by_themselves()
+    {
+        using var host = new HeadlessHost();
+        var region = host.Engine.GetSystem<ActivityRegion>();
+        var root = new SceneObject("old level").Transform;
+        region.Track(root);
+        region.AddFocus(new SceneObject("focus").Transform, Radius);
+        for (int i = 0; i < 100; i++)
+        {
+            var o = new SceneObject("far " + i).Transform;
+            o.SetParent(root, false);
+            o.Position = new Vector3(0f, 0f, 300f + i);
+            o.TweenLocalScale(2f, 1f).SetLoops(-1, LoopType.Yoyo);
+        }
+        TweenSystem tweens = host.Engine.GetSystem<TweenSystem>();
+        host.Step(2);
+        Assert.True(region.IsAsleepAt(root.GetChild(0)));
+        Assert.Equal(100, tweens.ActiveCount);
+
+        EngineObject.Destroy(root.SceneObject);
+        host.Step(20);
+
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_still_trigger_asleep_far_from_every_focus_still_meets_a_mover()
     {
         using var host = new HeadlessHost();
