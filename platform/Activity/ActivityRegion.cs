@@ -5,10 +5,12 @@ using Platform.Loop;
 namespace Platform.Activity;
 
 /// <summary>
-/// Lets content far from every focus sleep: no behaviour hooks, no animation, no tweens, and so no
-/// moves for the physics world to catch up with. Content opts in by sitting under a root given to
-/// <see cref="Track"/>; each member (a behaviour with per-frame hooks, an animator, a tween of an
-/// object there) is filed in a square of a horizontal grid by where it is. A square sleeps once
+/// Lets content far from every focus sleep: no behaviour hooks, no animation, no tweens that move
+/// its transforms, and so no moves for the physics world to catch up with. Content opts in by
+/// sitting under a root given to <see cref="Track"/>; each member (a behaviour with per-frame
+/// hooks, an animator, a tween that only moves a transform there) is filed in a square of a
+/// horizontal grid by where it is. Delayed calls, tweens with callbacks, routines and trigger
+/// hooks keep time wherever they are: what they do may matter anywhere. A square sleeps once
 /// every focus is farther than its radius plus a margin, and wakes as soon as one comes within
 /// its radius, before the tweens, the animation pass and drawing of that frame; so a focus given
 /// a radius beyond what it can see or reach never meets sleeping content.
@@ -25,6 +27,8 @@ public sealed class ActivityRegion : EngineSystem
     private readonly List<ActivityCell> _awake = new();
     private readonly List<ActivityFocus> _foci = new();
     private float _cellSize = 16f;
+    private float _slack = 4f;
+    private float _hysteresis = 16f;
     private bool _stale;
 
     /// <summary>Before the tweens and the animation pass, so that what wakes moves in the same frame.</summary>
@@ -49,10 +53,26 @@ public sealed class ActivityRegion : EngineSystem
     }
 
     /// <summary>How far a focus may move before the region looks again; squares wake this much early.</summary>
-    public float Slack { get; set; } = 4f;
+    public float Slack
+    {
+        get => _slack;
+        set
+        {
+            _slack = RequireDistance(value, nameof(Slack));
+            _stale = true;
+        }
+    }
 
     /// <summary>How much farther than its waking distance a square must be before it sleeps again (no flicker at the edge).</summary>
-    public float Hysteresis { get; set; } = 16f;
+    public float Hysteresis
+    {
+        get => _hysteresis;
+        set
+        {
+            _hysteresis = RequireDistance(value, nameof(Hysteresis));
+            _stale = true;
+        }
+    }
 
     /// <summary>Squares awake now.</summary>
     public int AwakeCells => _foci.Count == 0 ? _cells.Count : _awake.Count;
@@ -164,7 +184,9 @@ public sealed class ActivityRegion : EngineSystem
         {
             return false;
         }
-        return _cells.TryGetValue(Key(CellOf(transform.Position)), out ActivityCell? cell) && !cell.Awake;
+        (int x, int z) = CellOf(transform.Position);
+        // A square nothing is filed under yet would be made asleep or awake as the foci stand.
+        return _cells.TryGetValue(Key((x, z)), out ActivityCell? cell) ? !cell.Awake : Distance(x, z) > 0f;
     }
 
     // ---- members ----
@@ -284,10 +306,12 @@ public sealed class ActivityRegion : EngineSystem
     }
 
     /// <summary>How far the square lies beyond the nearest focus's waking distance (0 or less: within it).</summary>
-    private float Distance(ActivityCell cell)
+    private float Distance(ActivityCell cell) => Distance(cell.X, cell.Z);
+
+    private float Distance(int cellX, int cellZ)
     {
         float best = float.PositiveInfinity;
-        float minX = cell.X * _cellSize, minZ = cell.Z * _cellSize;
+        float minX = cellX * _cellSize, minZ = cellZ * _cellSize;
         for (int i = 0; i < _foci.Count; i++)
         {
             ActivityFocus focus = _foci[i];
@@ -413,6 +437,9 @@ public sealed class ActivityRegion : EngineSystem
 
     private (int X, int Z) CellOf(Vector3 position) =>
         ((int)MathF.Floor(Clamp(position.X / _cellSize)), (int)MathF.Floor(Clamp(position.Z / _cellSize)));
+
+    private static float RequireDistance(float value, string name) =>
+        float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a finite distance, 0 or more.");
 
     private static float Clamp(float v) => Math.Clamp(v, -1e9f, 1e9f);
 
