@@ -84,6 +84,7 @@ public sealed class GameManager : Behaviour
             finish.DelayForAnimation.Kill(complete: false);
         }
         LevelManager.GenerateCurrentLevel();
+        LevelActivity.Focus(Character.Transform);
         Feedback.Current?.ResetForLevel();
         Character.ResetCharacter();
         if (_wardrobe.IsAlive())

@@ -1,4 +1,6 @@
+using Platform.Activity;
 using Platform.Core;
+using Platform.Loop;
 using Vantrel.Data;
 
 namespace HaloHorns.Flow;
@@ -63,6 +65,8 @@ public sealed class LevelManager : Behaviour
         }
         CurrentLevel = level;
         _currentTemplate = template;
+        // Far along the course the level's content sleeps until the character comes near.
+        Engine.Current.GetSystem<ActivityRegion>().Track(level.Transform);
         SceneObject.PrepareReset(template.SceneObject);
     }
 

@@ -2,37 +2,45 @@ using Platform.Loop;
 
 namespace Platform.Animation;
 
-/// <summary>Runs every active animator once per frame in the engine's animation pass, with the scaled frame time.</summary>
+/// <summary>
+/// Runs every active animator once per frame in the engine's animation pass, with the scaled frame
+/// time. Animators asleep far from the activity region's foci are not in the list at all.
+/// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly List<Animator?> _animators = new();
+    private Animator?[] _animators = new Animator?[16];
+    private int _count;
+    private int _holes;
     private bool _running;
-    private bool _hasGaps;
 
     internal void Add(Animator animator)
     {
-        if (!_animators.Contains(animator))
+        if (animator._animationSlot >= 0 || animator.IsAsleep)
         {
-            _animators.Add(animator);
+            return;
         }
+        if (_count == _animators.Length)
+        {
+            Array.Resize(ref _animators, _count * 2);
+        }
+        animator._animationSlot = _count;
+        _animators[_count++] = animator;
     }
 
     internal void Remove(Animator animator)
     {
-        int index = _animators.IndexOf(animator);
+        int index = animator._animationSlot;
         if (index < 0)
         {
             return;
         }
-        if (_running)
+        // A gap, closed after the pass (or now, outside it): the order of the others stays.
+        _animators[index] = null;
+        animator._animationSlot = -1;
+        _holes++;
+        if (!_running)
         {
-            // Removed by a callback during the pass: leave a gap, close it afterwards.
-            _animators[index] = null;
-            _hasGaps = true;
-        }
-        else
-        {
-            _animators.RemoveAt(index);
+            Compact();
         }
     }
 
@@ -43,7 +51,7 @@ public sealed class AnimationSystem : EngineSystem
         try
         {
             // Animators enabled during the pass start next frame.
-            int count = _animators.Count;
+            int count = _count;
             for (int i = 0; i < count; i++)
             {
                 Animator? animator = _animators[i];
@@ -65,10 +73,28 @@ public sealed class AnimationSystem : EngineSystem
         {
             _running = false;
         }
-        if (_hasGaps)
+        Compact();
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0)
         {
-            _animators.RemoveAll(static a => a is null);
-            _hasGaps = false;
+            return;
         }
+        int write = 0;
+        for (int read = 0; read < _count; read++)
+        {
+            Animator? a = _animators[read];
+            if (a is null)
+            {
+                continue;
+            }
+            a._animationSlot = write;
+            _animators[write++] = a;
+        }
+        Array.Clear(_animators, write, _count - write);
+        _count = write;
+        _holes = 0;
     }
 }

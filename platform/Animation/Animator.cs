@@ -105,9 +105,19 @@ public sealed partial class Animator : Behaviour
         }
     }
 
+    // The animation system's bookkeeping, -1 while not in its list.
+    [KeepOnReset] internal int _animationSlot = -1;
+
     protected override void OnEnable() => Engine.Current.GetSystem<AnimationSystem>().Add(this);
 
     protected override void OnDisable() => Engine.CurrentOrNull?.TryGetSystem<AnimationSystem>()?.Remove(this);
+
+    // Far from every focus the pose holds; on waking, playback goes on from there.
+    internal override bool SleepsWithActivity => true;
+
+    internal override void OnActivitySleep() => Engine.CurrentOrNull?.TryGetSystem<AnimationSystem>()?.Remove(this);
+
+    internal override void OnActivityWake() => Engine.Current.GetSystem<AnimationSystem>().Add(this);
 
     // ---- the frame ----
 

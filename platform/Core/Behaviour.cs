@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Activity;
 using Platform.Loop;
 using Platform.Routines;
 
@@ -12,7 +13,7 @@ namespace Platform.Core;
 /// destruction. <see cref="OnEnable"/> and <see cref="OnDisable"/> fire only on a real change of
 /// "active and enabled".
 /// </summary>
-public abstract partial class Behaviour : Component
+public abstract partial class Behaviour : Component, IActivityMember
 {
     [Saved] private bool _enabled = true;
 
@@ -23,6 +24,7 @@ public abstract partial class Behaviour : Component
     internal int _lateSlot = -1;
     internal int _physicsSlot = -1;
     private List<Routine>? _routines;
+    internal ActivitySlot _activity;
 
     public bool Enabled
     {
@@ -122,6 +124,58 @@ public abstract partial class Behaviour : Component
     }
 
     internal override void OnDestroyedInternal() => StopAllRoutines();
+
+    // ---- sleeping far from the activity region's foci ----
+
+    /// <summary>True for engine behaviours with per-frame work outside the hooks (an animator's pass) that may sleep.</summary>
+    internal virtual bool SleepsWithActivity => false;
+
+    /// <summary>True when the behaviour has work that sleeps far away: hooks called every frame, or work of its own.</summary>
+    internal bool HasActivityWork
+    {
+        get
+        {
+            (bool update, bool late, bool physics) = HookTable.For(GetType());
+            return update || late || physics || SleepsWithActivity;
+        }
+    }
+
+    /// <summary>True while the behaviour sleeps far from every focus of the activity region.</summary>
+    internal bool IsAsleep => _activity.Asleep;
+
+    /// <summary>Its part of the world went to sleep: stop its own per-frame work (the hooks are taken care of).</summary>
+    internal virtual void OnActivitySleep()
+    {
+    }
+
+    /// <summary>Its part of the world woke: take its own per-frame work up again.</summary>
+    internal virtual void OnActivityWake()
+    {
+    }
+
+    internal void SleepNow()
+    {
+        Engine.CurrentOrNull?.RemoveHooks(this);
+        OnActivitySleep();
+    }
+
+    ref ActivitySlot IActivityMember.ActivitySlot => ref _activity;
+
+    Transform? IActivityMember.ActivityAnchor => _destroyed ? null : Transform;
+
+    bool IActivityMember.CanSleep => true;
+
+    void IActivityMember.Sleep() => SleepNow();
+
+    void IActivityMember.Wake()
+    {
+        if (!_enabledActive || _destroyed)
+        {
+            return;
+        }
+        Engine.CurrentOrNull?.AddHooks(this);
+        OnActivityWake();
+    }
 
     internal void InvokeStart()
     {

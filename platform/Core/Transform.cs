@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core.Internal;
 using Platform.Maths;
 
 namespace Platform.Core;
@@ -21,6 +22,14 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+
+    // A system that wants to hear of this transform's moves (the physics world, for its colliders).
+    private MoveLog? _moveLog;
+    private int _moveWatchers;
+    internal bool _moveQueued;
+
+    // Content under here may sleep far from the activity region's foci.
+    internal bool _activityScope;
 
     /// <summary>Grows whenever the world placement of this transform changes; renderers and colliders compare it.</summary>
     public int Version { get; private set; }
@@ -388,8 +397,34 @@ public sealed class Transform : Component
         child.MarkDirty();
     }
 
+    /// <summary>Enters this transform in <paramref name="log"/> at each move from now on, until as many <see cref="Unwatch"/> calls.</summary>
+    internal void Watch(MoveLog log)
+    {
+        _moveLog = log;
+        _moveWatchers++;
+    }
+
+    internal void Unwatch()
+    {
+        if (_moveWatchers > 0 && --_moveWatchers == 0)
+        {
+            _moveLog = null;
+        }
+    }
+
+    /// <summary>Enters this transform in its log as if it had moved (a watcher that must look at it again).</summary>
+    internal void LogMove()
+    {
+        if (_moveLog is not null && !_moveQueued)
+        {
+            _moveQueued = true;
+            _moveLog.Add(this);
+        }
+    }
+
     private void MarkDirty()
     {
+        LogMove();
         if (_worldDirty)
         {
             // Children of a dirty transform are dirty already, but the version must still move.

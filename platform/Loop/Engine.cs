@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Activity;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Input;
@@ -94,6 +95,9 @@ public sealed class Engine
     public bool RethrowHookExceptions { get; set; }
 
     internal RoutineScheduler Routines { get; }
+
+    /// <summary>The activity region, once a scene uses one: behaviours far from its foci stay out of the hook lists.</summary>
+    internal ActivityRegion? Activity { get; set; }
 
     /// <summary>Makes this engine the one that <see cref="Current"/> and the static views read.</summary>
     public void MakeCurrent() => _current = this;
@@ -276,6 +280,23 @@ public sealed class Engine
     internal void Register(Behaviour b)
     {
         (bool update, bool late, bool physics) = HookTable.For(b.GetType());
+        if ((update || late || physics || b.SleepsWithActivity) && Activity is { } region && region.Join(b))
+        {
+            // Asleep where it is: it joins the lists when its part of the world wakes.
+            return;
+        }
+        AddHooks(b, update, late, physics);
+    }
+
+    /// <summary>Puts a woken behaviour back into the lists of the hooks it has.</summary>
+    internal void AddHooks(Behaviour b)
+    {
+        (bool update, bool late, bool physics) = HookTable.For(b.GetType());
+        AddHooks(b, update, late, physics);
+    }
+
+    private void AddHooks(Behaviour b, bool update, bool late, bool physics)
+    {
         if (update)
         {
             _updates.Add(b);
@@ -291,6 +312,13 @@ public sealed class Engine
     }
 
     internal void Unregister(Behaviour b)
+    {
+        Activity?.Leave(b);
+        RemoveHooks(b);
+    }
+
+    /// <summary>Takes a behaviour out of the hook lists (disabled, or asleep); a loop in progress is not disturbed.</summary>
+    internal void RemoveHooks(Behaviour b)
     {
         _updates.Remove(b);
         _lateUpdates.Remove(b);

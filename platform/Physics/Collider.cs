@@ -27,7 +27,8 @@ public abstract class Collider : Behaviour
     [KeepOnReset] internal int _syncedVersion = -1;
     [KeepOnReset] internal Vector3 _builtScale;
     [KeepOnReset] internal int _index = -1;
-    [KeepOnReset] internal int _triggerIndex = -1;
+    [KeepOnReset] internal int _moverIndex = -1;
+    [KeepOnReset] internal List<Collider>? _moverList;
     [KeepOnReset] internal ShapeSignature _builtSignature;
 
     /// <summary>True for a trigger volume: overlaps are reported, nothing collides with it, rays skip it unless asked.</summary>

@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Platform.Core;
+using Platform.Core.Internal;
 using Platform.Loop;
 using Platform.Maths;
 using Platform.Physics.Internal;
@@ -23,7 +24,10 @@ public sealed class PhysicsWorld : EngineSystem
 {
     private readonly World _world = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
+    // Colliders on bodies that move (rigid bodies, character controllers), triggers and solids apart.
+    private readonly List<Collider> _movingTriggers = new();
+    private readonly List<Collider> _movingSolids = new();
+    private readonly MoveLog _moved = new();
     private readonly List<RigidBody> _rigidBodies = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private HashSet<TriggerPair> _overlaps = new();
@@ -32,7 +36,6 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Behaviour> _listeners = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _held = new();
-    private readonly List<Collider> _movers = new();
 
     private Collider? _forgetting;
     private Predicate<TriggerPair>? _isForgotten;
@@ -218,6 +221,7 @@ public sealed class PhysicsWorld : EngineSystem
         collider._world = this;
         collider._index = _colliders.Count;
         _colliders.Add(collider);
+        collider.Transform.Watch(_moved);
         BuildShape(collider);
     }
 
@@ -239,6 +243,7 @@ public sealed class PhysicsWorld : EngineSystem
         SwapRemove(_colliders, collider._index, static (c, i) => c._index = i);
         collider._index = -1;
         collider._world = null;
+        collider.Transform.Unwatch();
         ForgetOverlaps(collider);
     }
 
@@ -267,6 +272,7 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 // The next sync moves the body to the restored transform (and rebuilds it for a new scale).
                 collider._syncedVersion = -1;
+                collider.Transform.LogMove();
             }
         }
         _held.Clear();
@@ -292,6 +298,7 @@ public sealed class PhysicsWorld : EngineSystem
         rigidBody._world = this;
         rigidBody._index = _rigidBodies.Count;
         _rigidBodies.Add(rigidBody);
+        rigidBody.Transform.Watch(_moved);
 
         JBody body = _world.CreateRigidBody();
         body.Tag = rigidBody;
@@ -321,6 +328,7 @@ public sealed class PhysicsWorld : EngineSystem
         rigidBody._index = -1;
         rigidBody._world = null;
         rigidBody._body = null;
+        rigidBody.Transform.Unwatch();
         // The object's colliders stay in the world on bodies of their own.
         MoveCollidersOf(rigidBody.SceneObject);
         _world.Remove(body);
@@ -418,10 +426,13 @@ public sealed class PhysicsWorld : EngineSystem
         collider._builtScale = scale;
         collider._builtSignature = collider.Signature;
         collider._syncedVersion = t.Version;
-        if (collider.ActsAsTrigger)
+        // On a rigid body (its motion type is set after its colliders join it) or a controller: it moves.
+        if (!collider._ownsBody || collider is CharacterController)
         {
-            collider._triggerIndex = _triggers.Count;
-            _triggers.Add(collider);
+            List<Collider> movers = collider.ActsAsTrigger ? _movingTriggers : _movingSolids;
+            collider._moverIndex = movers.Count;
+            collider._moverList = movers;
+            movers.Add(collider);
         }
     }
 
@@ -431,10 +442,12 @@ public sealed class PhysicsWorld : EngineSystem
         {
             return;
         }
-        if (collider._triggerIndex >= 0)
+        if (collider._moverList is { } movers)
         {
-            SwapRemove(_triggers, collider._triggerIndex, static (c, i) => c._triggerIndex = i);
-            collider._triggerIndex = -1;
+            // The list it joined: a trigger flag just changed must not send it to the other one.
+            SwapRemove(movers, collider._moverIndex, static (c, i) => c._moverIndex = i);
+            collider._moverIndex = -1;
+            collider._moverList = null;
         }
         JBody body = collider._body!;
         if (collider._ownsBody)
@@ -469,43 +482,53 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- stepping ----
 
-    /// <summary>Brings the world up to date with transforms moved since the last step or query.</summary>
+    /// <summary>Brings the world up to date with transforms moved since the last step or query; the cost is in what moved.</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < _rigidBodies.Count; i++)
+        // Syncing may rebuild a shape, which reads the transform but moves nothing: the log does not grow under the loop.
+        for (int i = 0; i < _moved.Count; i++)
         {
-            RigidBody rigidBody = _rigidBodies[i];
-            Transform t = rigidBody.Transform;
-            if (t.Version == rigidBody._syncedVersion)
+            Transform t = _moved[i];
+            if (t._destroyed)
             {
                 continue;
             }
-            rigidBody._syncedVersion = t.Version;
-            JBody body = rigidBody._body!;
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
-        }
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            Collider collider = _colliders[i];
-            Transform t = collider.Transform;
-            if (t.Version == collider._syncedVersion)
+            SceneObject owner = t.SceneObject;
+            if (owner.GetComponent<RigidBody>() is { } rigidBody && rigidBody._world == this && t.Version != rigidBody._syncedVersion)
             {
-                continue;
-            }
-            collider._syncedVersion = t.Version;
-            if (collider.ShapeScale != collider._builtScale)
-            {
-                RemoveShape(collider);
-                BuildShape(collider);
-                continue;
-            }
-            if (collider._ownsBody)
-            {
-                JBody body = collider._body!;
+                rigidBody._syncedVersion = t.Version;
+                JBody body = rigidBody._body!;
                 body.Position = t.Position;
-                body.Orientation = collider.BodyOrientation;
+                body.Orientation = t.Rotation;
             }
+            owner.GetComponents(_scratchColliders);
+            for (int k = 0; k < _scratchColliders.Count; k++)
+            {
+                SyncCollider(_scratchColliders[k], t);
+            }
+            _scratchColliders.Clear();
+        }
+        _moved.Clear();
+    }
+
+    private void SyncCollider(Collider collider, Transform t)
+    {
+        if (collider._world != this || t.Version == collider._syncedVersion)
+        {
+            return;
+        }
+        collider._syncedVersion = t.Version;
+        if (collider.ShapeScale != collider._builtScale)
+        {
+            RemoveShape(collider);
+            BuildShape(collider);
+            return;
+        }
+        if (collider._ownsBody)
+        {
+            JBody body = collider._body!;
+            body.Position = t.Position;
+            body.Orientation = collider.BodyOrientation;
         }
     }
 
@@ -546,24 +569,10 @@ public sealed class PhysicsWorld : EngineSystem
         DynamicTree tree = _world.DynamicTree;
         // Two colliders that never move cannot start to overlap: only pairs with a mover count. A
         // trigger that moves looks for what it overlaps; a still trigger is found by the movers that
-        // look for it, so the work grows with the movers, not with the triggers on the level.
-        _movers.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        // look for it, so the work grows with the movers, not with the colliders on the level.
+        for (int i = 0; i < _movingTriggers.Count; i++)
         {
-            Collider c = _colliders[i];
-            if (c.IsOnMovingBody && !c.ActsAsTrigger && c._shape is not null)
-            {
-                _movers.Add(c);
-            }
-        }
-        for (int i = 0; i < _triggers.Count; i++)
-        {
-            Collider trigger = _triggers[i];
-            if (!trigger.IsOnMovingBody)
-            {
-                continue;
-            }
-            ColliderShape triggerShape = trigger._shape!;
+            ColliderShape triggerShape = _movingTriggers[i]._shape!;
             _candidates.Clear();
             JBoundingBox box = triggerShape.WorldBoundingBox;
             tree.Query(_candidates, in box);
@@ -575,9 +584,9 @@ public sealed class PhysicsWorld : EngineSystem
                 }
             }
         }
-        for (int m = 0; m < _movers.Count; m++)
+        for (int m = 0; m < _movingSolids.Count; m++)
         {
-            ColliderShape moverShape = _movers[m]._shape!;
+            ColliderShape moverShape = _movingSolids[m]._shape!;
             _candidates.Clear();
             JBoundingBox box = moverShape.WorldBoundingBox;
             tree.Query(_candidates, in box);
@@ -589,7 +598,6 @@ public sealed class PhysicsWorld : EngineSystem
                 }
             }
         }
-        _movers.Clear();
         _candidates.Clear();
 
         foreach (TriggerPair pair in _overlaps)

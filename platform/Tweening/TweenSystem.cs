@@ -10,7 +10,9 @@ namespace Platform.Tweening;
 /// once the pool has grown to the largest number alive at once, starting, running and ending
 /// tweens allocate nothing. Tweens started during the pass (from a callback) run from the next
 /// frame on; tweens killed during the pass stop at once. Each engine has its own system, so a
-/// new host starts with no tweens.
+/// new host starts with no tweens. A tween that only moves a transform of tracked content sleeps
+/// while the activity region has that part of the world asleep (it leaves the list walked each
+/// frame), and on waking catches up the time it slept.
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
@@ -25,6 +27,14 @@ public sealed class TweenSystem : EngineSystem
     private readonly Dictionary<object, int> _headByTarget = new(ReferenceEqualityComparer.Instance);
     private bool _inPass;
 
+    // Time played by the passes so far: a sleeping tween catches up from where they stood when it slept.
+    private double _clock;
+    private double _unscaledClock;
+
+    // Where the look for sleeping tweens of destroyed targets goes on next frame.
+    private int _sweep;
+    private const int SweepPerPass = 16;
+
     /// <summary>Tweens and delayed calls that are running or waiting for their delay.</summary>
     public int ActiveCount { get; private set; }
 
@@ -34,7 +44,7 @@ public sealed class TweenSystem : EngineSystem
         EnsureStateCapacity(count);
         while (_stateCount < count)
         {
-            var state = new TweenState(_stateCount);
+            var state = new TweenState(_stateCount) { Owner = this };
             _states[_stateCount++] = state;
             _free[_freeCount++] = state.Id;
         }
@@ -51,6 +61,8 @@ public sealed class TweenSystem : EngineSystem
     /// <summary>Advances every running tween by the game or unscaled delta it asks for.</summary>
     internal void Advance(float scaledDelta, float unscaledDelta)
     {
+        _clock += scaledDelta;
+        _unscaledClock += unscaledDelta;
         int count = _activeCount;
         _inPass = true;
         try
@@ -58,13 +70,18 @@ public sealed class TweenSystem : EngineSystem
             for (int i = 0; i < count; i++)
             {
                 TweenState s = _active[i];
-                if (s.Status != TweenStatus.Active || s.Paused)
+                if (s.Status != TweenStatus.Active || s.Paused || s.Asleep)
                 {
                     continue;
                 }
                 try
                 {
                     float dt = s.Unscaled ? unscaledDelta : scaledDelta;
+                    if (s.CatchUp > 0f)
+                    {
+                        dt += s.CatchUp;
+                        s.CatchUp = 0f;
+                    }
                     float elapsed = s.Elapsed + dt;
                     // Most tweens, most frames: started, inside a loop, target alive.
                     if (s.Started && s.DelayLeft <= 0f && elapsed < s.Duration && s.EngineTarget is not { IsDestroyed: true })
@@ -94,11 +111,33 @@ public sealed class TweenSystem : EngineSystem
         {
             _inPass = false;
             Compact();
+            SweepSleepers();
+        }
+    }
+
+    /// <summary>
+    /// A sleeping tween is not stepped, so it cannot see its target destroyed: a few slots a frame
+    /// are looked at in turn and such tweens ended, so a level thrown away leaves none behind.
+    /// </summary>
+    private void SweepSleepers()
+    {
+        for (int n = 0; n < SweepPerPass && _stateCount > 0; n++)
+        {
+            if (_sweep >= _stateCount)
+            {
+                _sweep = 0;
+            }
+            TweenState s = _states[_sweep++];
+            if (s.Status == TweenStatus.Active && !s.Listed && s.EngineTarget is { IsDestroyed: true })
+            {
+                Retire(s);
+            }
         }
     }
 
     private void Step(TweenState s, float dt)
     {
+        bool joined = false;
         if (s.EngineTarget is { IsDestroyed: true })
         {
             Retire(s);
@@ -118,6 +157,13 @@ public sealed class TweenSystem : EngineSystem
         if (!s.Started)
         {
             s.Begin();
+            // Filed with the activity region once it plays: its callbacks are set by now.
+            joined = Engine.Activity?.Join(s) == true;
+        }
+        if (joined)
+        {
+            // Asleep, yet stepped in this pass: it has played up to now.
+            Slept(s);
         }
         s.Elapsed += dt;
         if (s.Duration <= 0f || (!s.IsEndless && s.Elapsed >= s.Duration * (s.Loops - s.CompletedLoops)))
@@ -216,6 +262,7 @@ public sealed class TweenSystem : EngineSystem
         TweenState s = _states[_free[--_freeCount]];
         s.Reset();
         s.Status = TweenStatus.Active;
+        s.Listed = true;
         s.Kind = kind;
         s.Access = access;
         s.Duration = duration;
@@ -245,11 +292,52 @@ public sealed class TweenSystem : EngineSystem
     private void Retire(TweenState s)
     {
         Unlink(s);
+        Engine.Activity?.Leave(s);
         s.Status = TweenStatus.Dead;
         s.Generation++;
         s.ClearCallbacks();
         s.Getter = s.Setter = null;
         ActiveCount--;
+        if (!s.Listed)
+        {
+            // Asleep, out of the list: nothing else would free it.
+            Free(s);
+        }
+    }
+
+    /// <summary>The activity region put the tween to sleep: it remembers how far the passes had played.</summary>
+    internal void Slept(TweenState s)
+    {
+        s.SleptAt = _clock;
+        s.SleptAtUnscaled = _unscaledClock;
+    }
+
+    /// <summary>The activity region woke the tween: back into the list, to catch up at the next pass what the passes played meanwhile.</summary>
+    internal void Woke(TweenState s)
+    {
+        if (!s.Paused)
+        {
+            s.CatchUp += (float)(s.Unscaled ? _unscaledClock - s.SleptAtUnscaled : _clock - s.SleptAt);
+        }
+        if (s.Listed || s.Status != TweenStatus.Active)
+        {
+            return;
+        }
+        if (_activeCount == _active.Length)
+        {
+            Array.Resize(ref _active, _active.Length * 2);
+        }
+        _active[_activeCount++] = s;
+        s.Listed = true;
+    }
+
+    private void Free(TweenState s)
+    {
+        s.Status = TweenStatus.Free;
+        s.Listed = false;
+        s.Target = null;
+        s.EngineTarget = null;
+        _free[_freeCount++] = s.Id;
     }
 
     private void Compact()
@@ -260,13 +348,15 @@ public sealed class TweenSystem : EngineSystem
             TweenState s = _active[i];
             if (s.Status == TweenStatus.Active)
             {
+                if (s.Asleep)
+                {
+                    s.Listed = false;
+                    continue;
+                }
                 _active[write++] = s;
                 continue;
             }
-            s.Status = TweenStatus.Free;
-            s.Target = null;
-            s.EngineTarget = null;
-            _free[_freeCount++] = s.Id;
+            Free(s);
         }
         Array.Clear(_active, write, _activeCount - write);
         _activeCount = write;
@@ -348,6 +438,14 @@ public sealed class TweenSystem : EngineSystem
                 Retire(s);
             }
         }
+        for (int i = 0; i < _stateCount; i++)
+        {
+            TweenState s = _states[i];
+            if (s.Status == TweenStatus.Active && !s.Listed && ((s.Target is { } t && objects.Contains(t)) || (s.EngineTarget is { } e && objects.Contains(e))))
+            {
+                Retire(s);
+            }
+        }
     }
 
     public int Kill(object? target, bool complete = false)
@@ -417,6 +515,16 @@ public sealed class TweenSystem : EngineSystem
             {
                 TweenState s = _active[i];
                 if (s.Status == TweenStatus.Active)
+                {
+                    Kill(s, complete);
+                    killed++;
+                }
+            }
+            // The sleeping ones, out of the list (tweens started meanwhile are all in it).
+            for (int i = 0; i < _stateCount; i++)
+            {
+                TweenState s = _states[i];
+                if (s.Status == TweenStatus.Active && !s.Listed)
                 {
                     Kill(s, complete);
                     killed++;

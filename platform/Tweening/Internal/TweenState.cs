@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Platform.Activity;
 using Platform.Core;
 using Platform.Maths;
 
@@ -12,7 +13,7 @@ namespace Platform.Tweening.Internal;
 /// constructors in <see cref="Tween"/> pair each <see cref="Kind"/> and <see cref="Access"/>
 /// with exactly one delegate type, so the reinterpretation is always to the type stored.
 /// </summary>
-internal sealed class TweenState
+internal sealed class TweenState : IActivityMember
 {
     public readonly int Id;
     public int Generation = 1;
@@ -53,6 +54,16 @@ internal sealed class TweenState
     public bool Paused;
     public bool Started;
 
+    /// <summary>True while the state is in the system's list of tweens to advance (a sleeping one leaves it).</summary>
+    public bool Listed;
+
+    /// <summary>Time slept through, added to the next step.</summary>
+    public float CatchUp;
+    public double SleptAt;
+    public double SleptAtUnscaled;
+    public ActivitySlot Activity;
+    public TweenSystem? Owner;
+
     public Action? OnUpdate;
     public Action<object>? OnUpdateWithState;
     public object? UpdateState;
@@ -63,6 +74,28 @@ internal sealed class TweenState
     public TweenState(int id) => Id = id;
 
     public bool IsEndless => Loops < 0;
+
+    public bool Asleep => Activity.Asleep;
+
+    ref ActivitySlot IActivityMember.ActivitySlot => ref Activity;
+
+    /// <summary>The transform the tween moves or belongs to; null for targets with no place (materials, plain callbacks).</summary>
+    Transform? IActivityMember.ActivityAnchor => EngineTarget switch
+    {
+        { IsDestroyed: true } => null,
+        Transform t => t,
+        Component c => c.Transform,
+        SceneObject o => o.Transform,
+        _ => null,
+    };
+
+    // Only tweens that just move a transform sleep: callbacks and delayed calls may matter anywhere, so they keep time.
+    bool IActivityMember.CanSleep => Access == TweenAccess.Transform && !HasUpdateCallback && OnComplete is null && OnCompleteWithState is null;
+
+    // The system skips a sleeping tween and drops it from its list at the next squeeze.
+    void IActivityMember.Sleep() => Owner?.Slept(this);
+
+    void IActivityMember.Wake() => Owner?.Woke(this);
 
     public bool HasUpdateCallback => OnUpdate is not null || OnUpdateWithState is not null;
 
@@ -84,6 +117,8 @@ internal sealed class TweenState
         LoopType = LoopType.Restart;
         Ease = Easing.Default;
         Unscaled = Paused = Started = false;
+        CatchUp = 0f;
+        Activity = default;
         ClearCallbacks();
     }
 

@@ -71,6 +71,34 @@ public class RaycastTests : PhysicsScene
         Assert.False(Platform.Physics.Physics.Raycast(origin, Vector3.UnitZ, out _, 10f, obstacles));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_moved_by_its_parent_is_seen_where_it_is_now_even_after_several_moves(bool readBetween)
+    {
+        var parent = new Platform.Core.SceneObject("rack").Transform;
+        BoxCollider wall = Box("wall", new Vector3(3f, 0.5f, 5f), new Vector3(4f, 1f, 0.2f), PhysicsLayers.Obstacle);
+        wall.Transform.SetParent(parent, true);
+        var origin = new Vector3(3f, 0.5f, 0f);
+        int obstacles = LayerMask.GetMask("Obstacle");
+        Assert.True(Platform.Physics.Physics.Raycast(origin, Vector3.UnitZ, out RaycastHit first, 10f, obstacles));
+        Assert.Equal(4.9f, first.Distance, 3);
+
+        // Moved twice before anyone asks, with or without the parent's place read in between.
+        parent.Position = new Vector3(0f, 0f, 1f);
+        if (readBetween)
+        {
+            _ = parent.Position;
+        }
+        parent.Position = new Vector3(0f, 0f, 2f);
+        Assert.True(Platform.Physics.Physics.Raycast(origin, Vector3.UnitZ, out RaycastHit moved, 10f, obstacles));
+        Assert.Equal(6.9f, moved.Distance, 3);
+
+        parent.LocalScale = new Vector3(1f, 1f, 0.5f);
+        Assert.True(Platform.Physics.Physics.Raycast(origin, Vector3.UnitZ, out RaycastHit scaled, 10f, obstacles));
+        Assert.Equal(4.45f, scaled.Distance, 3);
+    }
+
     [Fact]
     public void An_unknown_layer_name_is_an_error()
     {
