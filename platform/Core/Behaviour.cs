@@ -123,6 +123,8 @@ public abstract partial class Behaviour : Component
 
     internal override void OnDestroyedInternal() => StopAllRoutines();
 
+    internal override void KeepLifeThroughReset() => StopAllRoutines();
+
     internal void InvokeStart()
     {
         _started = true;

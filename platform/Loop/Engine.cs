@@ -81,6 +81,8 @@ public sealed class Engine
 
     internal RoutineScheduler Routines { get; }
 
+    internal List<EngineSystem> Systems => _systems;
+
     /// <summary>Makes this engine the one that <see cref="Current"/> and the static views read.</summary>
     public void MakeCurrent() => _current = this;
 
@@ -123,7 +125,6 @@ public sealed class Engine
     public void RunFrame(float unscaledDelta, in InputFrame input)
     {
         Time.BeginFrame(unscaledDelta);
-
         RunPhysicsSteps();
 
         Input.Apply(KeyboardPointer.Apply(input, Time.UnscaledDeltaTime, ScreenWidth, ScreenHeight), input);
@@ -287,7 +288,7 @@ public sealed class Engine
     }
 
     /// <summary>Tells every system that <paramref name="objects"/> (a clone's tree) are about to be reset to their template.</summary>
-    internal void BeginReset(HashSet<object> objects)
+    internal void BeginReset(Core.Internal.ResetScope objects)
     {
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -296,7 +297,7 @@ public sealed class Engine
     }
 
     /// <summary>Tells every system that the reset of <paramref name="objects"/> is over.</summary>
-    internal void EndReset(HashSet<object> objects)
+    internal void EndReset(Core.Internal.ResetScope objects)
     {
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -305,7 +306,7 @@ public sealed class Engine
     }
 
     /// <summary>Drops delayed destruction and every system's pending work aimed at <paramref name="objects"/> (a clone reset to its template).</summary>
-    internal void ForgetObjects(HashSet<object> objects)
+    internal void ForgetObjects(Core.Internal.ResetScope objects)
     {
         int write = 0;
         for (int i = 0; i < _pendingDestroy.Count; i++)

@@ -14,6 +14,7 @@ namespace Platform.Physics;
 /// it moves with that body instead. A trigger collider has no collision response: it reports
 /// overlaps through <c>OnTriggerEnter</c>/<c>OnTriggerExit</c> on the behaviours of both objects.
 /// </summary>
+[Core.Internal.MembershipHooks]
 public abstract class Collider : Behaviour
 {
     [Saved] private bool _isTrigger;
@@ -90,6 +91,15 @@ public abstract class Collider : Behaviour
     protected sealed override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().AddCollider(this);
 
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
+
+    // A static collider stays in the world through a reset; one on a body moves with that body's own life.
+    internal override bool MayKeepLifeThroughReset => _world is not null && _ownsBody && this is not CharacterController;
+
+    internal override void KeepLifeThroughReset()
+    {
+        base.KeepLifeThroughReset();
+        _world?.HoldThroughReset(this);
+    }
 
     /// <summary>Rebuilds the shape after a size change; subclasses call this from their setters.</summary>
     protected void ShapeChanged() => _world?.RefreshCollider(this);

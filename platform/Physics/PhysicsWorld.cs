@@ -36,7 +36,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private Collider? _forgetting;
     private Predicate<TriggerPair>? _isForgotten;
-    private IReadOnlySet<object>? _resetting;
+    private Core.Internal.ResetScope? _resetting;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -229,10 +229,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
         if (_resetting is not null && _resetting.Contains(collider) && collider._ownsBody && collider is not CharacterController)
         {
-            // A static collider of a tree being reset stays in the world (rebuilding costs a body and a
-            // shape, and the broadphase its pairs); its overlaps go, so its triggers fire anew.
-            ForgetOverlaps(collider);
-            _held.Add(collider);
+            HoldThroughReset(collider);
             return;
         }
         RemoveShape(collider);
@@ -242,10 +239,24 @@ public sealed class PhysicsWorld : EngineSystem
         ForgetOverlaps(collider);
     }
 
-    internal override void BeginReset(IReadOnlySet<object> objects) => _resetting = objects;
+    internal override void BeginReset(Core.Internal.ResetScope objects) => _resetting = objects;
+
+    /// <summary>
+    /// Keeps a static collider of a tree being reset in the world (rebuilding costs a body and a
+    /// shape, and the broadphase its pairs); its overlaps go, so its triggers fire anew.
+    /// </summary>
+    internal void HoldThroughReset(Collider collider)
+    {
+        if (collider._world != this)
+        {
+            return;
+        }
+        ForgetOverlaps(collider);
+        _held.Add(collider);
+    }
 
     /// <summary>Held colliders that the reset left inactive leave now; the others catch up with their restored placement and shape.</summary>
-    internal override void EndReset(IReadOnlySet<object> objects)
+    internal override void EndReset(Core.Internal.ResetScope objects)
     {
         _resetting = null;
         for (int i = 0; i < _held.Count; i++)
@@ -263,11 +274,7 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 RefreshCollider(collider);
             }
-            else
-            {
-                // The next sync moves the body to the restored transform (and rebuilds it for a new scale).
-                collider._syncedVersion = -1;
-            }
+            // Otherwise the next sync sees a restored transform by its version, as any move.
         }
         _held.Clear();
     }

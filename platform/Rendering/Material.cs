@@ -66,7 +66,13 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
         _renderQueue = from._renderQueue;
         MainTexture = from.MainTexture;
         _color = from._color;
-        Refresh();
+        // The bags are equal now, so what the renderer reads is the source's (no look-ups by name).
+        _src = from._src;
+        _dst = from._dst;
+        _zWrite = from._zWrite;
+        _alphaTest = from._alphaTest;
+        _premultiply = from._premultiply;
+        _cutoff = from._cutoff;
     }
 
     /// <summary>The bag to write into: this material's own, copied first if it is shared.</summary>
