@@ -51,6 +51,14 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>
+    /// Runs on a pool thread after a level is built: compile (or run on blank values) the code this
+    /// system needs only in a reset, so the first reset does not wait for it. Touch no state.
+    /// </summary>
+    internal virtual void PrepareResetCode()
+    {
+    }
+
     /// <summary>The reset begun with <see cref="BeginReset"/> is over and the objects are active again as the template says.</summary>
     internal virtual void EndReset(Core.Internal.ResetScope objects)
     {

@@ -63,6 +63,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with, or null for a collider that follows its transform.</summary>
+    [field: KeepOnReset]
     public RigidBody? AttachedRigidBody { get; internal set; }
 
     /// <summary>True while the collider is part of the physics world.</summary>
@@ -92,8 +93,9 @@ public abstract class Collider : Behaviour
 
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
 
-    // A static collider stays in the world through a reset; one on a body moves with that body's own life.
-    internal override bool MayKeepLifeThroughReset => _world is not null && _ownsBody && this is not CharacterController;
+    // A static collider stays in the world through a reset, and so does one on a body that stays (see RigidBody).
+    internal override bool MayKeepLifeThroughReset => _world is not null && this is not CharacterController
+        && (_ownsBody || AttachedRigidBody is { _created: true, _destroyed: false, _enabledActive: true } body && body.MayKeepLifeThroughReset);
 
     internal override void KeepLifeThroughReset()
     {

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Behaviour> _listeners = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _held = new();
+    private readonly List<RigidBody> _heldBodies = new();
     private readonly List<Collider> _movers = new();
 
     private Collider? _forgetting;
@@ -241,6 +242,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal override void BeginReset(Core.Internal.ResetScope objects) => _resetting = objects;
 
+    internal override void PrepareResetCode()
+    {
+        // The shape comparison and the body calls that only a reset makes.
+        _ = default(ShapeSignature) != new ShapeSignature(Vector3.One, Vector3.One, true);
+        Core.Internal.Reuser.PrepareDeclared(typeof(JBody));
+    }
+
     /// <summary>
     /// Keeps a static collider of a tree being reset in the world (rebuilding costs a body and a
     /// shape, and the broadphase its pairs); its overlaps go, so its triggers fire anew.
@@ -253,6 +261,15 @@ public sealed class PhysicsWorld : EngineSystem
         }
         ForgetOverlaps(collider);
         _held.Add(collider);
+    }
+
+    /// <summary>Keeps a kinematic body of a tree being reset in the world, with the colliders on it; it takes its restored settings at the end.</summary>
+    internal void HoldThroughReset(RigidBody rigidBody)
+    {
+        if (rigidBody._world == this)
+        {
+            _heldBodies.Add(rigidBody);
+        }
     }
 
     /// <summary>Held colliders that the reset left inactive leave now; the others catch up with their restored placement and shape.</summary>
@@ -270,13 +287,31 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 RemoveCollider(collider);
             }
-            else if (collider.Signature != collider._builtSignature || collider.AttachedRigidBody is not null)
+            else if (collider.Signature != collider._builtSignature || (collider.AttachedRigidBody is { } body && !ReferenceEquals(collider._body, body._body)))
             {
                 RefreshCollider(collider);
             }
             // Otherwise the next sync sees a restored transform by its version, as any move.
         }
         _held.Clear();
+        for (int i = 0; i < _heldBodies.Count; i++)
+        {
+            RigidBody rigidBody = _heldBodies[i];
+            if (rigidBody._world != this || rigidBody._body is not { } body)
+            {
+                continue;
+            }
+            // As a new body: the restored settings, no motion, awake.
+            body.Friction = rigidBody.Friction;
+            body.Restitution = rigidBody.Restitution;
+            body.AffectedByGravity = rigidBody.UseGravity;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            UpdateMotionType(rigidBody);
+            UpdateMass(rigidBody);
+            body.SetActivationState(true);
+        }
+        _heldBodies.Clear();
     }
 
     /// <summary>Rebuilds a collider's shape after its size, centre or trigger flag changed.</summary>

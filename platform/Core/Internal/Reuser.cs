@@ -61,10 +61,15 @@ internal static class Reuser
     {
         var types = new HashSet<Type>();
         CollectTypes(original, types);
-        var methods = new List<MethodInfo>();
+        var methods = new List<MethodBase>();
         foreach (Type type in types)
         {
             AddHooks(type, methods);
+            // The engine's own components: all their code (a reset calls into it in ways play may not have yet).
+            for (Type? k = type; k is not null && k.Assembly == typeof(Reuser).Assembly && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
+            {
+                AddDeclared(k, methods);
+            }
             foreach (FieldInfo field in Cloner.SavedFields(type))
             {
                 AddRestoreOf(field.FieldType, methods);
@@ -107,7 +112,18 @@ internal static class Reuser
                     // Only a head start: the reset itself compiles what is missing, and reports what fails, on the game's thread.
                 }
             }
-            foreach (MethodInfo method in work.Methods)
+            foreach (Loop.EngineSystem system in work.Systems)
+            {
+                try
+                {
+                    system.PrepareResetCode();
+                }
+                catch (Exception)
+                {
+                    // As below.
+                }
+            }
+            foreach (MethodBase method in work.Methods)
             {
                 try
                 {
@@ -118,7 +134,7 @@ internal static class Reuser
                     // As above: the first call compiles it instead.
                 }
             }
-        }, (Types: types, Methods: methods), preferLocal: false);
+        }, (Types: types, Methods: methods, Systems: systems.ToArray()), preferLocal: false);
     }
 
     // The engine code a reset runs besides the components' own hooks.
@@ -126,7 +142,7 @@ internal static class Reuser
 
     private static readonly string[] _resetHooks = ["OnDisable", "OnDestroy", "OnCreate", "OnEnable", "Deactivate", "Activate", "KeepLifeThroughReset", "get_MayKeepLifeThroughReset"];
 
-    private static void AddHooks(Type type, List<MethodInfo> methods)
+    private static void AddHooks(Type type, List<MethodBase> methods)
     {
         foreach (string name in _resetHooks)
         {
@@ -139,7 +155,7 @@ internal static class Reuser
     }
 
     // What writing a saved value of this type back runs that is particular to the type.
-    private static void AddRestoreOf(Type type, List<MethodInfo> methods)
+    private static void AddRestoreOf(Type type, List<MethodBase> methods)
     {
         if (typeof(IRestorable).IsAssignableFrom(type) && type.GetMethod(nameof(IRestorable.RestoreFrom), [typeof(object)]) is { } restore && IsPreparable(restore))
         {
@@ -162,18 +178,44 @@ internal static class Reuser
 
     private static readonly string[] _listCalls = ["Clear", "AddRange", "RemoveRange", "Add", "get_Item", "set_Item"];
 
-    private static void AddDeclared(Type type, List<MethodInfo> methods)
+    private static void AddDeclared(Type type, List<MethodBase> methods)
     {
-        foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (MethodInfo method in type.GetMethods(all))
         {
             if (IsPreparable(method))
             {
                 methods.Add(method);
             }
         }
+        foreach (ConstructorInfo constructor in type.GetConstructors(all & ~BindingFlags.Static))
+        {
+            if (IsPreparable(constructor))
+            {
+                methods.Add(constructor);
+            }
+        }
     }
 
-    private static bool IsPreparable(MethodInfo method) =>
+    /// <summary>Compiles every method and constructor <paramref name="type"/> declares; for systems getting their reset code ready off the game's thread.</summary>
+    internal static void PrepareDeclared(Type type)
+    {
+        var methods = new List<MethodBase>();
+        AddDeclared(type, methods);
+        foreach (MethodBase method in methods)
+        {
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception)
+            {
+                // The first call compiles it instead.
+            }
+        }
+    }
+
+    private static bool IsPreparable(MethodBase method) =>
         !method.IsAbstract && !method.ContainsGenericParameters && method.DeclaringType is { ContainsGenericParameters: false } && method.GetMethodBody() is not null;
 
     // Compiling is pure reflection and safe off the game's thread. Blank instances (no constructor

@@ -64,6 +64,12 @@ public class KeptLifeResetTests : IDisposable
         hidden.AddComponent<BoxCollider>();
         hidden.SetActive(false);
         new SceneObject("glow", root.Transform).AddComponent<GlowRenderer>();
+        var cup = new SceneObject("cup", root.Transform);
+        cup.Transform.LocalPosition = new Vector3(3f, 1f, 3f);
+        cup.AddComponent<BoxCollider>();
+        RigidBody body = cup.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.Mass = 0.3f;
         return root;
     }
 
@@ -83,7 +89,11 @@ public class KeptLifeResetTests : IDisposable
             foreach (Collider c in t.SceneObject.GetComponents<Collider>())
             {
                 int inWorld = PhysicsWorld.Current.Colliders.Count(x => ReferenceEquals(x, c));
-                text.Append($"  {c.GetType().Name} {c.Enabled}/{c.IsActiveAndEnabled} trigger {c.IsTrigger} size {((BoxCollider)c).Size} in world {inWorld} shape {c.IsInWorld}\n");
+                text.Append($"  {c.GetType().Name} {c.Enabled}/{c.IsActiveAndEnabled} trigger {c.IsTrigger} size {((BoxCollider)c).Size} in world {inWorld} shape {c.IsInWorld} on {c.AttachedRigidBody?.Name}\n");
+            }
+            if (t.SceneObject.GetComponent<RigidBody>() is { } body)
+            {
+                text.Append($"  body {body.Enabled}/{body.IsActiveAndEnabled} kinematic {body.IsKinematic} mass {body.Mass} friction {body.Friction} gravity {body.UseGravity} velocity {body.Velocity} sleeping {body.IsSleeping}\n");
             }
             if (t.SceneObject.GetComponent<TriggerCount>() is { } count)
             {
@@ -109,6 +119,9 @@ public class KeptLifeResetTests : IDisposable
         "collider disabled",
         "material recoloured",
         "component disabled",
+        "body made dynamic and knocked",
+        "body settings changed",
+        "body disabled",
     };
 
     [Theory]
@@ -163,6 +176,20 @@ public class KeptLifeResetTests : IDisposable
             case "component disabled":
                 Find(live, "road/gate").GetComponent<TriggerCount>()!.Enabled = false;
                 break;
+            case "body made dynamic and knocked":
+                RigidBody knocked = Find(live, "cup").GetComponent<RigidBody>()!;
+                knocked.IsKinematic = false;
+                knocked.Velocity = new Vector3(4f, 2f, 0f);
+                break;
+            case "body settings changed":
+                RigidBody changed = Find(live, "cup").GetComponent<RigidBody>()!;
+                changed.Mass = 5f;
+                changed.Friction = 2f;
+                changed.UseGravity = false;
+                break;
+            case "body disabled":
+                Find(live, "cup").GetComponent<RigidBody>()!.Enabled = false;
+                break;
         }
         _host.Step(3);
 
@@ -180,10 +207,19 @@ public class KeptLifeResetTests : IDisposable
             Assert.Equal(roadVersion, road.Transform.Version);
         }
 
+        // The cup is kinematic again: it stays where the template puts it.
+        _host.StepSeconds(0.3f);
+        Assert.Equal(new Vector3(3f, 1f, 3f), Find(live, "cup").Transform.Position);
+
         SceneObject fresh = SceneObject.Instantiate(template);
         _host.Step();
         Assert.Equal(Describe(fresh), Describe(live));
         EngineObject.DestroyImmediate(fresh);
+
+        // Let go, it falls as the template's body would (its restored settings reached the simulation).
+        Find(live, "cup").GetComponent<RigidBody>()!.IsKinematic = false;
+        _host.StepSeconds(0.3f);
+        Assert.InRange(Find(live, "cup").Transform.Position.Y, -10f, 0.8f);
     }
 
     [Fact]
