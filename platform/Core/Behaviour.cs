@@ -123,6 +123,7 @@ public abstract partial class Behaviour : Component
 
     internal override void OnDestroyedInternal() => StopAllRoutines();
 
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal override void KeepLifeThroughReset() => StopAllRoutines();
 
     internal void InvokeStart()

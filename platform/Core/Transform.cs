@@ -375,6 +375,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Takes back these local values, marking the transform moved only when one differs in a bit.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal void RestoreLocalsRaw(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         if (SameBits(position, _localPosition) && SameBits(scale, _localScale) && SameBits(rotation, _localRotation))

@@ -125,6 +125,7 @@ public sealed class Engine
     public void RunFrame(float unscaledDelta, in InputFrame input)
     {
         Time.BeginFrame(unscaledDelta);
+
         RunPhysicsSteps();
 
         Input.Apply(KeyboardPointer.Apply(input, Time.UnscaledDeltaTime, ScreenWidth, ScreenHeight), input);
@@ -288,6 +289,7 @@ public sealed class Engine
     }
 
     /// <summary>Tells every system that <paramref name="objects"/> (a clone's tree) are about to be reset to their template.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal void BeginReset(Core.Internal.ResetScope objects)
     {
         for (int i = 0; i < _systems.Count; i++)
@@ -297,6 +299,7 @@ public sealed class Engine
     }
 
     /// <summary>Tells every system that the reset of <paramref name="objects"/> is over.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal void EndReset(Core.Internal.ResetScope objects)
     {
         for (int i = 0; i < _systems.Count; i++)
@@ -306,6 +309,7 @@ public sealed class Engine
     }
 
     /// <summary>Drops delayed destruction and every system's pending work aimed at <paramref name="objects"/> (a clone reset to its template).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal void ForgetObjects(Core.Internal.ResetScope objects)
     {
         int write = 0;

@@ -97,6 +97,7 @@ public abstract class Collider : Behaviour
     internal override bool MayKeepLifeThroughReset => _world is not null && this is not CharacterController
         && (_ownsBody || AttachedRigidBody is { _created: true, _destroyed: false, _enabledActive: true } body && body.MayKeepLifeThroughReset);
 
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal override void KeepLifeThroughReset()
     {
         base.KeepLifeThroughReset();

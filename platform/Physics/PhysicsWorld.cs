@@ -253,6 +253,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// Keeps a static collider of a tree being reset in the world (rebuilding costs a body and a
     /// shape, and the broadphase its pairs); its overlaps go, so its triggers fire anew.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal void HoldThroughReset(Collider collider)
     {
         if (collider._world != this)
@@ -264,6 +265,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Keeps a kinematic body of a tree being reset in the world, with the colliders on it; it takes its restored settings at the end.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal void HoldThroughReset(RigidBody rigidBody)
     {
         if (rigidBody._world == this)
@@ -273,6 +275,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Held colliders that the reset left inactive leave now; the others catch up with their restored placement and shape.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal override void EndReset(Core.Internal.ResetScope objects)
     {
         _resetting = null;

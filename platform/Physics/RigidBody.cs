@@ -173,6 +173,7 @@ public sealed class RigidBody : Behaviour
     // A kinematic body has no motion or contacts of its own to carry into the new life; a dynamic one is rebuilt.
     internal override bool MayKeepLifeThroughReset => _world is not null && _body is not null && _isKinematic;
 
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal override void KeepLifeThroughReset()
     {
         base.KeepLifeThroughReset();

@@ -51,6 +51,7 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
     object Core.Internal.ISelfCopying.CopyForClone() => new Material(this);
 
     /// <summary>Takes back every property of <paramref name="source"/> into this material's own bag (a clone reset to its template).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     public void RestoreFrom(object source)
     {
         var from = (Material)source;

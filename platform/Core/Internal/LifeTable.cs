@@ -15,6 +15,7 @@ internal static class LifeTable
 
     private static readonly string[] _hooks = ["OnCreate", "OnDestroy", "OnEnable", "OnDisable", "Start", "Update", "LateUpdate", "PhysicsUpdate"];
 
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     public static bool KeepsLife(Type type) => _byType.GetOrAdd(type, static t => Compute(t));
 
     private static bool Compute(Type type)

@@ -13,10 +13,14 @@ internal sealed class ResetScope
 
     public int Stamp { get; private set; }
 
+    /// <summary>How many objects and components (transforms included) the tree held when it was taken in.</summary>
+    public int Size { get; private set; }
+
     /// <summary>Takes in <paramref name="root"/>'s tree as it is now (objects added later are not in it).</summary>
     public void Begin(SceneObject root)
     {
         Stamp = ++_lastStamp;
+        Size = 0;
         Mark(root);
     }
 
@@ -36,6 +40,7 @@ internal sealed class ResetScope
     private void Mark(SceneObject o)
     {
         o._resetStamp = Stamp;
+        Size += 1 + o._components.Count;
         List<Transform> children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {

@@ -10,6 +10,9 @@ namespace Platform.Core.Internal;
 /// restorable records; other fields take a fresh instance's value (collections are emptied, caches
 /// of other kinds are kept). All of it runs through code compiled once per type, and the lists it
 /// works with are kept with the clone, so a reset of an unchanged tree allocates next to nothing.
+/// Components whose hooks a reset could not tell from none (see <see cref="LifeTable"/>) stay alive
+/// in place instead of ending their life and beginning a new one, and transforms that did not move
+/// are left untouched, so what follows them (bodies, world copies of meshes) has nothing to redo.
 /// </summary>
 internal static class Reuser
 {
@@ -61,7 +64,53 @@ internal static class Reuser
     {
         var types = new HashSet<Type>();
         CollectTypes(original, types);
-        var methods = new List<MethodBase>();
+        foreach (Type type in types)
+        {
+            try
+            {
+                PristineFor(type);
+            }
+            catch (Exception)
+            {
+                // The reset reports it, on its own terms, if it happens again there.
+            }
+        }
+        Loop.EngineSystem[] systems = Loop.Engine.Current.Systems.ToArray();
+        ThreadPool.QueueUserWorkItem(static work =>
+        {
+            // Each step is only a head start: what fails here is compiled, or reported, by the reset itself on the game's thread.
+            foreach (Type type in work.Types)
+            {
+                Try(static t => Prepare(t), type);
+            }
+            foreach (Loop.EngineSystem system in work.Systems)
+            {
+                Try(static s => s.PrepareResetCode(), system);
+            }
+            var methods = new List<MethodBase>();
+            Try(static w => CollectCode(w.Types, w.Systems, w.Methods), (Types: work.Types, Systems: work.Systems, Methods: methods));
+            foreach (MethodBase method in methods)
+            {
+                Try(static m => RuntimeHelpers.PrepareMethod(m.MethodHandle), method);
+            }
+        }, (Types: types, Systems: systems), preferLocal: false);
+    }
+
+    private static void Try<T>(Action<T> step, T argument)
+    {
+        try
+        {
+            step(argument);
+        }
+        catch (Exception)
+        {
+            // See PrepareInBackground.
+        }
+    }
+
+    /// <summary>The methods a reset of a tree holding <paramref name="types"/> calls that a level's build and play may not have.</summary>
+    private static void CollectCode(HashSet<Type> types, Loop.EngineSystem[] systems, List<MethodBase> methods)
+    {
         foreach (Type type in types)
         {
             AddHooks(type, methods);
@@ -83,58 +132,10 @@ internal static class Reuser
                 AddDeclared(nested, methods);
             }
         }
-        List<Loop.EngineSystem> systems = Loop.Engine.Current.Systems;
-        for (int i = 0; i < systems.Count; i++)
+        foreach (Loop.EngineSystem system in systems)
         {
-            AddDeclared(systems[i].GetType(), methods);
+            AddDeclared(system.GetType(), methods);
         }
-        foreach (Type type in types)
-        {
-            try
-            {
-                PristineFor(type);
-            }
-            catch (Exception)
-            {
-                // The reset reports it, on its own terms, if it happens again there.
-            }
-        }
-        ThreadPool.QueueUserWorkItem(static work =>
-        {
-            foreach (Type type in work.Types)
-            {
-                try
-                {
-                    Prepare(type);
-                }
-                catch (Exception)
-                {
-                    // Only a head start: the reset itself compiles what is missing, and reports what fails, on the game's thread.
-                }
-            }
-            foreach (Loop.EngineSystem system in work.Systems)
-            {
-                try
-                {
-                    system.PrepareResetCode();
-                }
-                catch (Exception)
-                {
-                    // As below.
-                }
-            }
-            foreach (MethodBase method in work.Methods)
-            {
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception)
-                {
-                    // As above: the first call compiles it instead.
-                }
-            }
-        }, (Types: types, Methods: methods, Systems: systems.ToArray()), preferLocal: false);
     }
 
     // The engine code a reset runs besides the components' own hooks.
@@ -216,7 +217,9 @@ internal static class Reuser
     }
 
     private static bool IsPreparable(MethodBase method) =>
-        !method.IsAbstract && !method.ContainsGenericParameters && method.DeclaringType is { ContainsGenericParameters: false } && method.GetMethodBody() is not null;
+        !method.IsAbstract && !method.ContainsGenericParameters && method.DeclaringType is { ContainsGenericParameters: false }
+        && (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0
+        && (method.Attributes & MethodAttributes.PinvokeImpl) == 0;
 
     // Compiling is pure reflection and safe off the game's thread. Blank instances (no constructor
     // run, every field empty) give the compiled steps something to run on without touching anything.
@@ -261,6 +264,10 @@ internal static class Reuser
 
         Loop.Engine engine = Loop.Engine.Current;
         state.Scope.Begin(clone);
+        // Sized once for the tree (and the records its components hold), not grown step by step in the first reset.
+        state.Map.EnsureCapacity(state.Scope.Size + state.Scope.Size / 2);
+        state.Reused.EnsureCapacity(state.Scope.Size / 2);
+        state.Kept.EnsureCapacity(state.Scope.Size);
         engine.BeginReset(state.Scope);
         try
         {
@@ -290,11 +297,11 @@ internal static class Reuser
 
             clone.SetActiveSelfRaw(false);
             clone.SetActive(original.ActiveSelf);
-            SettleKept(state.Kept);
         }
         finally
         {
-            // Systems that kept something through the reset settle it even if the reset failed half way.
+            // Kept components, and systems that kept something, settle even if the reset failed half way.
+            SettleKept(state.Kept);
             engine.EndReset(state.Scope);
             state.Scope.End();
         }
@@ -317,7 +324,7 @@ internal static class Reuser
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c.GetType()) && c.MayKeepLifeThroughReset)
+            if (c is Transform || (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c.GetType()) && c.MayKeepLifeThroughReset))
             {
                 c._keptThroughReset = true;
                 c.KeepLifeThroughReset();
@@ -499,7 +506,9 @@ internal static class Reuser
         foreach (FieldInfo field in Cloner.SavedFields(type))
         {
             Expr read = Expr.Field(s, field);
-            Expr value = Cloner.IsPlainValue(field.FieldType) || field.FieldType == typeof(string)
+            // Values, and references every value of which the restore would hand back as it is (shared assets, types).
+            Type ft = field.FieldType;
+            Expr value = Cloner.IsPlainValue(ft) || ft == typeof(string) || typeof(IAsset).IsAssignableFrom(ft) || typeof(MemberInfo).IsAssignableFrom(ft)
                 ? read
                 : Expr.Convert(Expr.Call(restore, Expr.Convert(read, typeof(object)), Expr.Convert(Expr.Field(t, field), typeof(object)), map), field.FieldType);
             body.Add(Expr.Assign(Expr.Field(t, field), value));
