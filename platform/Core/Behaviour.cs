@@ -177,6 +177,9 @@ public abstract partial class Behaviour : Component, IActivityMember
         OnActivityWake();
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal override void KeepLifeThroughReset() => StopAllRoutines();
+
     internal void InvokeStart()
     {
         _started = true;

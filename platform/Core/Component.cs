@@ -11,6 +11,8 @@ namespace Platform.Core;
 public abstract class Component : EngineObject
 {
     internal bool _created;
+    // Set while a reset to the template leaves this component's life running (see Internal.LifeTable).
+    internal bool _keptThroughReset;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
@@ -66,6 +68,14 @@ public abstract class Component : EngineObject
     }
 
     internal void RunOnDestroy() => OnDestroy();
+
+    /// <summary>False when this instance's state needs the whole hook cycle of a reset even though its type could skip it.</summary>
+    internal virtual bool MayKeepLifeThroughReset => true;
+
+    /// <summary>A reset skips this active component's hook cycle: drop what belongs to the old life only.</summary>
+    internal virtual void KeepLifeThroughReset()
+    {
+    }
 
     internal void RunDestroyHook()
     {

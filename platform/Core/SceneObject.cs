@@ -15,6 +15,8 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> _components = new(4);
     // The template object this one was cloned from; resetting a clone to its template matches objects by it.
     internal SceneObject? _source;
+    // Which reset's scope the object was last taken into (see Internal.ResetScope).
+    internal int _resetStamp;
 
     public string Name { get; set; }
 

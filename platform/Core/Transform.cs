@@ -383,6 +383,25 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Takes back these local values, marking the transform moved only when one differs in a bit.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal void RestoreLocalsRaw(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (SameBits(position, _localPosition) && SameBits(scale, _localScale) && SameBits(rotation, _localRotation))
+        {
+            return;
+        }
+        SetLocalsRaw(position, rotation, scale);
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     internal void InsertChildRaw(int index, Transform child)
     {
         child._parent = this;

@@ -99,6 +99,8 @@ public sealed class Engine
     /// <summary>The activity region, once a scene uses one: behaviours far from its foci stay out of the hook lists.</summary>
     internal ActivityRegion? Activity { get; set; }
 
+    internal List<EngineSystem> Systems => _systems;
+
     /// <summary>Makes this engine the one that <see cref="Current"/> and the static views read.</summary>
     public void MakeCurrent() => _current = this;
 
@@ -339,7 +341,8 @@ public sealed class Engine
     }
 
     /// <summary>Tells every system that <paramref name="objects"/> (a clone's tree) are about to be reset to their template.</summary>
-    internal void BeginReset(HashSet<object> objects)
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal void BeginReset(Core.Internal.ResetScope objects)
     {
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -348,7 +351,8 @@ public sealed class Engine
     }
 
     /// <summary>Tells every system that the reset of <paramref name="objects"/> is over.</summary>
-    internal void EndReset(HashSet<object> objects)
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal void EndReset(Core.Internal.ResetScope objects)
     {
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -357,7 +361,8 @@ public sealed class Engine
     }
 
     /// <summary>Drops delayed destruction and every system's pending work aimed at <paramref name="objects"/> (a clone reset to its template).</summary>
-    internal void ForgetObjects(HashSet<object> objects)
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal void ForgetObjects(Core.Internal.ResetScope objects)
     {
         int write = 0;
         for (int i = 0; i < _pendingDestroy.Count; i++)

@@ -42,17 +42,25 @@ public abstract class EngineSystem
     /// disable hooks run next, and their enable hooks once <see cref="EndReset"/> comes. A system may
     /// keep what it holds for them across the two instead of dropping and rebuilding it.
     /// </summary>
-    internal virtual void BeginReset(IReadOnlySet<object> objects)
+    internal virtual void BeginReset(Core.Internal.ResetScope objects)
     {
     }
 
     /// <summary>The objects in <paramref name="objects"/> were reset to their templates: drop any work still aimed at them.</summary>
-    internal virtual void ForgetObjects(IReadOnlySet<object> objects)
+    internal virtual void ForgetObjects(Core.Internal.ResetScope objects)
+    {
+    }
+
+    /// <summary>
+    /// Runs on a pool thread after a level is built: compile (or run on blank values) the code this
+    /// system needs only in a reset, so the first reset does not wait for it. Touch no state.
+    /// </summary>
+    internal virtual void PrepareResetCode()
     {
     }
 
     /// <summary>The reset begun with <see cref="BeginReset"/> is over and the objects are active again as the template says.</summary>
-    internal virtual void EndReset(IReadOnlySet<object> objects)
+    internal virtual void EndReset(Core.Internal.ResetScope objects)
     {
     }
 

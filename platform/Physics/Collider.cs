@@ -14,6 +14,7 @@ namespace Platform.Physics;
 /// it moves with that body instead. A trigger collider has no collision response: it reports
 /// overlaps through <c>OnTriggerEnter</c>/<c>OnTriggerExit</c> on the behaviours of both objects.
 /// </summary>
+[Core.Internal.MembershipHooks]
 public abstract class Collider : Behaviour
 {
     [Saved] private bool _isTrigger;
@@ -63,6 +64,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with, or null for a collider that follows its transform.</summary>
+    [field: KeepOnReset]
     public RigidBody? AttachedRigidBody { get; internal set; }
 
     /// <summary>True while the collider is part of the physics world.</summary>
@@ -91,6 +93,17 @@ public abstract class Collider : Behaviour
     protected sealed override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().AddCollider(this);
 
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
+
+    // A static collider stays in the world through a reset, and so does one on a body that stays (see RigidBody).
+    internal override bool MayKeepLifeThroughReset => _world is not null && this is not CharacterController
+        && (_ownsBody || AttachedRigidBody is { _created: true, _destroyed: false, _enabledActive: true } body && body.MayKeepLifeThroughReset);
+
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal override void KeepLifeThroughReset()
+    {
+        base.KeepLifeThroughReset();
+        _world?.HoldThroughReset(this);
+    }
 
     /// <summary>Rebuilds the shape after a size change; subclasses call this from their setters.</summary>
     protected void ShapeChanged() => _world?.RefreshCollider(this);

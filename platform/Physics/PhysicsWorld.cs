@@ -36,10 +36,11 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Behaviour> _listeners = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _held = new();
+    private readonly List<RigidBody> _heldBodies = new();
 
     private Collider? _forgetting;
     private Predicate<TriggerPair>? _isForgotten;
-    private IReadOnlySet<object>? _resetting;
+    private Core.Internal.ResetScope? _resetting;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -233,10 +234,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
         if (_resetting is not null && _resetting.Contains(collider) && collider._ownsBody && collider is not CharacterController)
         {
-            // A static collider of a tree being reset stays in the world (rebuilding costs a body and a
-            // shape, and the broadphase its pairs); its overlaps go, so its triggers fire anew.
-            ForgetOverlaps(collider);
-            _held.Add(collider);
+            HoldThroughReset(collider);
             return;
         }
         RemoveShape(collider);
@@ -247,10 +245,43 @@ public sealed class PhysicsWorld : EngineSystem
         ForgetOverlaps(collider);
     }
 
-    internal override void BeginReset(IReadOnlySet<object> objects) => _resetting = objects;
+    internal override void BeginReset(Core.Internal.ResetScope objects) => _resetting = objects;
+
+    internal override void PrepareResetCode()
+    {
+        // The shape comparison and the body calls that only a reset makes.
+        _ = default(ShapeSignature) != new ShapeSignature(Vector3.One, Vector3.One, true);
+        Core.Internal.Reuser.PrepareDeclared(typeof(JBody));
+    }
+
+    /// <summary>
+    /// Keeps a static collider of a tree being reset in the world (rebuilding costs a body and a
+    /// shape, and the broadphase its pairs); its overlaps go, so its triggers fire anew.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal void HoldThroughReset(Collider collider)
+    {
+        if (collider._world != this)
+        {
+            return;
+        }
+        ForgetOverlaps(collider);
+        _held.Add(collider);
+    }
+
+    /// <summary>Keeps a kinematic body of a tree being reset in the world, with the colliders on it; it takes its restored settings at the end.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal void HoldThroughReset(RigidBody rigidBody)
+    {
+        if (rigidBody._world == this)
+        {
+            _heldBodies.Add(rigidBody);
+        }
+    }
 
     /// <summary>Held colliders that the reset left inactive leave now; the others catch up with their restored placement and shape.</summary>
-    internal override void EndReset(IReadOnlySet<object> objects)
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal override void EndReset(Core.Internal.ResetScope objects)
     {
         _resetting = null;
         for (int i = 0; i < _held.Count; i++)
@@ -264,18 +295,31 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 RemoveCollider(collider);
             }
-            else if (collider.Signature != collider._builtSignature || collider.AttachedRigidBody is not null)
+            else if (collider.Signature != collider._builtSignature || (collider.AttachedRigidBody is { } body && !ReferenceEquals(collider._body, body._body)))
             {
                 RefreshCollider(collider);
             }
-            else
-            {
-                // The next sync moves the body to the restored transform (and rebuilds it for a new scale).
-                collider._syncedVersion = -1;
-                collider.Transform.LogMove();
-            }
+            // Otherwise the next sync finds a restored transform in the move log, as any move.
         }
         _held.Clear();
+        for (int i = 0; i < _heldBodies.Count; i++)
+        {
+            RigidBody rigidBody = _heldBodies[i];
+            if (rigidBody._world != this || rigidBody._body is not { } body)
+            {
+                continue;
+            }
+            // As a new body: the restored settings, no motion, awake.
+            body.Friction = rigidBody.Friction;
+            body.Restitution = rigidBody.Restitution;
+            body.AffectedByGravity = rigidBody.UseGravity;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            UpdateMotionType(rigidBody);
+            UpdateMass(rigidBody);
+            body.SetActivationState(true);
+        }
+        _heldBodies.Clear();
     }
 
     /// <summary>Rebuilds a collider's shape after its size, centre or trigger flag changed.</summary>

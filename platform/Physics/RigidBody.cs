@@ -13,6 +13,7 @@ namespace Platform.Physics;
 /// follows its transform and pushes dynamic bodies aside. The colliders of the same object give
 /// the body its shape.
 /// </summary>
+[Core.Internal.MembershipHooks]
 public sealed class RigidBody : Behaviour
 {
     [Saved] private float _mass = 1f;
@@ -21,10 +22,11 @@ public sealed class RigidBody : Behaviour
     [Saved] private float _friction = 0.5f;
     [Saved] private float _restitution = 0.1f;
 
-    internal PhysicsWorld? _world;
-    internal JBody? _body;
-    internal int _syncedVersion = -1;
-    internal int _index = -1;
+    // The physics world's bookkeeping: a level reset may keep a kinematic body in the world throughout.
+    [KeepOnReset] internal PhysicsWorld? _world;
+    [KeepOnReset] internal JBody? _body;
+    [KeepOnReset] internal int _syncedVersion = -1;
+    [KeepOnReset] internal int _index = -1;
 
     public float Mass
     {
@@ -167,6 +169,16 @@ public sealed class RigidBody : Behaviour
     protected override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().AddRigidBody(this);
 
     protected override void OnDisable() => _world?.RemoveRigidBody(this);
+
+    // A kinematic body has no motion or contacts of its own to carry into the new life; a dynamic one is rebuilt.
+    internal override bool MayKeepLifeThroughReset => _world is not null && _body is not null && _isKinematic;
+
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal override void KeepLifeThroughReset()
+    {
+        base.KeepLifeThroughReset();
+        _world?.HoldThroughReset(this);
+    }
 
     internal JMotion MotionType => _isKinematic ? JMotion.Kinematic : JMotion.Dynamic;
 

@@ -27,9 +27,18 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
     private bool _premultiply;
     private float _cutoff = 0.5f;
 
+    private string _name;
+    private Texture? _mainTexture;
+
+    // Counts this material's changes, so a reset finds an unchanged copy of an unchanged source and leaves it.
+    private int _version;
+    private Material? _restoredFrom;
+    private int _restoredVersion = -1;
+    private int _restoredSourceVersion = -1;
+
     public Material(string name = "Material")
     {
-        Name = name;
+        _name = name;
         _bag = new MaterialProperties();
     }
 
@@ -37,10 +46,10 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
     public Material(Material source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        Name = source.Name;
+        _name = source._name;
         _bag = source._bag.Share();
         _renderQueue = source._renderQueue;
-        MainTexture = source.MainTexture;
+        _mainTexture = source._mainTexture;
         _color = source._color;
         _src = source._src;
         _dst = source._dst;
@@ -53,10 +62,16 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
     object Core.Internal.ISelfCopying.CopyForClone() => new Material(this);
 
     /// <summary>Takes back every property of <paramref name="source"/> into this material's own bag (a clone reset to its template).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     public void RestoreFrom(object source)
     {
         var from = (Material)source;
-        Name = from.Name;
+        if (ReferenceEquals(from, _restoredFrom) && _version == _restoredVersion && from._version == _restoredSourceVersion)
+        {
+            // Neither has changed since this material last took the source's state.
+            return;
+        }
+        _name = from._name;
         if (_bag.Shared)
         {
             _bag = from._bag.Share();
@@ -66,14 +81,25 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
             _bag.CopyFrom(from._bag);
         }
         _renderQueue = from._renderQueue;
-        MainTexture = from.MainTexture;
+        _mainTexture = from._mainTexture;
         _color = from._color;
-        Refresh();
+        // The bags are equal now, so what the renderer reads is the source's (no look-ups by name).
+        _src = from._src;
+        _dst = from._dst;
+        _zWrite = from._zWrite;
+        _alphaTest = from._alphaTest;
+        _premultiply = from._premultiply;
+        _cutoff = from._cutoff;
+        _version++;
+        _restoredFrom = from;
+        _restoredVersion = _version;
+        _restoredSourceVersion = from._version;
     }
 
     /// <summary>The bag to write into: this material's own, copied first if it is shared.</summary>
     private MaterialProperties Writable()
     {
+        _version++;
         if (_bag.Shared)
         {
             _bag = _bag.CopyUnshared();
@@ -108,7 +134,15 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
         return m;
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            _name = value;
+            _version++;
+        }
+    }
 
     /// <summary>The main colour, the "_Color" property.</summary>
     public Color Color
@@ -118,13 +152,25 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
     }
 
     /// <summary>An optional texture multiplied with the colour (needs texture coordinates on the mesh).</summary>
-    public Texture? MainTexture { get; set; }
+    public Texture? MainTexture
+    {
+        get => _mainTexture;
+        set
+        {
+            _mainTexture = value;
+            _version++;
+        }
+    }
 
     /// <summary>The queue the material draws in; -1 means the default (geometry).</summary>
     public int RenderQueue
     {
         get => _renderQueue < 0 ? global::Platform.Rendering.RenderQueue.Geometry : _renderQueue;
-        set => _renderQueue = value < -1 ? -1 : value;
+        set
+        {
+            _renderQueue = value < -1 ? -1 : value;
+            _version++;
+        }
     }
 
     public bool HasProperty(string name) => _bag.Colors.ContainsKey(name) || _bag.Floats.ContainsKey(name);

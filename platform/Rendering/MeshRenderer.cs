@@ -8,7 +8,8 @@ public sealed class MeshRenderer : Renderer
     [Saved] private Mesh? _mesh;
     // Made when first read: a clone gets its template's copy, so a default made up front would be garbage at once.
     [Saved] private Material? _material;
-    private Material[]? _materials;
+    // Checked against the material at each read, so a reset may keep it.
+    [KeepOnReset] private Material[]? _materials;
 
     // The renderer's world-space copy of the mesh, refreshed when the transform or mesh changes.
     internal Internal.WorldGeometry Geometry { get; } = new();

@@ -6,6 +6,7 @@ namespace Platform.Rendering;
 /// Something drawn in the world. It is drawn while its object is active and it is enabled; it
 /// joins the engine's <see cref="RenderWorld"/> when enabled and leaves it when disabled.
 /// </summary>
+[Core.Internal.MembershipHooks]
 public abstract class Renderer : Behaviour, IWorldMember
 {
     private static readonly Material[] _none = [];
@@ -16,6 +17,8 @@ public abstract class Renderer : Behaviour, IWorldMember
     /// <summary>The first material, or null.</summary>
     public Material? Material => Materials.Count > 0 ? Materials[0] : null;
 
+    // The render world's bookkeeping: a reset that leaves the renderer in the world keeps its slot.
+    [field: KeepOnReset]
     int IWorldMember.WorldSlot { get; set; } = -1;
 
     protected override void OnEnable() => RenderWorld.Join(RenderWorld.Current.Renderers, this);

@@ -428,7 +428,8 @@ public sealed class TweenSystem : EngineSystem
     /// completions start on the same target keep running. Returns how many were killed.
     /// </summary>
     /// <summary>Kills, without completing, every tween whose target is one of <paramref name="objects"/>.</summary>
-    internal override void ForgetObjects(IReadOnlySet<object> objects)
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    internal override void ForgetObjects(Core.Internal.ResetScope objects)
     {
         for (int i = 0; i < _activeCount; i++)
         {

@@ -10,51 +10,227 @@ namespace Platform.Core.Internal;
 /// restorable records; other fields take a fresh instance's value (collections are emptied, caches
 /// of other kinds are kept). All of it runs through code compiled once per type, and the lists it
 /// works with are kept with the clone, so a reset of an unchanged tree allocates next to nothing.
+/// Components whose hooks a reset could not tell from none (see <see cref="LifeTable"/>) stay alive
+/// in place instead of ending their life and beginning a new one, and transforms that did not move
+/// are left untouched, so what follows them (bodies, world copies of meshes) has nothing to redo.
 /// </summary>
 internal static class Reuser
 {
     private static readonly ConditionalWeakTable<SceneObject, State> _states = new();
-    private static readonly ConditionalWeakTable<Type, Action<Component, Component, Dictionary<object, object>>> _restorers = new();
-    private static readonly ConditionalWeakTable<Type, Action<Component, Component>> _resetters = new();
-    private static readonly ConditionalWeakTable<Type, Component> _pristine = new();
+    // A reset runs once in a while over thousands of objects, too seldom for its code to be
+    // recompiled hot by the tiers: it is compiled optimised from the start (ahead of time, see PrepareInBackground).
+    internal const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
+
+    private static readonly ConditionalWeakTable<Type, TypePlan> _plans = new();
+    private static readonly ConditionalWeakTable<Type, Component> _pristines = new();
     private static readonly ConditionalWeakTable<Type, Func<object, object, Dictionary<object, object>, object>> _listRestorers = new();
 
     /// <summary>What a reset needs, kept with the clone so the next reset reuses it.</summary>
     private sealed class State
     {
         public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
-        public readonly HashSet<object> Owned = new(ReferenceEqualityComparer.Instance);
+        public readonly ResetScope Scope = new();
         public readonly List<(Component Source, Component Clone)> Reused = new();
         public readonly List<(Component Source, Component Clone)> Fresh = new();
+        public readonly List<Component> Kept = new();
     }
 
-    /// <summary>Compiles, on a pool thread, what a reset of <paramref name="original"/>'s clones needs for each component type, so the first restart does not wait for it.</summary>
+    /// <summary>How a reset treats one component type: its two compiled steps and a pristine instance.</summary>
+    private sealed class TypePlan
+    {
+        public readonly Action<Component, Component> ResetUnsaved;
+        public readonly Action<Component, Component, Dictionary<object, object>> RestoreSaved;
+        // Taken from PristineFor on the game's thread only: component constructors may touch the engine.
+        public Component? Pristine;
+
+        public TypePlan(Type type)
+        {
+            ResetUnsaved = CompileResetter(type);
+            RestoreSaved = CompileRestorer(type);
+        }
+    }
+
+    private static TypePlan PlanFor(Type type) => _plans.GetValue(type, static t => new TypePlan(t));
+
+    private static Component PristineFor(Type type) => _pristines.GetValue(type, static t => (Component)Activator.CreateInstance(t)!);
+
+    /// <summary>
+    /// Gets what a reset of <paramref name="original"/>'s clones runs ready ahead of the first one:
+    /// each component type's pristine instance here, on the game's thread; on a pool thread, the
+    /// compiled steps of each type (run once on blank instances, so their machine code is made
+    /// there), the hooks a reset calls that the level's build did not, and the reset's own code.
+    /// </summary>
     public static void PrepareInBackground(SceneObject original)
     {
         var types = new HashSet<Type>();
         CollectTypes(original, types);
-        ThreadPool.QueueUserWorkItem(static set =>
+        foreach (Type type in types)
         {
-            foreach (Type type in set)
+            try
             {
-                try
-                {
-                    Prepare(type);
-                }
-                catch (Exception)
-                {
-                    // Only a head start: the reset itself compiles what is missing, and reports what fails, on the game's thread.
-                }
+                PristineFor(type);
             }
-        }, types, preferLocal: false);
+            catch (Exception)
+            {
+                // The reset reports it, on its own terms, if it happens again there.
+            }
+        }
+        Loop.EngineSystem[] systems = Loop.Engine.Current.Systems.ToArray();
+        ThreadPool.QueueUserWorkItem(static work =>
+        {
+            // Each step is only a head start: what fails here is compiled, or reported, by the reset itself on the game's thread.
+            foreach (Type type in work.Types)
+            {
+                Try(static t => Prepare(t), type);
+            }
+            foreach (Loop.EngineSystem system in work.Systems)
+            {
+                Try(static s => s.PrepareResetCode(), system);
+            }
+            var methods = new List<MethodBase>();
+            Try(static w => CollectCode(w.Types, w.Systems, w.Methods), (Types: work.Types, Systems: work.Systems, Methods: methods));
+            foreach (MethodBase method in methods)
+            {
+                Try(static m => RuntimeHelpers.PrepareMethod(m.MethodHandle), method);
+            }
+        }, (Types: types, Systems: systems), preferLocal: false);
     }
 
-    // Compiling is pure reflection and safe off the game's thread; the pristine instances (component
-    // constructors may touch the engine) are made on the game's thread, at the first reset.
+    private static void Try<T>(Action<T> step, T argument)
+    {
+        try
+        {
+            step(argument);
+        }
+        catch (Exception)
+        {
+            // See PrepareInBackground.
+        }
+    }
+
+    /// <summary>The methods a reset of a tree holding <paramref name="types"/> calls that a level's build and play may not have.</summary>
+    private static void CollectCode(HashSet<Type> types, Loop.EngineSystem[] systems, List<MethodBase> methods)
+    {
+        foreach (Type type in types)
+        {
+            AddHooks(type, methods);
+            // The engine's own components: all their code (a reset calls into it in ways play may not have yet).
+            for (Type? k = type; k is not null && k.Assembly == typeof(Reuser).Assembly && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
+            {
+                AddDeclared(k, methods);
+            }
+            foreach (FieldInfo field in Cloner.SavedFields(type))
+            {
+                AddRestoreOf(field.FieldType, methods);
+            }
+        }
+        foreach (Type type in _engineTypes)
+        {
+            AddDeclared(type, methods);
+            foreach (Type nested in type.GetNestedTypes(BindingFlags.NonPublic))
+            {
+                AddDeclared(nested, methods);
+            }
+        }
+        foreach (Loop.EngineSystem system in systems)
+        {
+            AddDeclared(system.GetType(), methods);
+        }
+    }
+
+    // The engine code a reset runs besides the components' own hooks.
+    private static readonly Type[] _engineTypes = [typeof(Reuser), typeof(LifeTable), typeof(ResetScope), typeof(SceneObject), typeof(Component), typeof(Behaviour), typeof(Transform), typeof(Loop.Engine), typeof(Loop.EngineSystem)];
+
+    private static readonly string[] _resetHooks = ["OnDisable", "OnDestroy", "OnCreate", "OnEnable", "Deactivate", "Activate", "KeepLifeThroughReset", "get_MayKeepLifeThroughReset"];
+
+    private static void AddHooks(Type type, List<MethodBase> methods)
+    {
+        foreach (string name in _resetHooks)
+        {
+            MethodInfo? method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (method is not null && IsPreparable(method))
+            {
+                methods.Add(method);
+            }
+        }
+    }
+
+    // What writing a saved value of this type back runs that is particular to the type.
+    private static void AddRestoreOf(Type type, List<MethodBase> methods)
+    {
+        if (typeof(IRestorable).IsAssignableFrom(type) && type.GetMethod(nameof(IRestorable.RestoreFrom), [typeof(object)]) is { } restore && IsPreparable(restore))
+        {
+            methods.Add(restore);
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            methods.Add(_restoreList.MakeGenericMethod(type.GetGenericArguments()[0]));
+            foreach (string name in _listCalls)
+            {
+                if (type.GetMethod(name) is { } call && IsPreparable(call))
+                {
+                    methods.Add(call);
+                }
+            }
+        }
+    }
+
+    private static readonly MethodInfo _restoreList = typeof(Reuser).GetMethod(nameof(RestoreList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static readonly string[] _listCalls = ["Clear", "AddRange", "RemoveRange", "Add", "get_Item", "set_Item"];
+
+    private static void AddDeclared(Type type, List<MethodBase> methods)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (MethodInfo method in type.GetMethods(all))
+        {
+            if (IsPreparable(method))
+            {
+                methods.Add(method);
+            }
+        }
+        foreach (ConstructorInfo constructor in type.GetConstructors(all & ~BindingFlags.Static))
+        {
+            if (IsPreparable(constructor))
+            {
+                methods.Add(constructor);
+            }
+        }
+    }
+
+    /// <summary>Compiles every method and constructor <paramref name="type"/> declares; for systems getting their reset code ready off the game's thread.</summary>
+    internal static void PrepareDeclared(Type type)
+    {
+        var methods = new List<MethodBase>();
+        AddDeclared(type, methods);
+        foreach (MethodBase method in methods)
+        {
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception)
+            {
+                // The first call compiles it instead.
+            }
+        }
+    }
+
+    private static bool IsPreparable(MethodBase method) =>
+        !method.IsAbstract && !method.ContainsGenericParameters && method.DeclaringType is { ContainsGenericParameters: false }
+        && (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0
+        && (method.Attributes & MethodAttributes.PinvokeImpl) == 0;
+
+    // Compiling is pure reflection and safe off the game's thread. Blank instances (no constructor
+    // run, every field empty) give the compiled steps something to run on without touching anything.
     private static void Prepare(Type type)
     {
-        _resetters.GetValue(type, static t => CompileResetter(t));
-        _restorers.GetValue(type, static t => CompileRestorer(t));
+        TypePlan plan = PlanFor(type);
+        LifeTable.KeepsLife(type);
+        var a = (Component)RuntimeHelpers.GetUninitializedObject(type);
+        var b = (Component)RuntimeHelpers.GetUninitializedObject(type);
+        plan.ResetUnsaved(a, b);
+        plan.RestoreSaved(a, b, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
     }
 
     private static void CollectTypes(SceneObject o, HashSet<Type> types)
@@ -73,6 +249,7 @@ internal static class Reuser
         }
     }
 
+    [MethodImpl(Hot)]
     public static bool TryReset(SceneObject original, SceneObject clone)
     {
         if (original._destroyed || clone._destroyed || !ReferenceEquals(clone._source, original) || !SameComponents(original, clone))
@@ -81,48 +258,114 @@ internal static class Reuser
         }
         State state = _states.GetValue(clone, static _ => new State());
         state.Map.Clear();
-        state.Owned.Clear();
         state.Reused.Clear();
         state.Fresh.Clear();
+        state.Kept.Clear();
 
         Loop.Engine engine = Loop.Engine.Current;
-        AddOwned(clone, state.Owned);
-        engine.BeginReset(state.Owned);
+        state.Scope.Begin(clone);
+        // Sized once for the tree (and the records its components hold), not grown step by step in the first reset.
+        state.Map.EnsureCapacity(state.Scope.Size + state.Scope.Size / 2);
+        state.Reused.EnsureCapacity(state.Scope.Size / 2);
+        state.Kept.EnsureCapacity(state.Scope.Size);
+        engine.BeginReset(state.Scope);
         try
         {
-            // The old life ends as it would in destruction: disable hooks, then destroy hooks.
-            clone.SetActive(false);
+            // The old life ends as it would in destruction: disable hooks, then destroy hooks; components
+            // whose hooks a reset cannot tell apart from none keep their life (see LifeTable).
+            EndActivity(clone, state.Kept);
             EndLife(clone);
             Sync(original, clone, state);
+            Type? lastType = null;
+            TypePlan? plan = null;
             foreach ((Component source, Component target) in state.Reused)
             {
-                Restore(source, target, state.Map);
+                Type type = source.GetType();
+                if (type != lastType)
+                {
+                    plan = PlanFor(type);
+                    lastType = type;
+                }
+                plan!.ResetUnsaved(plan.Pristine ??= PristineFor(type), target);
+                plan.RestoreSaved(source, target, state.Map);
             }
             foreach ((Component source, Component target) in state.Fresh)
             {
                 Cloner.CopySavedFields(source, target, state.Map);
             }
-            engine.ForgetObjects(state.Owned);
+            engine.ForgetObjects(state.Scope);
 
             clone.SetActiveSelfRaw(false);
             clone.SetActive(original.ActiveSelf);
         }
         finally
         {
-            // Systems that kept something through the reset settle it even if the reset failed half way.
-            engine.EndReset(state.Owned);
+            // Kept components, and systems that kept something, settle even if the reset failed half way.
+            SettleKept(state.Kept);
+            engine.EndReset(state.Scope);
+            state.Scope.End();
         }
         return true;
     }
 
+    /// <summary>
+    /// Takes <paramref name="o"/>'s tree out of activity as deactivating it would (same order), except
+    /// that components which may keep their life only drop their old life's work and stay enabled.
+    /// </summary>
+    [MethodImpl(Hot)]
+    private static void EndActivity(SceneObject o, List<Component> kept)
+    {
+        if (!o._activeInHierarchy)
+        {
+            return;
+        }
+        o._activeInHierarchy = false;
+        List<Component> components = o._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is Transform || (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c.GetType()) && c.MayKeepLifeThroughReset))
+            {
+                c._keptThroughReset = true;
+                c.KeepLifeThroughReset();
+                kept.Add(c);
+            }
+            else
+            {
+                c.Deactivate();
+            }
+        }
+        List<Transform> children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            EndActivity(children[i].SceneObject, kept);
+        }
+    }
+
+    /// <summary>Kept components that the reset left disabled, inactive or destroyed end their activity now.</summary>
+    [MethodImpl(Hot)]
+    private static void SettleKept(List<Component> kept)
+    {
+        for (int i = 0; i < kept.Count; i++)
+        {
+            Component c = kept[i];
+            c._keptThroughReset = false;
+            if (c is Behaviour b && b._enabledActive && (!b.Enabled || b._destroyed || !b.SceneObject._activeInHierarchy))
+            {
+                b.Deactivate();
+            }
+        }
+    }
+
     /// <summary>Runs the destroy hook of every created component below <paramref name="o"/> and marks it new again.</summary>
+    [MethodImpl(Hot)]
     private static void EndLife(SceneObject o)
     {
         List<Component> components = o._components;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if (c._destroyed)
+            if (c._destroyed || c._keptThroughReset)
             {
                 continue;
             }
@@ -144,6 +387,7 @@ internal static class Reuser
     }
 
     /// <summary>Brings <paramref name="live"/>'s tree in line with <paramref name="template"/>'s; both have the same components.</summary>
+    [MethodImpl(Hot)]
     private static void Sync(SceneObject template, SceneObject live, State state)
     {
         live.Name = template.Name;
@@ -151,7 +395,7 @@ internal static class Reuser
         live.Layer = template.Layer;
         live.SetActiveSelfRaw(template.ActiveSelf);
         Transform tt = template.Transform;
-        live.Transform.SetLocalsRaw(tt.LocalPosition, tt.LocalRotation, tt.LocalScale);
+        live.Transform.RestoreLocalsRaw(tt.LocalPosition, tt.LocalRotation, tt.LocalScale);
         state.Map[template] = live;
         state.Map[tt] = live.Transform;
         List<Component> tc = template._components, lc = live._components;
@@ -220,21 +464,8 @@ internal static class Reuser
         }
     }
 
-    private static void AddOwned(SceneObject o, HashSet<object> owned)
-    {
-        for (int i = 0; i < o._components.Count; i++)
-        {
-            owned.Add(o._components[i]);
-        }
-        owned.Add(o);
-        List<Transform> children = o.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            AddOwned(children[i].SceneObject, owned);
-        }
-    }
-
     /// <summary>True when both objects hold live components of the same types in the same order.</summary>
+    [MethodImpl(Hot)]
     private static bool SameComponents(SceneObject template, SceneObject live)
     {
         List<Component> tc = template._components, lc = live._components;
@@ -262,13 +493,6 @@ internal static class Reuser
         }
     }
 
-    private static void Restore(Component source, Component target, Dictionary<object, object> map)
-    {
-        Type type = source.GetType();
-        _resetters.GetValue(type, static t => CompileResetter(t))(_pristine.GetValue(type, static t => (Component)Activator.CreateInstance(t)!), target);
-        _restorers.GetValue(type, static t => CompileRestorer(t))(source, target, map);
-    }
-
     /// <summary>"Write every saved field back": plain values directly, the rest through <see cref="RestoreValue"/>.</summary>
     private static Action<Component, Component, Dictionary<object, object>> CompileRestorer(Type type)
     {
@@ -282,7 +506,9 @@ internal static class Reuser
         foreach (FieldInfo field in Cloner.SavedFields(type))
         {
             Expr read = Expr.Field(s, field);
-            Expr value = Cloner.IsPlainValue(field.FieldType) || field.FieldType == typeof(string)
+            // Values, and references every value of which the restore would hand back as it is (shared assets, types).
+            Type ft = field.FieldType;
+            Expr value = Cloner.IsPlainValue(ft) || ft == typeof(string) || typeof(IAsset).IsAssignableFrom(ft) || typeof(MemberInfo).IsAssignableFrom(ft)
                 ? read
                 : Expr.Convert(Expr.Call(restore, Expr.Convert(read, typeof(object)), Expr.Convert(Expr.Field(t, field), typeof(object)), map), field.FieldType);
             body.Add(Expr.Assign(Expr.Field(t, field), value));
@@ -351,6 +577,7 @@ internal static class Reuser
     }
 
     /// <summary>One saved value written back: into the live copy where it can be, else copied afresh with the cloning rules.</summary>
+    [MethodImpl(Hot)]
     internal static object? RestoreValue(object? source, object? live, Dictionary<object, object> map)
     {
         switch (source)
@@ -401,14 +628,14 @@ internal static class Reuser
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            return _listRestorers.GetValue(type, static t => (Func<object, object, Dictionary<object, object>, object>)typeof(Reuser)
-                .GetMethod(nameof(RestoreList), BindingFlags.Static | BindingFlags.NonPublic)!
+            return _listRestorers.GetValue(type, static t => (Func<object, object, Dictionary<object, object>, object>)_restoreList
                 .MakeGenericMethod(t.GetGenericArguments()[0])
                 .CreateDelegate(typeof(Func<object, object, Dictionary<object, object>, object>)))(source, live, map);
         }
         return Cloner.Copy(source, map);
     }
 
+    [MethodImpl(Hot)]
     private static object RestoreList<T>(object source, object live, Dictionary<object, object> map)
     {
         var from = (List<T>)source;

@@ -120,6 +120,52 @@ public class MaterialTests
         Assert.Equal((0.7f, true), (second.GetFloat("_Cutoff"), second.IsKeywordEnabled("_ALPHATEST_ON")));
     }
 
+    private static string Describe(Material m) =>
+        $"{m.Name} {m.Color} q{m.RenderQueue} tex {m.MainTexture?.Name} cut {m.GetFloat("_Cutoff")} src {m.SourceBlend} dst {m.DestinationBlend} z {m.DepthWrite} " +
+        $"test {m.IsKeywordEnabled("_ALPHATEST_ON")} pre {m.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON")} tag {m.GetTag("RenderType")} glow {m.GetColor("_EmissionColor")}";
+
+    public static TheoryData<string> Writes => new() { "colour", "float", "keyword on", "keyword off", "tag", "tag removed", "queue", "name", "texture" };
+
+    private static void Write(Material m, string write)
+    {
+        switch (write)
+        {
+            case "colour": m.Color = Color.Blue; break;
+            case "float": m.SetFloat("_SrcBlend", 5f); break;
+            case "keyword on": m.EnableKeyword("_ALPHATEST_ON"); break;
+            case "keyword off": m.DisableKeyword("_ALPHAPREMULTIPLY_ON"); break;
+            case "tag": m.SetOverrideTag("RenderType", "Opaque"); break;
+            case "tag removed": m.SetOverrideTag("RenderType", ""); break;
+            case "queue": m.RenderQueue = 2450; break;
+            case "name": m.Name = "renamed"; break;
+            case "texture": m.MainTexture = new Texture("dots", 1, 1, new byte[] { 1, 2, 3, 4 }); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void A_restored_copy_takes_back_every_later_change_of_its_own_or_of_its_source(string write)
+    {
+        Material template = Material.CreateStandard(Color.Green, "template");
+        template.EnableKeyword("_ALPHAPREMULTIPLY_ON");
+        template.SetOverrideTag("RenderType", "Transparent");
+        var copy = new Material(template);
+
+        // A second restore with nothing changed in between must still leave the copy equal to its source.
+        copy.RestoreFrom(template);
+        copy.RestoreFrom(template);
+        Assert.Equal(Describe(template), Describe(copy));
+
+        Write(copy, write);
+        Assert.NotEqual(Describe(template), Describe(copy));
+        copy.RestoreFrom(template);
+        Assert.Equal(Describe(template), Describe(copy));
+
+        Write(template, write);
+        copy.RestoreFrom(template);
+        Assert.Equal(Describe(template), Describe(copy));
+    }
+
     [Fact]
     public void Renderers_sharing_a_material_share_one_copy_in_the_clone()
     {

@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Platform.Core.Internal;
+
+/// <summary>
+/// Which component types a reset to the template may leave alive in place: those whose life and
+/// frame hooks are the empty ones of <see cref="Component"/> and <see cref="Behaviour"/>, or come
+/// from an engine type marked <see cref="MembershipHooksAttribute"/>. For them the hook cycle of a
+/// reset is unobservable, so skipping it changes nothing but the time it takes.
+/// </summary>
+internal static class LifeTable
+{
+    private static readonly ConcurrentDictionary<Type, bool> _byType = new();
+
+    private static readonly string[] _hooks = ["OnCreate", "OnDestroy", "OnEnable", "OnDisable", "Start", "Update", "LateUpdate", "PhysicsUpdate"];
+
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    public static bool KeepsLife(Type type) => _byType.GetOrAdd(type, static t => Compute(t));
+
+    private static bool Compute(Type type)
+    {
+        foreach (string name in _hooks)
+        {
+            MethodInfo? method;
+            try
+            {
+                method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            }
+            catch (AmbiguousMatchException)
+            {
+                return false;
+            }
+            Type? declarer = method?.DeclaringType;
+            if (declarer is null || declarer == typeof(Component) || declarer == typeof(Behaviour))
+            {
+                continue;
+            }
+            if (!declarer.IsDefined(typeof(MembershipHooksAttribute), inherit: false))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
