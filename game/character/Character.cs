@@ -229,14 +229,42 @@ public sealed class Character : Behaviour
         float duration = Vector3.Distance(Transform.Position, position) * MoveSecondsPerUnit * speedMultiply;
         Transform.TweenPosition(position, duration)
             .SetEase(Ease.Linear)
-            .OnComplete(() =>
+            .OnComplete(MoveEnd.Rent(capsule, callback), static m => m.Finish());
+    }
+
+    /// <summary>
+    /// What the end of a scripted move does: the capsule back on, then the caller's callback. Kept in
+    /// a pool, so that the finish's moves make no garbage; a move killed before it ends just leaves
+    /// its state to the collector.
+    /// </summary>
+    private sealed class MoveEnd
+    {
+        private static readonly Stack<MoveEnd> _pool = new();
+
+        private CharacterController _capsule = null!;
+        private Action? _callback;
+
+        public static MoveEnd Rent(CharacterController capsule, Action? callback)
+        {
+            MoveEnd end = _pool.TryPop(out MoveEnd? kept) ? kept : new MoveEnd();
+            end._capsule = capsule;
+            end._callback = callback;
+            return end;
+        }
+
+        public void Finish()
+        {
+            CharacterController capsule = _capsule;
+            Action? callback = _callback;
+            _capsule = null!;
+            _callback = null;
+            _pool.Push(this);
+            if (capsule.IsAlive())
             {
-                if (capsule.IsAlive())
-                {
-                    capsule.Enabled = true;
-                }
-                callback?.Invoke();
-            });
+                capsule.Enabled = true;
+            }
+            callback?.Invoke();
+        }
     }
 
     /// <summary>Moves the camera anchor to <paramref name="position"/> at 0.3 s per unit, then calls back.</summary>

@@ -23,6 +23,8 @@ public sealed class GameManager : Behaviour
     [ProcessWide] private static GameManager? _instance;
 
     [Saved] internal Character? _character;
+    private Action? _arriveWin;
+    private Action? _arriveLose;
     [Saved] internal LevelManager? _levelManager;
     [Saved] internal MoneyPanel? _moneyPanel;
     [Saved] internal SceneObject? _swipeToStartPage;
@@ -66,7 +68,13 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate()
+    {
+        _instance = this;
+        // Made once here, so that the level's end hands them over without allocating.
+        _arriveWin = () => CurrentFinish()?.StartWin();
+        _arriveLose = () => CurrentFinish()?.StartLose();
+    }
 
     protected override void Start()
     {
@@ -92,6 +100,7 @@ public sealed class GameManager : Behaviour
             DressFromStore(report: false);
             _wardrobe.Rebuild();
         }
+        MaterialModes.ReserveAll(Character.Visual);
         ProgressBar.SetValue(0f, 0f);
         ProgressBar.CurrentLevel = DisplayLevel(LevelChoice.Current);
         SetGameState(GameState.SwipeToStart);
@@ -292,14 +301,14 @@ public sealed class GameManager : Behaviour
                 RecordResult(won: true);
                 TapticManager.Instance?.Call(TapticType.NotificationSuccess);
                 Character.CharacterMoral.SetFadeBar(0f, false);
-                StartFinish(this, static m => m.CurrentFinish()?.StartWin());
+                StartFinish(_arriveWin);
                 break;
             case GameState.Lose:
                 LevelAnalytics.Reporter?.AnalyticsSendLevelFail(Data.Level);
                 RecordResult(won: false);
                 TapticManager.Instance?.Call(TapticType.NotificationError);
                 Character.CharacterMoral.SetFadeBar(0f, false);
-                StartFinish(this, static m => m.CurrentFinish()?.StartLose());
+                StartFinish(_arriveLose);
                 break;
         }
         _gameState = state;
@@ -312,7 +321,7 @@ public sealed class GameManager : Behaviour
         ProgressStore.Record(Math.Max(0, LevelChoice.Current), won, Character.CharacterMoral.MoralValue, deeds);
     }
 
-    private void StartFinish(GameManager manager, Action<GameManager> onArrived)
+    private void StartFinish(Action? onArrived)
     {
         FinishController? finish = CurrentFinish();
         if (finish is null)
@@ -321,7 +330,7 @@ public sealed class GameManager : Behaviour
             return;
         }
         // The arrival looks the finish controller up again: the level may have been rebuilt meanwhile.
-        finish.MoveToCenter(() => onArrived(manager));
+        finish.MoveToCenter(onArrived);
     }
 
     private FinishController? CurrentFinish()
