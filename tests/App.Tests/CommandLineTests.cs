@@ -41,6 +41,12 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.True(bench!.Bench);
 
+        // The bench may hand its input to the autoplay driver, for an evil (lost) or a good run.
+        AppOptions? evilBench = CommandLine.Parse(new[] { "--headless", "--bench", "--autoplay", "evil" }, out error);
+        Assert.Null(error);
+        Assert.True(evilBench!.Bench);
+        Assert.Equal(AutoplayPolicy.Evil, evilBench.Autoplay);
+
         AppOptions? smooth = CommandLine.Parse(new[] { "--msaa", "--frames", "5" }, out error);
         Assert.Null(error);
         Assert.True(smooth!.Antialiasing);
