@@ -198,17 +198,7 @@ public sealed class Character : Behaviour
         CharacterAnimationController animation = CharacterAnimationController;
         CharacterAnimationType action = held.CharacterAnimationType;
         animation.CallActionAnimation(action);
-        CharacterMoral meter = CharacterMoral;
-        animation.OnEndAnimation += () =>
-        {
-            meter.AddMoral(moral, interactObject.InteractObjectType);
-            interactObject.Interact(moral, held);
-            held.TryStartAction(ActionState.EndAnimation);
-            if (held.IsAlive())
-            {
-                Destroy(held.SceneObject);
-            }
-        };
+        animation.OnEndAnimation += PendingAct.Rent(CharacterMoral, moral, interactObject, held).Run;
         _pickUpObjectInHands = null;
         if (action == CharacterAnimationType.Nan)
         {
@@ -230,6 +220,55 @@ public sealed class Character : Behaviour
         Transform.TweenPosition(position, duration)
             .SetEase(Ease.Linear)
             .OnComplete(MoveEnd.Rent(capsule, callback), static m => m.Finish());
+    }
+
+    /// <summary>
+    /// An act waiting for the end of its action animation: the meter moves, the object reacts, the
+    /// item is used up. Kept in a pool (each with its own delegate), so that a deed makes no
+    /// garbage; an act dropped before its animation ends just leaves its state to the collector.
+    /// </summary>
+    private sealed class PendingAct
+    {
+        private static readonly Stack<PendingAct> _pool = new();
+
+        private CharacterMoral _meter = null!;
+        private MoralObjectType _moral;
+        private InteractObject _target = null!;
+        private PickUpObject _held = null!;
+
+        private PendingAct() => Run = Act;
+
+        /// <summary>This act's completion, made once with the act.</summary>
+        public Action Run { get; }
+
+        public static PendingAct Rent(CharacterMoral meter, MoralObjectType moral, InteractObject target, PickUpObject held)
+        {
+            PendingAct act = _pool.TryPop(out PendingAct? kept) ? kept : new PendingAct();
+            act._meter = meter;
+            act._moral = moral;
+            act._target = target;
+            act._held = held;
+            return act;
+        }
+
+        private void Act()
+        {
+            CharacterMoral meter = _meter;
+            MoralObjectType moral = _moral;
+            InteractObject target = _target;
+            PickUpObject held = _held;
+            _meter = null!;
+            _target = null!;
+            _held = null!;
+            _pool.Push(this);
+            meter.AddMoral(moral, target.InteractObjectType);
+            target.Interact(moral, held);
+            held.TryStartAction(ActionState.EndAnimation);
+            if (held.IsAlive())
+            {
+                Destroy(held.SceneObject);
+            }
+        }
     }
 
     /// <summary>

@@ -144,6 +144,12 @@ public class InteractObject : InteractableObject
         EnsureLabels();
         _goodLabel?.Hide();
         _badLabel?.Hide();
+        // The label texts are made here, while the level is built, rather than at the act.
+        if (GameCharacter?._characterMoral?.PointsForInteractObjectType is { } table && table.TryGetValue(_interactObjectType, out float points))
+        {
+            CachedLabelText(points, bad: true);
+            CachedLabelText(points, bad: false);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
