@@ -26,8 +26,11 @@ public sealed class BenchRunner : EngineSystem
     private const float SteerPeriodSeconds = 3f;
     private const float SteerShareOfWidth = 0.2f;
 
-    /// <summary>Game seconds measured once the finish sequence starts (the character has walked to the centre): the win fade ends 5.5 s in.</summary>
+    /// <summary>Game seconds measured after the level ends, at least.</summary>
     public const float FinishSeconds = 7f;
+
+    /// <summary>Game seconds measured after the finish sequence starts (the character has reached the centre), at least: the win fade ends 5.5 s in.</summary>
+    public const float SequenceSeconds = 5.6f;
 
     /// <summary>Game seconds the walk to the finish centre may take at most: a character held back behind an obstacle ends its level far from it.</summary>
     public const float MaxWalkSeconds = 60f;
@@ -50,6 +53,7 @@ public sealed class BenchRunner : EngineSystem
     private GameState _result;
     private bool _warmUp;
     private float _finishTime;
+    private float _sequenceTime;
     private bool _sequenceStarted;
     private float _levelSeconds;
     private int _finishIndex = int.MaxValue;
@@ -153,6 +157,7 @@ public sealed class BenchRunner : EngineSystem
                     _driver?.Drive(_input, Engine.ScreenWidth, Engine.ScreenHeight);
                     _input.Release();
                     _finishTime = 0f;
+                    _sequenceTime = 0f;
                     _sequenceStarted = false;
                     _finishIndex = _stats.Count;
                     Next(Phase.Finishing);
@@ -162,13 +167,14 @@ public sealed class BenchRunner : EngineSystem
                 _levelSeconds += Platform.Loop.Time.DeltaTime;
                 _stats.Add(Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds, bytes - _lastBytes, _levelSeconds);
                 _finishTime += Platform.Loop.Time.DeltaTime;
+                _sequenceTime += _sequenceStarted ? Platform.Loop.Time.DeltaTime : 0f;
                 if (!_sequenceStarted && manager.IsAlive() && manager!.LevelManager.CurrentLevel?.FinishController is { } finish && finish.IsAlive() && finish.DelayForAnimation.IsActive)
                 {
                     // The character has reached the centre: the sequence's own seconds count from here.
                     _sequenceStarted = true;
-                    _finishTime = 0f;
                 }
-                if (!manager.IsAlive() || _stats.IsFull || (_sequenceStarted ? _finishTime >= FinishSeconds : _finishTime >= MaxWalkSeconds))
+                bool finished = _sequenceStarted ? _finishTime >= FinishSeconds && _sequenceTime >= SequenceSeconds : _finishTime >= MaxWalkSeconds;
+                if (!manager.IsAlive() || _stats.IsFull || finished)
                 {
                     if (_warmUp && manager.IsAlive())
                     {
@@ -218,7 +224,7 @@ public sealed class BenchRunner : EngineSystem
         {
             string part = index >= _finishIndex ? "finish" : "play";
             text.AppendLine();
-            text.Append(CultureInfo.InvariantCulture, $"bench:   frame {index} ({part}, {seconds:0.00} s into the level) allocated {allocated} B");
+            text.Append(CultureInfo.InvariantCulture, $"  frame {index} ({part}, {seconds:0.00} s into the level) allocated {allocated} B");
         }
         return text.ToString();
     }

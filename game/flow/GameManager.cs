@@ -1,6 +1,7 @@
 using HaloHorns.Character;
 using HaloHorns.Flow.Progress;
 using HaloHorns.Flow.Shop;
+using HaloHorns.Morality;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Rendering;
@@ -92,6 +93,10 @@ public sealed class GameManager : Behaviour
             finish.DelayForAnimation.Kill(complete: false);
         }
         LevelManager.GenerateCurrentLevel();
+        if (LevelManager.CurrentLevel is { } built)
+        {
+            LevelAttachment.Reserve(built);
+        }
         Feedback.Current?.ResetForLevel();
         Character.ResetCharacter();
         if (_wardrobe.IsAlive())
@@ -101,6 +106,8 @@ public sealed class GameManager : Behaviour
             _wardrobe.Rebuild();
         }
         MaterialModes.ReserveAll(Character.Visual);
+        // The key the level's result is recorded under, made now rather than at the level's end.
+        ProgressStore.BestKey(Math.Max(0, LevelChoice.Current));
         ProgressBar.SetValue(0f, 0f);
         ProgressBar.CurrentLevel = DisplayLevel(LevelChoice.Current);
         SetGameState(GameState.SwipeToStart);
