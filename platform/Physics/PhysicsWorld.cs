@@ -22,6 +22,7 @@ namespace Platform.Physics;
 public sealed class PhysicsWorld : EngineSystem
 {
     private readonly World _world = new();
+    private bool _shutDown;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<RigidBody> _rigidBodies = new();
@@ -84,7 +85,14 @@ public sealed class PhysicsWorld : EngineSystem
         DispatchTriggerEvents();
     }
 
-    protected override void OnShutdown() => _world.Dispose();
+    /// <summary>Bodies in the underlying world (its built-in null body included), for checks that nothing is left behind.</summary>
+    internal int BodyCount => _world.RigidBodies.Count;
+
+    protected override void OnShutdown()
+    {
+        _shutDown = true;
+        _world.Dispose();
+    }
 
     // ---- queries ----
 
@@ -378,6 +386,10 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void BuildShape(Collider collider)
     {
+        if (collider._parkedBody is not null && TryUnpark(collider))
+        {
+            return;
+        }
         Transform t = collider.Transform;
         Vector3 scale = collider.ShapeScale;
         RigidBodyShape inner = collider.CreateInnerShape(scale);
@@ -437,7 +449,15 @@ public sealed class PhysicsWorld : EngineSystem
             collider._triggerIndex = -1;
         }
         JBody body = collider._body!;
-        if (collider._ownsBody)
+        if (collider._ownsBody && collider is CharacterController && body.IsValid)
+        {
+            // Parked rather than removed: the body stays in the world without a shape, so nothing meets it.
+            body.RemoveShape(collider._shape, MassInertiaUpdateMode.Preserve);
+            collider._parkedBody = body;
+            collider._parkedShape = collider._shape;
+            collider._parkedIn = this;
+        }
+        else if (collider._ownsBody)
         {
             _world.Remove(body);
         }
@@ -453,6 +473,50 @@ public sealed class PhysicsWorld : EngineSystem
         collider._body = null;
         collider._ownsBody = false;
         collider.AttachedRigidBody = null;
+    }
+
+    /// <summary>Puts a parked body and shape back when nothing they were built from has changed; otherwise drops them (false).</summary>
+    private bool TryUnpark(Collider collider)
+    {
+        JBody body = collider._parkedBody!;
+        ColliderShape shape = collider._parkedShape!;
+        bool unchanged = collider._parkedIn == this && body.IsValid
+            && collider.Signature == collider._builtSignature && collider.ShapeScale == collider._builtScale
+            && collider.GetComponent<RigidBody>() is null;
+        if (!unchanged)
+        {
+            DropParked(collider);
+            return false;
+        }
+        collider._parkedBody = null;
+        collider._parkedShape = null;
+        collider._parkedIn = null;
+        Transform t = collider.Transform;
+        body.Position = t.Position;
+        body.Orientation = collider.BodyOrientation;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        collider._body = body;
+        collider._shape = shape;
+        collider._ownsBody = true;
+        collider.AttachedRigidBody = null;
+        collider._syncedVersion = t.Version;
+        return true;
+    }
+
+    /// <summary>Takes a parked body out of its world for good (its collider was destroyed or rebuilt).</summary>
+    internal void DropParked(Collider collider)
+    {
+        JBody? body = collider._parkedBody;
+        PhysicsWorld? owner = collider._parkedIn;
+        collider._parkedBody = null;
+        collider._parkedShape = null;
+        collider._parkedIn = null;
+        if (body is { IsValid: true } && owner is { _shutDown: false })
+        {
+            owner._world.Remove(body);
+        }
     }
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
