@@ -25,6 +25,8 @@ public static class CommandLine
           --script PATH          play the timed input steps of a script file instead of the player's input
           --bench                play a scripted level and print the frame time and allocations
                                  (with --autoplay MODE the driver plays it: a good or an evil run)
+          --warm-up              with --bench in the window: play the level once unmeasured first
+                                 (the headless bench always does)
           --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
           --debug-draw           start with the debug overlay shown: colliders, triggers, path, frame time
                                  (window only; F3 shows and hides it at any time)
@@ -81,6 +83,9 @@ public static class CommandLine
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--warm-up":
+                    options = options with { WarmUp = true };
                     break;
                 case "--msaa":
                     options = options with { Antialiasing = true };
@@ -336,6 +341,10 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return "--screenshot needs the window; it cannot be used with --headless";
+        }
+        if (options.WarmUp && !options.Bench)
+        {
+            return "--warm-up only serves --bench";
         }
         if (options.ScreenshotPath is not null && options.Bench)
         {

@@ -288,7 +288,7 @@ public static class Program
             // Headless frames are short enough that an unmeasured first play would otherwise be mostly JIT.
             // With --autoplay the driver plays the measured level (a good or an evil run) in place of the steering.
             AutoplayDriver? driver = options.Autoplay is { } benchPolicy ? new AutoplayDriver(benchPolicy) : null;
-            run.Bench = new BenchRunner(input!, Console.Out, options.Frames, warmUp: options.Headless, driver);
+            run.Bench = new BenchRunner(input!, Console.Out, options.Frames, warmUp: options.Headless || options.WarmUp, driver);
             engine.AddSystem(run.Bench);
         }
         if (options.WatchFolder is { } watched)

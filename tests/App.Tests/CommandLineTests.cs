@@ -20,6 +20,7 @@ public class CommandLineTests
     [InlineData("--data-dir", "--frames", "5")]
     [InlineData("--screenshot", "shot.png", "--frames", "5", "--headless")]
     [InlineData("--bench", "--script", "steps.txt")]
+    [InlineData("--warm-up", "--frames", "5")]
     [InlineData("--headless", "--levels", "3")]
     [InlineData("--debug-draw", "--headless", "--frames", "5")]
     public void A_bad_value_gives_a_message_naming_the_option(params string[] args)
@@ -46,6 +47,9 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.True(evilBench!.Bench);
         Assert.Equal(AutoplayPolicy.Evil, evilBench.Autoplay);
+        AppOptions? warmBench = CommandLine.Parse(new[] { "--bench", "--warm-up" }, out error);
+        Assert.Null(error);
+        Assert.True(warmBench!.WarmUp);
 
         AppOptions? smooth = CommandLine.Parse(new[] { "--msaa", "--frames", "5" }, out error);
         Assert.Null(error);
