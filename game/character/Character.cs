@@ -61,6 +61,13 @@ public sealed class Character : Behaviour
     private bool _subscribed;
     private bool _facesCamera;
     private bool _blocked;
+
+    // Made with the first character (the static constructor ties it to it), not at the first scripted move.
+    private static readonly Action<MoveEnd> _finishMove = static m => m.Finish();
+
+    static Character()
+    {
+    }
     private int _roadMask;
     private int _obstacleMask;
 
@@ -219,7 +226,7 @@ public sealed class Character : Behaviour
         float duration = Vector3.Distance(Transform.Position, position) * MoveSecondsPerUnit * speedMultiply;
         Transform.TweenPosition(position, duration)
             .SetEase(Ease.Linear)
-            .OnComplete(MoveEnd.Rent(capsule, callback), static m => m.Finish());
+            .OnComplete(MoveEnd.Rent(capsule, callback), _finishMove);
     }
 
     /// <summary>

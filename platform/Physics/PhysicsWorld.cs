@@ -26,14 +26,16 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<RigidBody> _rigidBodies = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private HashSet<TriggerPair> _overlaps = new();
-    private HashSet<TriggerPair> _previousOverlaps = new();
-    private readonly List<TriggerEvent> _events = new();
-    private readonly List<Behaviour> _listeners = new();
+    // The step's scratch collections, sized up front for a busy scene so that play does not grow them
+    // (the first crowded moment would otherwise allocate in the middle of a level).
+    private readonly List<IDynamicTreeProxy> _candidates = new(128);
+    private HashSet<TriggerPair> _overlaps = new(64);
+    private HashSet<TriggerPair> _previousOverlaps = new(64);
+    private readonly List<TriggerEvent> _events = new(64);
+    private readonly List<Behaviour> _listeners = new(32);
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _held = new();
-    private readonly List<Collider> _movers = new();
+    private readonly List<Collider> _movers = new(32);
 
     private Collider? _forgetting;
     private Predicate<TriggerPair>? _isForgotten;
