@@ -62,6 +62,8 @@ public sealed class Text : Graphic
 /// </summary>
 internal sealed class TextBytes
 {
+    private const int MinimumData = 64;
+
     public TextBytes(string text = "") => Fill(text);
 
     public string Source { get; private set; } = "";
@@ -83,7 +85,8 @@ internal sealed class TextBytes
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + lines;
         if (Data.Length < needed)
         {
-            Data = new byte[Math.Max(needed, Data.Length * 2)];
+            // Room to spare from the start, so that a counter gaining a digit does not grow it.
+            Data = new byte[Math.Max(Math.Max(needed, MinimumData), Data.Length * 2)];
         }
         int at = 0;
         for (int i = 0; i < lines; i++)
