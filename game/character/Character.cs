@@ -236,7 +236,11 @@ public sealed class Character : Behaviour
     /// </summary>
     private sealed class PendingAct
     {
-        private static readonly Stack<PendingAct> _pool = new();
+        // One pool per thread: tests run games side by side.
+        [ThreadStatic]
+        private static Stack<PendingAct>? _spares;
+
+        private static Stack<PendingAct> Pool => _spares ??= new Stack<PendingAct>();
 
         private CharacterMoral _meter = null!;
         private MoralObjectType _moral;
@@ -250,7 +254,7 @@ public sealed class Character : Behaviour
 
         public static PendingAct Rent(CharacterMoral meter, MoralObjectType moral, InteractObject target, PickUpObject held)
         {
-            PendingAct act = _pool.TryPop(out PendingAct? kept) ? kept : new PendingAct();
+            PendingAct act = Pool.TryPop(out PendingAct? kept) ? kept : new PendingAct();
             act._meter = meter;
             act._moral = moral;
             act._target = target;
@@ -267,7 +271,7 @@ public sealed class Character : Behaviour
             _meter = null!;
             _target = null!;
             _held = null!;
-            _pool.Push(this);
+            Pool.Push(this);
             meter.AddMoral(moral, target.InteractObjectType);
             target.Interact(moral, held);
             held.TryStartAction(ActionState.EndAnimation);
@@ -285,14 +289,18 @@ public sealed class Character : Behaviour
     /// </summary>
     private sealed class MoveEnd
     {
-        private static readonly Stack<MoveEnd> _pool = new();
+        // One pool per thread: tests run games side by side.
+        [ThreadStatic]
+        private static Stack<MoveEnd>? _spares;
+
+        private static Stack<MoveEnd> Pool => _spares ??= new Stack<MoveEnd>();
 
         private CharacterController _capsule = null!;
         private Action? _callback;
 
         public static MoveEnd Rent(CharacterController capsule, Action? callback)
         {
-            MoveEnd end = _pool.TryPop(out MoveEnd? kept) ? kept : new MoveEnd();
+            MoveEnd end = Pool.TryPop(out MoveEnd? kept) ? kept : new MoveEnd();
             end._capsule = capsule;
             end._callback = callback;
             return end;
@@ -304,7 +312,7 @@ public sealed class Character : Behaviour
             Action? callback = _callback;
             _capsule = null!;
             _callback = null;
-            _pool.Push(this);
+            Pool.Push(this);
             if (capsule.IsAlive())
             {
                 capsule.Enabled = true;

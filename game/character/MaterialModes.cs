@@ -13,6 +13,10 @@ public static class MaterialModes
     private static readonly List<Renderer> _rendererScratch = new();
     private static readonly List<Material> _materialScratch = new();
 
+    // Level building runs on each test's own thread, so this walk keeps a list per thread.
+    [ThreadStatic]
+    private static List<Renderer>? _reserveScratch;
+
     /// <summary>
     /// Reserves every material of every renderer under <paramref name="root"/>, shown or not (skins
     /// that appear later, a held item), so that the look changes and the finish's fade-away switch
@@ -20,7 +24,7 @@ public static class MaterialModes
     /// </summary>
     public static void ReserveAll(Transform root)
     {
-        List<Renderer> renderers = _rendererScratch;
+        List<Renderer> renderers = _reserveScratch ??= new List<Renderer>();
         root.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
         for (int r = 0; r < renderers.Count; r++)
         {

@@ -17,7 +17,8 @@ public static class LevelAttachment
     // What one course object may move under the level's root in play: its effect and its two labels.
     private const int DetachedPerObject = 3;
 
-    private static readonly List<InteractableObject> _objectScratch = new();
+    [ThreadStatic]
+    private static List<InteractableObject>? _objectScratch;
 
     /// <summary>
     /// Makes room under the root of <paramref name="level"/> for everything its course objects may
@@ -25,10 +26,11 @@ public static class LevelAttachment
     /// </summary>
     public static void Reserve(Level level)
     {
-        level.SceneObject.GetComponentsInChildren(_objectScratch, includeInactive: true);
+        List<InteractableObject> objects = _objectScratch ??= new List<InteractableObject>();
+        level.SceneObject.GetComponentsInChildren(objects, includeInactive: true);
         Transform root = level.Transform;
-        root.EnsureChildCapacity(root.ChildCount + _objectScratch.Count * DetachedPerObject);
-        _objectScratch.Clear();
+        root.EnsureChildCapacity(root.ChildCount + objects.Count * DetachedPerObject);
+        objects.Clear();
     }
 
     /// <summary>Leaves the parent, keeping the world placement, and stays under the level's root.</summary>
