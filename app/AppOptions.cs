@@ -31,6 +31,9 @@ public sealed record AppOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>With <see cref="Bench"/> in the window: play the level once unmeasured first (the headless bench always does).</summary>
+    public bool WarmUp { get; init; }
+
     /// <summary>Ask the window for multisampled edges.</summary>
     public bool Antialiasing { get; init; }
 

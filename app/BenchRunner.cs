@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using HaloHorns.Content.Autoplay;
 using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Input;
@@ -9,11 +11,12 @@ using Platform.Loop;
 namespace HaloHorns.App;
 
 /// <summary>
-/// Plays one level by script (press, drag to start, then walk while steering from side to side)
-/// and measures every frame of one whole level: from the first frame of play through the end
-/// (won or lost) and the finish sequence after it, the time from one frame's end to the next and
-/// the managed bytes allocated in between. It then prints the median and 99th-percentile frame
-/// time and the allocation per frame, and quits; a frame budget, when given, stops it earlier.
+/// Plays one level by script (press, drag to start, then walk while steering from side to side,
+/// or played by an autoplay driver) and measures every frame of one whole level: from the first
+/// frame of play through the end (won or lost) and the finish sequence after it, the time from one
+/// frame's end to the next and the managed bytes allocated in between. It then prints the median
+/// and 99th-percentile frame time, the allocation per frame and the frames that allocated, and
+/// quits; a frame budget, when given, stops it earlier.
 /// With <c>warmUp</c> (the headless run, whose frames are short) it first plays the level once
 /// unmeasured and restarts it, so the figures are those of compiled code rather than of the JIT.
 /// In the window it lifts the frame-rate cap while measuring, so the figures are the frames' own cost.
@@ -23,8 +26,17 @@ public sealed class BenchRunner : EngineSystem
     private const float SteerPeriodSeconds = 3f;
     private const float SteerShareOfWidth = 0.2f;
 
-    /// <summary>Game seconds measured after the level ends: the finish sequence runs its course (the walk to the centre, then the win fade that ends 5.5 s later).</summary>
+    /// <summary>Game seconds measured after the level ends, at least.</summary>
     public const float FinishSeconds = 7f;
+
+    /// <summary>Game seconds measured after the finish sequence starts (the character has reached the centre), at least: the win fade ends 5.5 s in.</summary>
+    public const float SequenceSeconds = 5.6f;
+
+    /// <summary>Game seconds the walk to the finish centre may take at most: a character held back behind an obstacle ends its level far from it.</summary>
+    public const float MaxWalkSeconds = 60f;
+
+    /// <summary>Allocating frames listed in the report at most.</summary>
+    public const int ListedAllocations = 40;
 
     /// <summary>Frames kept when no budget is given: ten minutes of play at 60 frames a second, far longer than any level.</summary>
     public const int WholeLevelCapacity = 36000;
@@ -32,6 +44,7 @@ public sealed class BenchRunner : EngineSystem
     private readonly ScriptedInput _input;
     private readonly TextWriter _output;
     private readonly FrameStats _stats;
+    private readonly AutoplayDriver? _driver;
     private Phase _phase;
     private int _phaseFrames;
     private int _settleFrames;
@@ -40,6 +53,10 @@ public sealed class BenchRunner : EngineSystem
     private GameState _result;
     private bool _warmUp;
     private float _finishTime;
+    private float _sequenceTime;
+    private bool _sequenceStarted;
+    private float _levelSeconds;
+    private int _finishIndex = int.MaxValue;
 
     private enum Phase
     {
@@ -52,12 +69,14 @@ public sealed class BenchRunner : EngineSystem
 
     /// <param name="maxFrames">Frames to measure at most; 0 measures the whole level.</param>
     /// <param name="warmUp">Play the level once unmeasured first.</param>
-    public BenchRunner(ScriptedInput input, TextWriter output, int maxFrames, bool warmUp = false)
+    /// <param name="driver">Plays the level instead of the side-to-side steering (a good or an evil run).</param>
+    public BenchRunner(ScriptedInput input, TextWriter output, int maxFrames, bool warmUp = false, AutoplayDriver? driver = null)
     {
         _input = input;
         _output = output;
         _stats = new FrameStats(maxFrames > 0 ? maxFrames : WholeLevelCapacity);
         _warmUp = warmUp;
+        _driver = driver;
     }
 
     // Last of the frame, after drawing, so the measured span covers the whole frame.
@@ -79,7 +98,14 @@ public sealed class BenchRunner : EngineSystem
                 // A few frames on the start page first, so the boot's one-off work is not measured.
                 if (manager.IsAlive() && manager!.GameState == GameState.SwipeToStart && ++_settleFrames > 10)
                 {
-                    _input.Press(centre);
+                    if (_driver is null)
+                    {
+                        _input.Press(centre);
+                    }
+                    else
+                    {
+                        _driver.Drive(_input, Engine.ScreenWidth, Engine.ScreenHeight);
+                    }
                     Next(Phase.Pressed);
                 }
                 else if (++_phaseFrames > 1200)
@@ -88,10 +114,18 @@ public sealed class BenchRunner : EngineSystem
                 }
                 break;
             case Phase.Pressed:
-                _input.Move(centre + new Vector2(Engine.ScreenWidth * 0.05f, 0f));
+                if (_driver is null)
+                {
+                    _input.Move(centre + new Vector2(Engine.ScreenWidth * 0.05f, 0f));
+                }
+                else
+                {
+                    _driver.Drive(_input, Engine.ScreenWidth, Engine.ScreenHeight);
+                }
                 if (manager.IsAlive() && manager!.GameState == GameState.Gameplay)
                 {
                     Engine.TargetFrameRate = 0;
+                    _levelSeconds = 0f;
                     Next(Phase.Playing);
                 }
                 else if (++_phaseFrames > 120)
@@ -100,10 +134,18 @@ public sealed class BenchRunner : EngineSystem
                 }
                 break;
             case Phase.Playing:
-                _stats.Add(Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds, bytes - _lastBytes);
-                float seconds = ++_phaseFrames / 60f;
-                float x = centre.X + SteerShareOfWidth * Engine.ScreenWidth * MathF.Sin(seconds * MathF.Tau / SteerPeriodSeconds);
-                _input.Move(new Vector2(x, centre.Y));
+                _levelSeconds += Platform.Loop.Time.DeltaTime;
+                _stats.Add(Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds, bytes - _lastBytes, _levelSeconds);
+                if (_driver is null)
+                {
+                    float seconds = ++_phaseFrames / 60f;
+                    float x = centre.X + SteerShareOfWidth * Engine.ScreenWidth * MathF.Sin(seconds * MathF.Tau / SteerPeriodSeconds);
+                    _input.Move(new Vector2(x, centre.Y));
+                }
+                else if (manager.IsAlive() && manager!.GameState == GameState.Gameplay)
+                {
+                    _driver.Drive(_input, Engine.ScreenWidth, Engine.ScreenHeight);
+                }
                 if (!manager.IsAlive() || _stats.IsFull)
                 {
                     Finish(manager.IsAlive() ? manager!.GameState : GameState.Init, null);
@@ -111,21 +153,35 @@ public sealed class BenchRunner : EngineSystem
                 else if (manager!.GameState is GameState.Win or GameState.Lose)
                 {
                     _result = manager.GameState;
+                    // The driver lifts its own pointer (so that it presses afresh on the next start page); it does not drive the finish.
+                    _driver?.Drive(_input, Engine.ScreenWidth, Engine.ScreenHeight);
                     _input.Release();
                     _finishTime = 0f;
+                    _sequenceTime = 0f;
+                    _sequenceStarted = false;
+                    _finishIndex = _stats.Count;
                     Next(Phase.Finishing);
                 }
                 break;
             case Phase.Finishing:
-                _stats.Add(Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds, bytes - _lastBytes);
+                _levelSeconds += Platform.Loop.Time.DeltaTime;
+                _stats.Add(Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds, bytes - _lastBytes, _levelSeconds);
                 _finishTime += Platform.Loop.Time.DeltaTime;
-                if (!manager.IsAlive() || _stats.IsFull || _finishTime >= FinishSeconds)
+                _sequenceTime += _sequenceStarted ? Platform.Loop.Time.DeltaTime : 0f;
+                if (!_sequenceStarted && manager.IsAlive() && manager!.LevelManager.CurrentLevel?.FinishController is { } finish && finish.IsAlive() && finish.DelayForAnimation.IsActive)
+                {
+                    // The character has reached the centre: the sequence's own seconds count from here.
+                    _sequenceStarted = true;
+                }
+                bool finished = _sequenceStarted ? _finishTime >= FinishSeconds && _sequenceTime >= SequenceSeconds : _finishTime >= MaxWalkSeconds;
+                if (!manager.IsAlive() || _stats.IsFull || finished)
                 {
                     if (_warmUp && manager.IsAlive())
                     {
                         // The warm-up level is done: play the same level again, measured this time.
                         _warmUp = false;
                         _stats.Clear();
+                        _finishIndex = int.MaxValue;
                         _settleFrames = 0;
                         manager!.RestartLevel();
                         Next(Phase.WaitForLevel);
@@ -158,7 +214,18 @@ public sealed class BenchRunner : EngineSystem
         Application.Quit();
     }
 
-    /// <summary>The printed result.</summary>
-    public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"bench: {_stats.Count} frames of play and finish (ended {_result}), frame time median {_stats.MedianMilliseconds:0.000} ms, p99 {_stats.P99Milliseconds:0.000} ms, allocated per frame median {_stats.MedianBytes:0} B, mean {_stats.MeanBytes:0.0} B, max {_stats.MaxBytes} B ({_stats.AllocatingFrames} frames allocated)");
+    /// <summary>The printed result: the figures on one line, then one line for each frame that allocated (the first <see cref="ListedAllocations"/>).</summary>
+    public string Summary()
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture,
+            $"bench: {_stats.Count} frames of play and finish (ended {_result}), frame time median {_stats.MedianMilliseconds:0.000} ms, p99 {_stats.P99Milliseconds:0.000} ms, allocated per frame median {_stats.MedianBytes:0} B, mean {_stats.MeanBytes:0.0} B, max {_stats.MaxBytes} B ({_stats.AllocatingFrames} frames allocated)");
+        foreach ((int index, float seconds, long allocated) in _stats.Allocations(ListedAllocations))
+        {
+            string part = index >= _finishIndex ? "finish" : "play";
+            text.AppendLine();
+            text.Append(CultureInfo.InvariantCulture, $"  frame {index} ({part}, {seconds:0.00} s into the level) allocated {allocated} B");
+        }
+        return text.ToString();
+    }
 }

@@ -24,6 +24,9 @@ public static class CommandLine
           --screenshot PATH      save the last frame drawn as a PNG (window only, needs --frames)
           --script PATH          play the timed input steps of a script file instead of the player's input
           --bench                play a scripted level and print the frame time and allocations
+                                 (with --autoplay MODE the driver plays it: a good or an evil run)
+          --warm-up              with --bench in the window: play the level once unmeasured first
+                                 (the headless bench always does)
           --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
           --debug-draw           start with the debug overlay shown: colliders, triggers, path, frame time
                                  (window only; F3 shows and hides it at any time)
@@ -80,6 +83,9 @@ public static class CommandLine
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--warm-up":
+                    options = options with { WarmUp = true };
                     break;
                 case "--msaa":
                     options = options with { Antialiasing = true };
@@ -317,10 +323,11 @@ public static class CommandLine
         {
             return "--watch DIR already plays the levels of DIR; leave out --level-dir";
         }
-        int drivers = (options.Autoplay is null ? 0 : 1) + (options.ScriptPath is null ? 0 : 1) + (options.Bench ? 1 : 0);
+        // The bench drives the input itself, or hands it to the autoplay driver when both are given.
+        int drivers = (options.Autoplay is null || options.Bench ? 0 : 1) + (options.ScriptPath is null ? 0 : 1) + (options.Bench ? 1 : 0);
         if (drivers > 1)
         {
-            return "--autoplay, --script and --bench each drive the input; use only one of them";
+            return "--autoplay, --script and --bench each drive the input; use only one of them (--bench may take --autoplay MODE to play the measured level)";
         }
         bool stops = options.Frames > 0 || options.Bench || options.QuitWhenReady || (options.Levels > 0 && options.Autoplay is not null);
         if (options.Headless && !stops)
@@ -334,6 +341,10 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return "--screenshot needs the window; it cannot be used with --headless";
+        }
+        if (options.WarmUp && !options.Bench)
+        {
+            return "--warm-up only serves --bench";
         }
         if (options.ScreenshotPath is not null && options.Bench)
         {

@@ -5,25 +5,43 @@ public sealed class FrameStats
 {
     private readonly double[] _milliseconds;
     private readonly long[] _bytes;
+    private readonly float[] _seconds;
 
     public FrameStats(int capacity)
     {
         _milliseconds = new double[capacity];
         _bytes = new long[capacity];
+        _seconds = new float[capacity];
     }
 
     public int Count { get; private set; }
 
     public bool IsFull => Count == _milliseconds.Length;
 
-    public void Add(double milliseconds, long allocatedBytes)
+    /// <param name="seconds">When the frame ran, in the caller's time (the bench uses game seconds since the level started).</param>
+    public void Add(double milliseconds, long allocatedBytes, float seconds = 0f)
     {
         if (Count < _milliseconds.Length)
         {
             _milliseconds[Count] = milliseconds;
             _bytes[Count] = allocatedBytes;
+            _seconds[Count] = seconds;
             Count++;
         }
+    }
+
+    /// <summary>The frames that allocated anything, in order, at most <paramref name="max"/>: index, time and bytes.</summary>
+    public IReadOnlyList<(int Index, float Seconds, long Bytes)> Allocations(int max)
+    {
+        var found = new List<(int, float, long)>();
+        for (int i = 0; i < Count && found.Count < max; i++)
+        {
+            if (_bytes[i] > 0)
+            {
+                found.Add((i, _seconds[i], _bytes[i]));
+            }
+        }
+        return found;
     }
 
     public double MedianMilliseconds => Percentile(_milliseconds, 0.5);

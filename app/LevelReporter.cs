@@ -20,6 +20,7 @@ public sealed class LevelReporter : EngineSystem
     private GameManager? _manager;
     private GameState _lastState;
     private bool _startLevelWritten;
+    private char[] _line = new char[128];
 
     public LevelReporter(TextWriter output, int? startLevel, int levelLimit)
     {
@@ -72,7 +73,15 @@ public sealed class LevelReporter : EngineSystem
     {
         DataContainer data = DataManager.Instance!.DataContainer;
         float moral = manager.Character.CharacterMoral.MoralValue;
-        _output.WriteLine(Line(GameManager.DisplayLevel(HaloHorns.Flow.Progress.LevelChoice.Current), state, moral, Math.Max(0, data.Money)));
+        int levelNumber = GameManager.DisplayLevel(HaloHorns.Flow.Progress.LevelChoice.Current);
+        int money = Math.Max(0, data.Money);
+        // Written through a kept buffer, so that the line costs the measured frames of a bench nothing.
+        int written;
+        while (!TryWriteLine(_line, levelNumber, state, moral, money, out written))
+        {
+            _line = new char[_line.Length * 2];
+        }
+        _output.WriteLine(_line.AsSpan(0, written));
         FinishedLevels++;
         if (_levelLimit > 0 && FinishedLevels >= _levelLimit)
         {
@@ -81,6 +90,36 @@ public sealed class LevelReporter : EngineSystem
     }
 
     /// <summary>The line printed for one finished level.</summary>
-    public static string Line(int levelNumber, GameState result, float moral, int money) =>
-        string.Create(CultureInfo.InvariantCulture, $"level {levelNumber}: {result} (moral {moral:0.###}, money {money})");
+    public static string Line(int levelNumber, GameState result, float moral, int money)
+    {
+        char[] line = new char[128];
+        int written;
+        while (!TryWriteLine(line, levelNumber, result, moral, money, out written))
+        {
+            line = new char[line.Length * 2];
+        }
+        return new string(line, 0, written);
+    }
+
+    // The moral is formatted on its own: through the interpolation handler a formatted float is boxed.
+    private static bool TryWriteLine(Span<char> into, int levelNumber, GameState result, float moral, int money, out int written)
+    {
+        written = 0;
+        if (!into.TryWrite(CultureInfo.InvariantCulture, $"level {levelNumber}: {StateName(result)} (moral ", out int head)
+            || !moral.TryFormat(into[head..], out int value, "0.###", CultureInfo.InvariantCulture)
+            || !into[(head + value)..].TryWrite(CultureInfo.InvariantCulture, $", money {money})", out int tail))
+        {
+            return false;
+        }
+        written = head + value + tail;
+        return true;
+    }
+
+    // The two results by name without formatting the enum.
+    private static string StateName(GameState state) => state switch
+    {
+        GameState.Win => "Win",
+        GameState.Lose => "Lose",
+        _ => state.ToString(),
+    };
 }

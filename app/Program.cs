@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using HaloHorns.Content;
+using HaloHorns.Content.Autoplay;
 using HaloHorns.Content.Generation;
 using HaloHorns.Content.Layout;
 using HaloHorns.Content.Levels;
@@ -294,7 +295,9 @@ public static class Program
         if (options.Bench)
         {
             // Headless frames are short enough that an unmeasured first play would otherwise be mostly JIT.
-            run.Bench = new BenchRunner(input!, Console.Out, options.Frames, warmUp: options.Headless);
+            // With --autoplay the driver plays the measured level (a good or an evil run) in place of the steering.
+            AutoplayDriver? driver = options.Autoplay is { } benchPolicy ? new AutoplayDriver(benchPolicy) : null;
+            run.Bench = new BenchRunner(input!, Console.Out, options.Frames, warmUp: options.Headless || options.WarmUp, driver);
             engine.AddSystem(run.Bench);
         }
         if (options.WatchFolder is { } watched)
@@ -309,7 +312,7 @@ public static class Program
         {
             engine.AddSystem(new ReadyProbe());
         }
-        if (options.Autoplay is { } policy)
+        if (options.Autoplay is { } policy && !options.Bench)
         {
             AutoplayRunner.Start(policy, input!);
         }

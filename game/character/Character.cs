@@ -61,6 +61,13 @@ public sealed class Character : Behaviour
     private bool _subscribed;
     private bool _facesCamera;
     private bool _blocked;
+
+    // Made with the first character (the static constructor ties it to it), not at the first scripted move.
+    private static readonly Action<MoveEnd> _finishMove = static m => m.Finish();
+
+    static Character()
+    {
+    }
     private int _roadMask;
     private int _obstacleMask;
 
@@ -198,17 +205,7 @@ public sealed class Character : Behaviour
         CharacterAnimationController animation = CharacterAnimationController;
         CharacterAnimationType action = held.CharacterAnimationType;
         animation.CallActionAnimation(action);
-        CharacterMoral meter = CharacterMoral;
-        animation.OnEndAnimation += () =>
-        {
-            meter.AddMoral(moral, interactObject.InteractObjectType);
-            interactObject.Interact(moral, held);
-            held.TryStartAction(ActionState.EndAnimation);
-            if (held.IsAlive())
-            {
-                Destroy(held.SceneObject);
-            }
-        };
+        animation.OnEndAnimation += PendingAct.Rent(CharacterMoral, moral, interactObject, held).Run;
         _pickUpObjectInHands = null;
         if (action == CharacterAnimationType.Nan)
         {
@@ -229,14 +226,99 @@ public sealed class Character : Behaviour
         float duration = Vector3.Distance(Transform.Position, position) * MoveSecondsPerUnit * speedMultiply;
         Transform.TweenPosition(position, duration)
             .SetEase(Ease.Linear)
-            .OnComplete(() =>
+            .OnComplete(MoveEnd.Rent(capsule, callback), _finishMove);
+    }
+
+    /// <summary>
+    /// An act waiting for the end of its action animation: the meter moves, the object reacts, the
+    /// item is used up. Kept in a pool (each with its own delegate), so that a deed makes no
+    /// garbage; an act dropped before its animation ends just leaves its state to the collector.
+    /// </summary>
+    private sealed class PendingAct
+    {
+        // One pool per thread: tests run games side by side.
+        [ThreadStatic]
+        private static Stack<PendingAct>? _spares;
+
+        private static Stack<PendingAct> Pool => _spares ??= new Stack<PendingAct>();
+
+        private CharacterMoral _meter = null!;
+        private MoralObjectType _moral;
+        private InteractObject _target = null!;
+        private PickUpObject _held = null!;
+
+        private PendingAct() => Run = Act;
+
+        /// <summary>This act's completion, made once with the act.</summary>
+        public Action Run { get; }
+
+        public static PendingAct Rent(CharacterMoral meter, MoralObjectType moral, InteractObject target, PickUpObject held)
+        {
+            PendingAct act = Pool.TryPop(out PendingAct? kept) ? kept : new PendingAct();
+            act._meter = meter;
+            act._moral = moral;
+            act._target = target;
+            act._held = held;
+            return act;
+        }
+
+        private void Act()
+        {
+            CharacterMoral meter = _meter;
+            MoralObjectType moral = _moral;
+            InteractObject target = _target;
+            PickUpObject held = _held;
+            _meter = null!;
+            _target = null!;
+            _held = null!;
+            Pool.Push(this);
+            meter.AddMoral(moral, target.InteractObjectType);
+            target.Interact(moral, held);
+            held.TryStartAction(ActionState.EndAnimation);
+            if (held.IsAlive())
             {
-                if (capsule.IsAlive())
-                {
-                    capsule.Enabled = true;
-                }
-                callback?.Invoke();
-            });
+                Destroy(held.SceneObject);
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the end of a scripted move does: the capsule back on, then the caller's callback. Kept in
+    /// a pool, so that the finish's moves make no garbage; a move killed before it ends just leaves
+    /// its state to the collector.
+    /// </summary>
+    private sealed class MoveEnd
+    {
+        // One pool per thread: tests run games side by side.
+        [ThreadStatic]
+        private static Stack<MoveEnd>? _spares;
+
+        private static Stack<MoveEnd> Pool => _spares ??= new Stack<MoveEnd>();
+
+        private CharacterController _capsule = null!;
+        private Action? _callback;
+
+        public static MoveEnd Rent(CharacterController capsule, Action? callback)
+        {
+            MoveEnd end = Pool.TryPop(out MoveEnd? kept) ? kept : new MoveEnd();
+            end._capsule = capsule;
+            end._callback = callback;
+            return end;
+        }
+
+        public void Finish()
+        {
+            CharacterController capsule = _capsule;
+            Action? callback = _callback;
+            _capsule = null!;
+            _callback = null;
+            Pool.Push(this);
+            if (capsule.IsAlive())
+            {
+                capsule.Enabled = true;
+            }
+            callback?.Invoke();
+        }
     }
 
     /// <summary>Moves the camera anchor to <paramref name="position"/> at 0.3 s per unit, then calls back.</summary>

@@ -5,13 +5,37 @@ using Platform.Tweening;
 
 namespace HaloHorns.Character;
 
-/// <summary>Undoes the fading of the character's model that the win sequence leaves behind.</summary>
+/// <summary>Readies the character's materials for the fades of play, and undoes the fading that the win sequence leaves behind.</summary>
 public static class MaterialModes
 {
     public const int OpaqueQueue = 1997;
 
     private static readonly List<Renderer> _rendererScratch = new();
     private static readonly List<Material> _materialScratch = new();
+
+    // Level building runs on each test's own thread, so this walk keeps a list per thread.
+    [ThreadStatic]
+    private static List<Renderer>? _reserveScratch;
+
+    /// <summary>
+    /// Reserves every material of every renderer under <paramref name="root"/>, shown or not (skins
+    /// that appear later, a held item), so that the look changes and the finish's fade-away switch
+    /// their draw modes without allocating in play. Called while a level is built.
+    /// </summary>
+    public static void ReserveAll(Transform root)
+    {
+        List<Renderer> renderers = _reserveScratch ??= new List<Renderer>();
+        root.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            IReadOnlyList<Material> own = renderers[r].Materials;
+            for (int m = 0; m < own.Count; m++)
+            {
+                own[m].Reserve();
+            }
+        }
+        renderers.Clear();
+    }
 
     /// <summary>Every material of every active renderer under <paramref name="root"/>: queue 1997, full alpha, and opaque again unless authored to fade.</summary>
     public static void RestoreOpaque(Transform root)

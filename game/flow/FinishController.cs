@@ -51,6 +51,17 @@ public sealed class FinishController : Behaviour
     private readonly List<Material> _materialScratch = new(64);
     private TweenHandle _delayForAnimation;
 
+    // The sequence's steps, made with the first finish controller (the static constructor ties them
+    // to it) rather than when a step is first scheduled at the end of a level.
+    private static readonly Action<FinishController> _winWalkOn = static f => f.WinWalkOn();
+    private static readonly Action<FinishController> _winFadeAway = static f => f.WinFadeAway();
+    private static readonly Action<FinishController> _loseFail = static f => f.LoseFail();
+    private static readonly Action<FinishController> _loseBurst = static f => f.LoseBurst();
+
+    static FinishController()
+    {
+    }
+
     /// <summary>The pending step of the running sequence (or the last one run); a restart kills it without running it.</summary>
     public TweenHandle DelayForAnimation => _delayForAnimation;
 
@@ -92,7 +103,7 @@ public sealed class FinishController : Behaviour
         TurnGate(_rightGate, GateTurn);
         TurnGate(_leftGate, -GateTurn);
         PlayAll(_winParticles);
-        Schedule(WinScreenDelay, static f => f.WinWalkOn());
+        Schedule(WinScreenDelay, _winWalkOn);
     }
 
     public void StartLose()
@@ -101,7 +112,7 @@ public sealed class FinishController : Behaviour
         GameSounds.Play(GameSound.Lose);
         GameCharacter.CharacterAnimationController.SetTrigger(true, CharacterBodyAnimationType.Idle);
         GameCharacter.FacesCamera = true;
-        Schedule(FailDelay, static f => f.LoseFail());
+        Schedule(FailDelay, _loseFail);
     }
 
     private void WinWalkOn()
@@ -114,7 +125,7 @@ public sealed class FinishController : Behaviour
         {
             character.MoveToPosition(_winMovementPoint.Position, 1f, null);
         }
-        Schedule(WinFadeDelay, static f => f.WinFadeAway());
+        Schedule(WinFadeDelay, _winFadeAway);
     }
 
     private void WinFadeAway()
@@ -138,7 +149,7 @@ public sealed class FinishController : Behaviour
     private void LoseFail()
     {
         GameCharacter.CharacterAnimationController.SetTrigger(true, CharacterBodyAnimationType.Fail);
-        Schedule(BurstDelay, static f => f.LoseBurst());
+        Schedule(BurstDelay, _loseBurst);
     }
 
     private void LoseBurst()

@@ -1,6 +1,7 @@
 using HaloHorns.Character;
 using HaloHorns.Flow.Progress;
 using HaloHorns.Flow.Shop;
+using HaloHorns.Morality;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Rendering;
@@ -23,6 +24,8 @@ public sealed class GameManager : Behaviour
     [ProcessWide] private static GameManager? _instance;
 
     [Saved] internal Character? _character;
+    private Action? _arriveWin;
+    private Action? _arriveLose;
     [Saved] internal LevelManager? _levelManager;
     [Saved] internal MoneyPanel? _moneyPanel;
     [Saved] internal SceneObject? _swipeToStartPage;
@@ -66,7 +69,13 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate()
+    {
+        _instance = this;
+        // Made once here, so that the level's end hands them over without allocating.
+        _arriveWin = () => CurrentFinish()?.StartWin();
+        _arriveLose = () => CurrentFinish()?.StartLose();
+    }
 
     protected override void Start()
     {
@@ -85,6 +94,10 @@ public sealed class GameManager : Behaviour
         }
         LevelManager.GenerateCurrentLevel();
         LevelActivity.Focus(Character.Transform);
+        if (LevelManager.CurrentLevel is { } built)
+        {
+            LevelAttachment.Reserve(built);
+        }
         Feedback.Current?.ResetForLevel();
         Character.ResetCharacter();
         if (_wardrobe.IsAlive())
@@ -93,6 +106,9 @@ public sealed class GameManager : Behaviour
             DressFromStore(report: false);
             _wardrobe.Rebuild();
         }
+        MaterialModes.ReserveAll(Character.Visual);
+        // The key the level's result is recorded under, made now rather than at the level's end.
+        ProgressStore.BestKey(Math.Max(0, LevelChoice.Current));
         ProgressBar.SetValue(0f, 0f);
         ProgressBar.CurrentLevel = DisplayLevel(LevelChoice.Current);
         SetGameState(GameState.SwipeToStart);
@@ -293,14 +309,14 @@ public sealed class GameManager : Behaviour
                 RecordResult(won: true);
                 TapticManager.Instance?.Call(TapticType.NotificationSuccess);
                 Character.CharacterMoral.SetFadeBar(0f, false);
-                StartFinish(this, static m => m.CurrentFinish()?.StartWin());
+                StartFinish(_arriveWin);
                 break;
             case GameState.Lose:
                 LevelAnalytics.Reporter?.AnalyticsSendLevelFail(Data.Level);
                 RecordResult(won: false);
                 TapticManager.Instance?.Call(TapticType.NotificationError);
                 Character.CharacterMoral.SetFadeBar(0f, false);
-                StartFinish(this, static m => m.CurrentFinish()?.StartLose());
+                StartFinish(_arriveLose);
                 break;
         }
         _gameState = state;
@@ -313,7 +329,7 @@ public sealed class GameManager : Behaviour
         ProgressStore.Record(Math.Max(0, LevelChoice.Current), won, Character.CharacterMoral.MoralValue, deeds);
     }
 
-    private void StartFinish(GameManager manager, Action<GameManager> onArrived)
+    private void StartFinish(Action? onArrived)
     {
         FinishController? finish = CurrentFinish();
         if (finish is null)
@@ -322,7 +338,7 @@ public sealed class GameManager : Behaviour
             return;
         }
         // The arrival looks the finish controller up again: the level may have been rebuilt meanwhile.
-        finish.MoveToCenter(() => onArrived(manager));
+        finish.MoveToCenter(onArrived);
     }
 
     private FinishController? CurrentFinish()

@@ -18,6 +18,11 @@ public sealed class TitleAnimation
     private readonly Transform _title;
     private TweenHandle _delay;
 
+    // Each stage's next step, made with the animation so that a result screen's entrance allocates nothing.
+    private readonly Action<TitleAnimation> _growBanner = static a => a.GrowBanner();
+    private readonly Action<TitleAnimation> _swellTitle = static a => a.SwellTitle();
+    private readonly Action<TitleAnimation> _pulseTitle = static a => a.PulseTitle();
+
     public TitleAnimation(Transform banner, Transform title)
     {
         _banner = banner;
@@ -29,7 +34,7 @@ public sealed class TitleAnimation
         Stop();
         _banner.LocalScale = new Vector3(1f, 0f, 1f);
         _title.LocalScale = Vector3.Zero;
-        _delay = Tween.Delay(this, StartDelay, static a => a.GrowBanner());
+        _delay = Tween.Delay(this, StartDelay, _growBanner);
     }
 
     /// <summary>Stops every stage, so that the next showing starts from the first one.</summary>
@@ -41,10 +46,10 @@ public sealed class TitleAnimation
     }
 
     private void GrowBanner() =>
-        _banner.TweenLocalScale(Vector3.One, StageDuration).SetEase(Ease.InOutSine).OnComplete(this, static a => a.SwellTitle());
+        _banner.TweenLocalScale(Vector3.One, StageDuration).SetEase(Ease.InOutSine).OnComplete(this, _swellTitle);
 
     private void SwellTitle() =>
-        _title.TweenLocalScale(PulseScale, StageDuration).SetEase(Ease.InOutSine).OnComplete(this, static a => a.PulseTitle());
+        _title.TweenLocalScale(PulseScale, StageDuration).SetEase(Ease.InOutSine).OnComplete(this, _pulseTitle);
 
     private void PulseTitle() =>
         _title.TweenLocalScale(Vector3.One, StageDuration).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

@@ -98,7 +98,14 @@ public sealed class CharacterMoral : Behaviour
         }
     }
 
-    protected override void Start() => CollectBarSprites();
+    protected override void Start()
+    {
+        CollectBarSprites();
+        for (int i = 0; i < _moralSkinDatas.Length; i++)
+        {
+            _moralSkinDatas[i].Prepare();
+        }
+    }
 
     protected override void Update()
     {

@@ -34,6 +34,10 @@ public class InteractObject : InteractableObject
     // Trigger names by moral type, made once.
     private static readonly string[] _moralTriggers = Enum.GetNames<MoralObjectType>();
 
+    // The texts by points entry, kept for the process and shared by every object: a level built again makes none.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, string> _goodTexts = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, string> _badTexts = new();
+
     private FloatingLabel? _goodLabel;
     private FloatingLabel? _badLabel;
 
@@ -136,7 +140,7 @@ public class InteractObject : InteractableObject
             _goodText = null;
             _badText = null;
         }
-        return bad ? _badText ??= LabelText(points, true) : _goodText ??= LabelText(points, false);
+        return bad ? _badText ??= _badTexts.GetOrAdd(points, static p => LabelText(p, true)) : _goodText ??= _goodTexts.GetOrAdd(points, static p => LabelText(p, false));
     }
 
     protected override void Start()
@@ -144,6 +148,12 @@ public class InteractObject : InteractableObject
         EnsureLabels();
         _goodLabel?.Hide();
         _badLabel?.Hide();
+        // The label texts are made here, while the level is built, rather than at the act.
+        if (GameCharacter?._characterMoral?.PointsForInteractObjectType is { } table && table.TryGetValue(_interactObjectType, out float points))
+        {
+            CachedLabelText(points, bad: true);
+            CachedLabelText(points, bad: false);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -14,6 +14,25 @@ public static class LevelAttachment
     /// <summary>The level instance <paramref name="transform"/> lies in, or none.</summary>
     public static Level? LevelOf(Transform transform) => transform.SceneObject.GetComponentInParent<Level>(includeInactive: true);
 
+    // What one course object may move under the level's root in play: its effect and its two labels.
+    private const int DetachedPerObject = 3;
+
+    [ThreadStatic]
+    private static List<InteractableObject>? _objectScratch;
+
+    /// <summary>
+    /// Makes room under the root of <paramref name="level"/> for everything its course objects may
+    /// detach in play, so that a gem, a gate or an act allocates nothing. Called when the level is built.
+    /// </summary>
+    public static void Reserve(Level level)
+    {
+        List<InteractableObject> objects = _objectScratch ??= new List<InteractableObject>();
+        level.SceneObject.GetComponentsInChildren(objects, includeInactive: true);
+        Transform root = level.Transform;
+        root.EnsureChildCapacity(root.ChildCount + objects.Count * DetachedPerObject);
+        objects.Clear();
+    }
+
     /// <summary>Leaves the parent, keeping the world placement, and stays under the level's root.</summary>
     public static void Detach(Transform transform)
     {

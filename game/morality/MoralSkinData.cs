@@ -22,6 +22,15 @@ public sealed class MoralSkinData
         return appeared;
     }
 
+    /// <summary>Readies every entry before play (see <see cref="MoralSkinValueData.Prepare"/>).</summary>
+    public void Prepare()
+    {
+        for (int i = 0; i < MoralSkinValueDatas.Count; i++)
+        {
+            MoralSkinValueDatas[i].Prepare();
+        }
+    }
+
     /// <summary>Shows every entry's objects at once, with no fade.</summary>
     public void Enable()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using HaloHorns.Flow;
 using Platform.Core;
@@ -86,10 +87,24 @@ public sealed class MoralSkinValueData
         }
     }
 
+    /// <summary>Reads the authored sizes of the parts that grow in, before any growth changes them (so that a look appearing in play allocates nothing).</summary>
+    [MemberNotNull(nameof(_growScales))]
+    public void Prepare()
+    {
+        if (_growScales is not null)
+        {
+            return;
+        }
+        _growScales = new Vector3[GrowIn.Count];
+        for (int i = 0; i < GrowIn.Count; i++)
+        {
+            _growScales[i] = GrowIn[i].IsAlive() ? GrowIn[i].LocalScale : Vector3.One;
+        }
+    }
+
     private void Grow()
     {
-        // The authored sizes, read before the first growth ever changes them.
-        _growScales ??= GrowIn.Select(t => t.IsAlive() ? t.LocalScale : Vector3.One).ToArray();
+        Prepare();
         for (int i = 0; i < GrowIn.Count; i++)
         {
             Transform part = GrowIn[i];

@@ -55,6 +55,8 @@ public class PickUpObject : InteractableObject
     protected override void Start()
     {
         Transform transform = Transform;
+        // Held, the item fades away with the character at the finish.
+        MaterialModes.ReserveAll(transform);
         transform.TweenEulerAngles(transform.EulerAngles + new Vector3(0f, SpinStep, 0f), SpinStepDuration, RotateMode.FullAngle)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Incremental);

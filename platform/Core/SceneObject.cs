@@ -412,7 +412,9 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
-        var subtree = new List<SceneObject>();
+        // The kept list, unless a destroy hook is destroying another object with it right now.
+        List<SceneObject> subtree = _spareSubtree ?? new List<SceneObject>();
+        _spareSubtree = null;
         CollectSubtree(subtree);
         foreach (SceneObject o in subtree)
         {
@@ -433,8 +435,14 @@ public sealed class SceneObject : EngineObject
             }
             o._destroyed = true;
         }
+        subtree.Clear();
+        _spareSubtree = subtree;
         DetachFromPlace();
     }
+
+    // The list a destroy gathers its subtree into, kept between destroys (one per thread: tests run engines side by side).
+    [ThreadStatic]
+    private static List<SceneObject>? _spareSubtree;
 
     private void CollectSubtree(List<SceneObject> into)
     {

@@ -57,6 +57,9 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that objects moved under this one later (in play) do not grow its list.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     internal List<Transform> ChildList => _children;
 
     public Vector3 LocalPosition

@@ -20,7 +20,7 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
         string message = entry.Message;
-        int end = message.IndexOfAny(['\r', '\n']);
+        int end = message.AsSpan().IndexOfAny('\r', '\n');
         if (end >= 0)
         {
             message = message[..end] + " (more in the log file)";

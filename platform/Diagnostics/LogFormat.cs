@@ -34,14 +34,24 @@ public static class LogFormat
             buffer = new char[256];
         }
         int written;
-        while (!buffer.AsSpan().TryWrite(
-            CultureInfo.InvariantCulture,
-            $"{entry.Time:HH:mm:ss.fff} [{entry.Frame,6}] {LevelName(entry.Level)}: {message}",
-            out written))
+        while (!TryWrite(buffer, entry, message, out written))
         {
             buffer = new char[buffer.Length * 2];
         }
         writer.WriteLine(buffer.AsSpan(0, written));
+    }
+
+    // The time is formatted on its own: through the interpolation handler a date is boxed.
+    private static bool TryWrite(Span<char> into, in LogEntry entry, ReadOnlySpan<char> message, out int written)
+    {
+        written = 0;
+        if (!entry.Time.TryFormat(into, out int time, "HH:mm:ss.fff", CultureInfo.InvariantCulture)
+            || !into[time..].TryWrite(CultureInfo.InvariantCulture, $" [{entry.Frame,6}] {LevelName(entry.Level)}: {message}", out int rest))
+        {
+            return false;
+        }
+        written = time + rest;
+        return true;
     }
 
     public static string LevelName(LogLevel level) => level switch

@@ -32,6 +32,12 @@ public abstract class Collider : Behaviour
     [KeepOnReset] internal List<Collider>? _moverList;
     [KeepOnReset] internal ShapeSignature _builtSignature;
 
+    // A character controller switched off keeps its body and shape here, outside the world's tree,
+    // so that switching it on again (around every scripted move) builds nothing.
+    [KeepOnReset] internal JBody? _parkedBody;
+    [KeepOnReset] internal ColliderShape? _parkedShape;
+    [KeepOnReset] internal PhysicsWorld? _parkedIn;
+
     /// <summary>True for a trigger volume: overlaps are reported, nothing collides with it, rays skip it unless asked.</summary>
     public bool IsTrigger
     {
@@ -104,6 +110,8 @@ public abstract class Collider : Behaviour
         base.KeepLifeThroughReset();
         _world?.HoldThroughReset(this);
     }
+
+    protected override void OnDestroy() => _parkedIn?.DropParked(this);
 
     /// <summary>Rebuilds the shape after a size change; subclasses call this from their setters.</summary>
     protected void ShapeChanged() => _world?.RefreshCollider(this);

@@ -23,17 +23,20 @@ namespace Platform.Physics;
 public sealed class PhysicsWorld : EngineSystem
 {
     private readonly World _world = new();
+    private bool _shutDown;
     private readonly List<Collider> _colliders = new();
     // Colliders on bodies that move (rigid bodies, character controllers), triggers and solids apart.
     private readonly List<Collider> _movingTriggers = new();
     private readonly List<Collider> _movingSolids = new();
     private readonly MoveLog _moved = new();
     private readonly List<RigidBody> _rigidBodies = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private HashSet<TriggerPair> _overlaps = new();
-    private HashSet<TriggerPair> _previousOverlaps = new();
-    private readonly List<TriggerEvent> _events = new();
-    private readonly List<Behaviour> _listeners = new();
+    // The step's scratch collections, sized up front for a busy scene so that play does not grow them
+    // (the first crowded moment would otherwise allocate in the middle of a level).
+    private readonly List<IDynamicTreeProxy> _candidates = new(128);
+    private HashSet<TriggerPair> _overlaps = new(64);
+    private HashSet<TriggerPair> _previousOverlaps = new(64);
+    private readonly List<TriggerEvent> _events = new(64);
+    private readonly List<Behaviour> _listeners = new(32);
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _held = new();
     private readonly List<RigidBody> _heldBodies = new();
@@ -88,7 +91,14 @@ public sealed class PhysicsWorld : EngineSystem
         DispatchTriggerEvents();
     }
 
-    protected override void OnShutdown() => _world.Dispose();
+    /// <summary>Bodies in the underlying world (its built-in null body included), for checks that nothing is left behind.</summary>
+    internal int BodyCount => _world.RigidBodies.Count;
+
+    protected override void OnShutdown()
+    {
+        _shutDown = true;
+        _world.Dispose();
+    }
 
     // ---- queries ----
 
@@ -430,6 +440,11 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void BuildShape(Collider collider)
     {
+        if (collider._parkedBody is not null && TryUnpark(collider))
+        {
+            JoinMovers(collider);
+            return;
+        }
         Transform t = collider.Transform;
         Vector3 scale = collider.ShapeScale;
         RigidBodyShape inner = collider.CreateInnerShape(scale);
@@ -470,6 +485,11 @@ public sealed class PhysicsWorld : EngineSystem
         collider._builtScale = scale;
         collider._builtSignature = collider.Signature;
         collider._syncedVersion = t.Version;
+        JoinMovers(collider);
+    }
+
+    private void JoinMovers(Collider collider)
+    {
         // On a rigid body (its motion type is set after its colliders join it) or a controller: it moves.
         if (!collider._ownsBody || collider is CharacterController)
         {
@@ -494,7 +514,15 @@ public sealed class PhysicsWorld : EngineSystem
             collider._moverList = null;
         }
         JBody body = collider._body!;
-        if (collider._ownsBody)
+        if (collider._ownsBody && collider is CharacterController && body.IsValid)
+        {
+            // Parked rather than removed: the body stays in the world without a shape, so nothing meets it.
+            body.RemoveShape(collider._shape, MassInertiaUpdateMode.Preserve);
+            collider._parkedBody = body;
+            collider._parkedShape = collider._shape;
+            collider._parkedIn = this;
+        }
+        else if (collider._ownsBody)
         {
             _world.Remove(body);
         }
@@ -510,6 +538,50 @@ public sealed class PhysicsWorld : EngineSystem
         collider._body = null;
         collider._ownsBody = false;
         collider.AttachedRigidBody = null;
+    }
+
+    /// <summary>Puts a parked body and shape back when nothing they were built from has changed; otherwise drops them (false).</summary>
+    private bool TryUnpark(Collider collider)
+    {
+        JBody body = collider._parkedBody!;
+        ColliderShape shape = collider._parkedShape!;
+        bool unchanged = collider._parkedIn == this && body.IsValid
+            && collider.Signature == collider._builtSignature && collider.ShapeScale == collider._builtScale
+            && collider.GetComponent<RigidBody>() is null;
+        if (!unchanged)
+        {
+            DropParked(collider);
+            return false;
+        }
+        collider._parkedBody = null;
+        collider._parkedShape = null;
+        collider._parkedIn = null;
+        Transform t = collider.Transform;
+        body.Position = t.Position;
+        body.Orientation = collider.BodyOrientation;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        collider._body = body;
+        collider._shape = shape;
+        collider._ownsBody = true;
+        collider.AttachedRigidBody = null;
+        collider._syncedVersion = t.Version;
+        return true;
+    }
+
+    /// <summary>Takes a parked body out of its world for good (its collider was destroyed or rebuilt).</summary>
+    internal void DropParked(Collider collider)
+    {
+        JBody? body = collider._parkedBody;
+        PhysicsWorld? owner = collider._parkedIn;
+        collider._parkedBody = null;
+        collider._parkedShape = null;
+        collider._parkedIn = null;
+        if (body is { IsValid: true } && owner is { _shutDown: false })
+        {
+            owner._world.Remove(body);
+        }
     }
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)

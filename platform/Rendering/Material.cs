@@ -107,6 +107,15 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
         return _bag;
     }
 
+    /// <summary>
+    /// Gives this material a property bag of its own now, with room for a switch of draw mode (an
+    /// override tag, a few keywords, the blend and depth floats), so that such writes made later,
+    /// in play, allocate nothing. Meant for the materials a game fades or switches, called while
+    /// a level is built. A reset to the template keeps the room; copying this material shares the
+    /// bag again, so the copy and this material each take their own at their first write.
+    /// </summary>
+    public void Reserve() => Writable().Reserve();
+
     /// <summary>The lit opaque material the content uses: "_Color", "_Mode" 0 (opaque), one/zero blending, depth write on.</summary>
     public static Material CreateStandard(Color color, string name = "Standard")
     {

@@ -12,6 +12,7 @@ public sealed class Text : Graphic
     [Saved] private float _fontSize = 60f;
     [Saved] private TextAnchor _alignment = TextAnchor.MiddleCenter;
     private TextBytes? _bytes;
+    private bool _bytesStale = true;
 
     public string Value
     {
@@ -22,7 +23,7 @@ public sealed class Text : Graphic
             if (value != _text)
             {
                 _text = value;
-                _bytes = null;
+                _bytesStale = true;
             }
         }
     }
@@ -38,31 +39,66 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get => _alignment; set => _alignment = value; }
 
-    /// <summary>The text as null-terminated UTF-8 lines for drawing; rebuilt only when the text changes.</summary>
-    internal TextBytes Bytes => _bytes ??= new TextBytes(_text);
+    /// <summary>The text as null-terminated UTF-8 lines for drawing; refilled in place only when the text changes.</summary>
+    internal TextBytes Bytes
+    {
+        get
+        {
+            _bytes ??= new TextBytes();
+            if (_bytesStale || !ReferenceEquals(_bytes.Source, _text))
+            {
+                _bytes.Fill(_text);
+                _bytesStale = false;
+            }
+            return _bytes;
+        }
+    }
 }
 
-/// <summary>UTF-8 bytes of a text with each line ended by a zero byte, and where each line starts.</summary>
+/// <summary>
+/// UTF-8 bytes of a text with each line ended by a zero byte, and where each line starts. Kept by
+/// its text and refilled when the text changes, so that a counter changing in play (the money)
+/// allocates nothing once its arrays have grown; the data may run on past the last line's zero.
+/// </summary>
 internal sealed class TextBytes
 {
-    public TextBytes(string text)
+    private const int MinimumData = 64;
+
+    public TextBytes(string text = "") => Fill(text);
+
+    public string Source { get; private set; } = "";
+
+    public byte[] Data { get; private set; } = [];
+
+    /// <summary>Where each line starts in <see cref="Data"/>: one entry per line.</summary>
+    public int[] Starts { get; private set; } = [];
+
+    /// <summary>Takes <paramref name="text"/>'s lines (split at '\n', a '\r' before it dropped) into the kept arrays.</summary>
+    public void Fill(string text)
     {
-        string[] lines = text.Split('\n');
-        Starts = new int[lines.Length];
-        var bytes = new List<byte>();
-        for (int i = 0; i < lines.Length; i++)
+        ReadOnlySpan<char> all = text;
+        int lines = all.Count('\n') + 1;
+        if (Starts.Length != lines)
         {
-            Starts[i] = bytes.Count;
-            bytes.AddRange(Encoding.UTF8.GetBytes(lines[i].TrimEnd('\r')));
-            bytes.Add(0);
+            Starts = new int[lines];
         }
-        Data = bytes.ToArray();
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + lines;
+        if (Data.Length < needed)
+        {
+            // Room to spare from the start, so that a counter gaining a digit does not grow it.
+            Data = new byte[Math.Max(Math.Max(needed, MinimumData), Data.Length * 2)];
+        }
+        int at = 0;
+        for (int i = 0; i < lines; i++)
+        {
+            int end = all.IndexOf('\n');
+            ReadOnlySpan<char> line = end < 0 ? all : all[..end];
+            all = end < 0 ? ReadOnlySpan<char>.Empty : all[(end + 1)..];
+            line = line.TrimEnd('\r');
+            Starts[i] = at;
+            at += Encoding.UTF8.GetBytes(line, Data.AsSpan(at));
+            Data[at++] = 0;
+        }
         Source = text;
     }
-
-    public string Source { get; }
-
-    public byte[] Data { get; }
-
-    public int[] Starts { get; }
 }

@@ -20,6 +20,7 @@ public class CommandLineTests
     [InlineData("--data-dir", "--frames", "5")]
     [InlineData("--screenshot", "shot.png", "--frames", "5", "--headless")]
     [InlineData("--bench", "--script", "steps.txt")]
+    [InlineData("--warm-up", "--frames", "5")]
     [InlineData("--headless", "--levels", "3")]
     [InlineData("--debug-draw", "--headless", "--frames", "5")]
     public void A_bad_value_gives_a_message_naming_the_option(params string[] args)
@@ -40,6 +41,15 @@ public class CommandLineTests
         AppOptions? bench = CommandLine.Parse(new[] { "--headless", "--bench" }, out error);
         Assert.Null(error);
         Assert.True(bench!.Bench);
+
+        // The bench may hand its input to the autoplay driver, for an evil (lost) or a good run.
+        AppOptions? evilBench = CommandLine.Parse(new[] { "--headless", "--bench", "--autoplay", "evil" }, out error);
+        Assert.Null(error);
+        Assert.True(evilBench!.Bench);
+        Assert.Equal(AutoplayPolicy.Evil, evilBench.Autoplay);
+        AppOptions? warmBench = CommandLine.Parse(new[] { "--bench", "--warm-up" }, out error);
+        Assert.Null(error);
+        Assert.True(warmBench!.WarmUp);
 
         AppOptions? smooth = CommandLine.Parse(new[] { "--msaa", "--frames", "5" }, out error);
         Assert.Null(error);

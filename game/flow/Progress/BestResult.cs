@@ -7,7 +7,19 @@ public readonly record struct BestResult(bool Won, int Halos)
     public bool IsBetterThan(BestResult other) => Won != other.Won ? Won : Halos > other.Halos;
 
     /// <summary>The stored form, for example "won 3" or "lost 1".</summary>
-    public override string ToString() => (Won ? "won " : "lost ") + Halos.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // The stored forms are constants, so that recording a result allocates nothing.
+    public override string ToString() => (Won, Halos) switch
+    {
+        (true, 0) => "won 0",
+        (true, 1) => "won 1",
+        (true, 2) => "won 2",
+        (true, 3) => "won 3",
+        (false, 0) => "lost 0",
+        (false, 1) => "lost 1",
+        (false, 2) => "lost 2",
+        (false, 3) => "lost 3",
+        _ => (Won ? "won " : "lost ") + Halos.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     /// <summary>Reads the stored form; false for anything else.</summary>
     public static bool TryParse(string? text, out BestResult result)
@@ -18,16 +30,16 @@ public readonly record struct BestResult(bool Won, int Halos)
             return false;
         }
         bool won;
-        string rest;
+        ReadOnlySpan<char> rest;
         if (text.StartsWith("won ", StringComparison.Ordinal))
         {
             won = true;
-            rest = text[4..];
+            rest = text.AsSpan(4);
         }
         else if (text.StartsWith("lost ", StringComparison.Ordinal))
         {
             won = false;
-            rest = text[5..];
+            rest = text.AsSpan(5);
         }
         else
         {

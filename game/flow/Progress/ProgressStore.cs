@@ -41,7 +41,28 @@ public static class ProgressStore
         return moral >= three - slack ? 3 : moral >= two - slack ? 2 : moral >= OneHalo - slack ? 1 : 0;
     }
 
-    public static string BestKey(int level) => BestPrefix + level.ToString(CultureInfo.InvariantCulture);
+    // Each level's key is made once, so that recording a run at the end of a level allocates nothing.
+    private static string?[] _bestKeys = new string?[32];
+    private static readonly object _bestKeysLock = new();
+
+    public static string BestKey(int level)
+    {
+        if (level < 0 || level > MaxKeptKey)
+        {
+            return BestPrefix + level.ToString(CultureInfo.InvariantCulture);
+        }
+        lock (_bestKeysLock)
+        {
+            if (level >= _bestKeys.Length)
+            {
+                Array.Resize(ref _bestKeys, Math.Max(level + 1, _bestKeys.Length * 2));
+            }
+            return _bestKeys[level] ??= BestPrefix + level.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Keys above this level are made on each call rather than kept.</summary>
+    public const int MaxKeptKey = 4095;
 
     /// <summary>The best result of a level, or null when it was never finished (or its stored value is not understood, which is logged).</summary>
     public static BestResult? Best(int level)

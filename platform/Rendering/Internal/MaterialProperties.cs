@@ -43,6 +43,21 @@ internal sealed class MaterialProperties
     /// <summary>An unshared bag with the same contents.</summary>
     public MaterialProperties CopyUnshared() => new(this);
 
+    /// <summary>Room left by <see cref="Reserve"/> beyond what the bag holds: a switch of draw mode adds at most this many of each.</summary>
+    public const int ReservedColors = 2;
+    public const int ReservedFloats = 6;
+    public const int ReservedKeywords = 4;
+    public const int ReservedTags = 2;
+
+    /// <summary>Grows this (unshared) bag's containers so that a few more entries of each kind fit without allocating.</summary>
+    public void Reserve()
+    {
+        Colors.EnsureCapacity(Colors.Count + ReservedColors);
+        Floats.EnsureCapacity(Floats.Count + ReservedFloats);
+        Keywords.EnsureCapacity(Keywords.Count + ReservedKeywords);
+        Tags.EnsureCapacity(Tags.Count + ReservedTags);
+    }
+
     /// <summary>Makes this (unshared) bag equal to <paramref name="from"/> in place.</summary>
     public void CopyFrom(MaterialProperties from)
     {

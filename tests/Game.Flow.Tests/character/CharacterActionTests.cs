@@ -138,6 +138,71 @@ public sealed class CharacterActionTests
     }
 
     [Fact]
+    public void Acts_one_after_another_each_end_with_their_own_object_and_an_act_dropped_by_a_restart_never_lands()
+    {
+        using var game = new GameHost();
+        HaloHorns.Character.Character character = game.Character;
+        CharacterAnimationController animation = character.CharacterAnimationController;
+        (PickUpObject Item, InteractObject Target) Act(string name, MoralObjectType moral)
+        {
+            PickUpObject item = Item(name, CharacterAnimationType.Beer);
+            character.PickUp(item);
+            game.Step(15);
+            InteractObject target = Target(InteractObjectType.Character, item, moral);
+            character.InteractWithObject(target);
+            return (item, target);
+        }
+
+        (PickUpObject firstItem, InteractObject first) = Act("First", MoralObjectType.Good);
+        animation.SetDefaultLayerWeights();
+        Assert.Equal(0.75f, character.CharacterMoral.MoralValue);
+        Assert.Equal((true, false), (first._goodMoralText!.SceneObject.ActiveSelf, first._badMoralText!.SceneObject.ActiveSelf));
+        game.Step();
+        (PickUpObject secondItem, InteractObject second) = Act("Second", MoralObjectType.Bad);
+        animation.SetDefaultLayerWeights();
+        Assert.Equal(0.5f, character.CharacterMoral.MoralValue);
+        Assert.Equal((false, true), (second._goodMoralText!.SceneObject.ActiveSelf, second._badMoralText!.SceneObject.ActiveSelf));
+        Assert.False(first._badMoralText.SceneObject.ActiveSelf);
+        game.Step();
+        Assert.False(firstItem.IsAlive() || secondItem.IsAlive());
+
+        // Dropped before its animation ended: the act after the restart is the only one that counts.
+        (PickUpObject droppedItem, InteractObject dropped) = Act("Dropped", MoralObjectType.Bad);
+        game.Game.RestartLevel();
+        game.Step(5);
+        (_, InteractObject last) = Act("Last", MoralObjectType.Good);
+        animation.SetDefaultLayerWeights();
+        Assert.Equal(0.75f, character.CharacterMoral.MoralValue);
+        Assert.False(dropped._badMoralText!.SceneObject.ActiveSelf);
+        Assert.True(last._goodMoralText!.SceneObject.ActiveSelf);
+        game.Step();
+        Assert.True(droppedItem.IsAlive());
+    }
+
+    [Fact]
+    public void Moves_one_after_another_each_call_back_once_with_the_capsule_on_again()
+    {
+        using var game = new GameHost();
+        HaloHorns.Character.Character character = game.Character;
+        var capsule = character.SceneObject.GetComponent<CharacterController>()!;
+        var calls = new List<string>();
+        Vector3 start = character.Transform.Position;
+
+        character.MoveToPosition(start + new Vector3(0f, 0f, 1f), 1f, () => calls.Add("first"));
+        Assert.False(capsule.Enabled);
+        game.Step(40);
+        Assert.True(capsule.Enabled);
+        character.MoveToPosition(start + new Vector3(0f, 0f, 2f), 1f, () => calls.Add("second"));
+        game.Step(40);
+        character.MoveToPosition(start, 1f, null);
+        game.Step(60);
+
+        Assert.Equal(new[] { "first", "second" }, calls);
+        Assert.True(capsule.Enabled);
+        Assert.Equal(start, character.Transform.Position);
+    }
+
+    [Fact]
     public void Empty_hands_do_nothing_at_an_item_object_but_a_gate_still_counts()
     {
         using var game = new GameHost();

@@ -28,6 +28,31 @@ public class ProgressStoreTests
         Assert.Equal(halos, ProgressStore.Halos(moral, deeds));
     }
 
+    [Theory]
+    [InlineData(true, 0, "won 0")]
+    [InlineData(true, 3, "won 3")]
+    [InlineData(false, 0, "lost 0")]
+    [InlineData(false, 2, "lost 2")]
+    public void A_result_is_stored_as_won_or_lost_and_its_halos_and_reads_back_as_itself(bool won, int halos, string stored)
+    {
+        var result = new BestResult(won, halos);
+        Assert.Equal(stored, result.ToString());
+        Assert.True(BestResult.TryParse(stored, out BestResult read));
+        Assert.Equal(result, read);
+    }
+
+    [Theory]
+    [InlineData(0, "Best.0")]
+    [InlineData(11, "Best.11")]
+    [InlineData(40, "Best.40")]
+    [InlineData(ProgressStore.MaxKeptKey + 1, "Best.4096")]
+    [InlineData(-1, "Best.-1")]
+    public void A_level_has_one_key_whichever_way_it_is_asked_for(int level, string key)
+    {
+        Assert.Equal(key, ProgressStore.BestKey(level));
+        Assert.Equal(key, ProgressStore.BestKey(level));
+    }
+
     [Fact]
     public void The_best_result_of_two_runs_is_kept_a_win_before_more_halos()
     {

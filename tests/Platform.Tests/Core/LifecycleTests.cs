@@ -84,6 +84,39 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_destroy_hook_destroying_another_tree_at_once_takes_both_trees_whole_and_later_destroys_touch_neither()
+    {
+        SceneObject Tree(string name)
+        {
+            var root = new SceneObject(name);
+            root.AddComponent<Recorder>().label = name;
+            var child = new SceneObject(name + "1");
+            child.AddComponent<Recorder>().label = name + "1";
+            child.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+            return root;
+        }
+        SceneObject a = Tree("a"), b = Tree("b"), c = Tree("c");
+        a.Transform.GetChild(0).SceneObject.AddComponent<DestroysOnDestroy>().Target = b;
+        _host.Step();
+        Recorder.Clear();
+
+        EngineObject.DestroyImmediate(a);
+        EngineObject.DestroyImmediate(c);
+
+        string[] destroyed = Recorder.Journal.Where(e => e.Contains(".destroy@", StringComparison.Ordinal)).Select(e => e[..e.IndexOf('.')]).Order().ToArray();
+        Assert.Equal(new[] { "a", "a1", "b", "b1", "c", "c1" }, destroyed);
+        Assert.All(new[] { a, b, c }, o => Assert.False(o.IsAlive()));
+        Assert.All(new[] { a, b, c }, o => Assert.False(o.Transform.GetChild(0).SceneObject.IsAlive()));
+    }
+
+    private sealed class DestroysOnDestroy : Behaviour
+    {
+        public SceneObject? Target { get; set; }
+
+        protected override void OnDestroy() => EngineObject.DestroyImmediate(Target);
+    }
+
+    [Fact]
     public void Inactive_objects_defer_creation_until_activated_and_hooks_fire_only_on_real_changes()
     {
         var parent = new SceneObject("parent");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Loop;
 using Platform.Physics;
 
 namespace Platform.Tests.Physics;
@@ -77,6 +78,47 @@ public class CharacterControllerTests : PhysicsScene
         character.Move(Vector3.Zero);
         float z = character.Transform.Position.Z;
         Assert.True(z <= 1.4f + 0.02f || z >= 2.6f - 0.02f, $"still inside the wall at z = {z}");
+    }
+
+    [Fact]
+    public void Switched_off_and_on_again_the_controller_is_met_where_it_now_stands_at_its_current_size_and_leaves_no_body_behind()
+    {
+        PhysicsWorld world = Engine.Current.GetSystem<PhysicsWorld>();
+        int bodiesBefore = world.BodyCount;
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+        Host.Step();
+        int bodiesWith = world.BodyCount;
+        int mask = LayerMask.GetMask("Default");
+        float FrontAt(float x)
+        {
+            Assert.True(Platform.Physics.Physics.Raycast(new Vector3(x, 1f, 10f), -Vector3.UnitZ, out RaycastHit hit, 20f, mask));
+            return hit.Point.Z;
+        }
+
+        for (int round = 1; round <= 3; round++)
+        {
+            character.Enabled = false;
+            character.Transform.Position = new Vector3(round * 2f, 0.01f, round);
+            Host.Step();
+            Assert.False(Platform.Physics.Physics.Raycast(new Vector3(round * 2f, 1f, 10f), -Vector3.UnitZ, out _, 20f, mask));
+            character.Enabled = true;
+            Host.Step();
+            Assert.Equal(round + 0.5f, FrontAt(round * 2f), 0.02f);
+            Assert.Equal(bodiesWith, world.BodyCount);
+        }
+
+        // Resized while off: the capsule met afterwards has the new radius.
+        character.Enabled = false;
+        character.Radius = 1f;
+        character.Enabled = true;
+        Host.Step();
+        Assert.Equal(4f, FrontAt(6f), 0.02f);
+        Assert.Equal(bodiesWith, world.BodyCount);
+
+        // Destroyed while off: its body leaves the world.
+        character.Enabled = false;
+        EngineObject.DestroyImmediate(character.SceneObject);
+        Assert.Equal(bodiesBefore, world.BodyCount);
     }
 
     [Fact]

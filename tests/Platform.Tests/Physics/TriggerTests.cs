@@ -59,6 +59,26 @@ public class TriggerTests : PhysicsScene
     }
 
     /// <summary>Walks its controller forward every physics step, as the game's character does.</summary>
+    [Fact]
+    public void A_character_switched_off_and_on_again_before_the_gate_still_sets_it_off()
+    {
+        // Switching a controller off parks its body; switched on it must be a mover again, or no
+        // still trigger would ever hear it.
+        Gate();
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+        character.SceneObject.AddComponent<TriggerLog>();
+        Host.Step();
+        character.Enabled = false;
+        Host.Step();
+        character.Enabled = true;
+        character.SceneObject.AddComponent<Walker>().Controller = character;
+
+        Host.StepUntil(() => character.Transform.Position.Z > 6f, 600);
+
+        Assert.Contains("gate:enter:character", TriggerLog.Heard);
+        Assert.Contains("gate:exit:character", TriggerLog.Heard);
+    }
+
     public sealed class Walker : Behaviour
     {
         public CharacterController? Controller;

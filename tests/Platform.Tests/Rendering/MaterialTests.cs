@@ -167,6 +167,42 @@ public class MaterialTests
     }
 
     [Fact]
+    public void A_reserved_material_keeps_every_value_and_its_writes_and_resets_reach_only_itself()
+    {
+        Material template = Material.CreateStandard(new Color(0.1f, 0.2f, 0.3f, 0.4f));
+        MaterialModeWindowTests.ToFadeMode(template);
+        template.SetColor("_EmissionColor", Color.Red);
+        var reserved = new Material(template);
+        var sibling = new Material(template);
+        (BlendFactor, BlendFactor, bool, int, string, bool, Color, Color) Read(Material m) =>
+            (m.SourceBlend, m.DestinationBlend, m.DepthWrite, m.RenderQueue, m.GetTag("RenderType"), m.IsKeywordEnabled("_ALPHABLEND_ON"), m.Color, m.GetColor("_EmissionColor"));
+        var authored = Read(template);
+
+        reserved.Reserve();
+        reserved.Reserve();
+        Assert.Equal(authored, Read(reserved));
+
+        MaterialModeWindowTests.ToOpaqueMode(reserved);
+        reserved.Color = Color.Blue;
+        reserved.SetColor("_EmissionColor", Color.Green);
+        Assert.Equal(authored, Read(template));
+        Assert.Equal(authored, Read(sibling));
+        Assert.Equal((BlendFactor.One, BlendFactor.Zero, true, "", false, Color.Blue), (reserved.SourceBlend, reserved.DestinationBlend, reserved.DepthWrite, reserved.GetTag("RenderType"), reserved.IsKeywordEnabled("_ALPHABLEND_ON"), reserved.Color));
+
+        // A reset brings the template's values back; the next play's switch again stays its own.
+        reserved.RestoreFrom(template);
+        Assert.Equal(authored, Read(reserved));
+        MaterialModeWindowTests.ToOpaqueMode(reserved);
+        Assert.Equal(authored, Read(template));
+
+        // The template reserved after it was copied: its own writes leave the copies alone.
+        template.Reserve();
+        template.Color = Color.White;
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), sibling.Color);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), reserved.Color);
+    }
+
+    [Fact]
     public void Renderers_sharing_a_material_share_one_copy_in_the_clone()
     {
         using var host = new HeadlessHost();
