@@ -236,10 +236,14 @@ public static class Program
                 VSync = !options.Bench,
             });
         Run run = Start(host.Engine, input, options, script, content);
-        if (host is WindowHost)
+        if (host is WindowHost window)
         {
             // The window's developer view: hidden unless asked for, F3 toggles it.
             DebugOverlay.Create(on: options.DebugDraw);
+            if (options.Overdraw && window.Drawer is Platform.Rendering.Window.SceneRenderer renderer)
+            {
+                renderer.CountOverdraw = true;
+            }
         }
         host.Run();
         if (host is WindowHost { ScreenshotFailed: true })

@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData("--bench", "--script", "steps.txt")]
     [InlineData("--headless", "--levels", "3")]
     [InlineData("--debug-draw", "--headless", "--frames", "5")]
+    [InlineData("--overdraw", "--headless", "--frames", "5")]
     public void A_bad_value_gives_a_message_naming_the_option(params string[] args)
     {
         AppOptions? options = CommandLine.Parse(args, out string? error);
@@ -49,6 +50,9 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.True(debug!.DebugDraw);
         Assert.False(CommandLine.Parse(new[] { "--frames", "5" }, out _)!.DebugDraw);
+
+        Assert.True(CommandLine.Parse(new[] { "--overdraw", "--frames", "5" }, out error)!.Overdraw);
+        Assert.Null(error);
     }
 
     [Theory]

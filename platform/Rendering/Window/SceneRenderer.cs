@@ -58,10 +58,30 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     /// <summary>Triangles the world handed to GL in the last frame, after the batch dropped those that cannot show.</summary>
     public int LastTriangles { get; private set; }
 
+    /// <summary>The sky, or without a camera the gradient, lies behind everything and fills the screen.</summary>
+    public bool PaintsEveryPixel => true;
+
+    /// <summary>
+    /// A developer's view of pixel work: every fragment the world shades (the sky's included, the
+    /// UI left out) adds <see cref="OverdrawStep"/> grey to its pixel on black, so a pixel's grey over
+    /// the step is how many times it was shaded.
+    /// </summary>
+    public bool CountOverdraw
+    {
+        get => _batch.CountFragments;
+        set => _batch.CountFragments = value;
+    }
+
+    public const int OverdrawStep = WorldBatch.CountStep;
+
     public void Draw(Loop.Engine engine, int width, int height)
     {
         EnsureLoaded();
         RenderWorld world = engine.GetSystem<RenderWorld>();
+        if (CountOverdraw)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
         if (Camera.Main is { } camera)
         {
             DrawWorld(engine, world, camera, width, height);
@@ -71,7 +91,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             RenderSettings settings = world.Settings;
             Raylib.DrawRectangleGradientV(0, 0, width, height, UiDrawer.ToRaylib(settings.SkyTop), UiDrawer.ToRaylib(settings.SkyHorizon));
         }
-        if (engine.TryGetSystem<UiSystem>() is { } ui)
+        if (!CountOverdraw && engine.TryGetSystem<UiSystem>() is { } ui)
         {
             _ui.Draw(ui, height);
         }
@@ -164,7 +184,16 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Color top = Extrapolate(settings.SkyTop, settings.SkyHorizon, -beyond);
         Color bottom = Extrapolate(settings.SkyTop, settings.SkyHorizon, 1f + beyond);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        if (CountOverdraw)
+        {
+            top = bottom = new Color(OverdrawStep / 255f, OverdrawStep / 255f, OverdrawStep / 255f);
+            Rlgl.SetBlendFactors(1, 1, 0x8006);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(RlQuads);
         Vertex(centre - right + up, top);
@@ -173,6 +202,10 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Vertex(centre + right + up, top);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (CountOverdraw)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
     }

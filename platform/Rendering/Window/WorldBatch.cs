@@ -49,6 +49,15 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public int TrianglesDrawn { get; private set; }
 
+    /// <summary>
+    /// Fragment counting: every triangle is drawn unlit in <see cref="CountStep"/> grey and added to
+    /// what is on screen, so each pixel's value is the number of fragments shaded on it times the step.
+    /// </summary>
+    public bool CountFragments { get; set; }
+
+    /// <summary>The grey one counted fragment adds to its pixel (out of 255).</summary>
+    public const byte CountStep = 8;
+
     /// <summary>Takes the two variants of the world shader: with a texture and without.</summary>
     public void Load(Shader plain, Shader textured)
     {
@@ -158,6 +167,10 @@ internal sealed unsafe class WorldBatch : IDisposable
     private void FillVertexData(int first, int count, Color color, bool lit, bool fog)
     {
         (byte r, byte g, byte b, byte a) = color.ToBytes();
+        if (CountFragments)
+        {
+            (r, g, b, a, lit, fog) = (CountStep, CountStep, CountStep, 255, false, false);
+        }
         var flags = new Vector3(lit ? 1f : 0f, fog ? 1f : 0f, 0f);
         for (int i = first; i < first + count; i++)
         {
@@ -190,14 +203,32 @@ internal sealed unsafe class WorldBatch : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 6, new ReadOnlySpan<ushort>(_indices, 0, _indexCount), 0);
         mesh.TriangleCount = _indexCount / 3;
 
-        Rlgl.SetBlendFactors(GlFactor(_state.Source), GlFactor(_state.Destination), 0x8006);
-        Raylib.BeginBlendMode(BlendMode.Custom);
+        // Opaque triangles replace what is behind them: with blending off software GL neither reads
+        // the pixel under each fragment nor mixes it in.
+        bool blended = CountFragments || _state.Source != BlendFactor.One || _state.Destination != BlendFactor.Zero;
+        if (CountFragments)
+        {
+            Rlgl.SetBlendFactors(1, 1, 0x8006);
+        }
+        else if (blended)
+        {
+            Rlgl.SetBlendFactors(GlFactor(_state.Source), GlFactor(_state.Destination), 0x8006);
+        }
+        if (blended)
+        {
+            Raylib.BeginBlendMode(BlendMode.Custom);
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
         if (!_state.DepthWrite)
         {
             Rlgl.DisableDepthMask();
         }
         Raylib_cs.Material material = _plain;
-        if (textured)
+        // Counted, glyphs and textures are plain quads: their fragments are shaded all the same.
+        if (textured && !CountFragments)
         {
             _textured.Maps[(int)MaterialMapIndex.Diffuse].Texture.Id = _state.TextureId;
             material = _textured;
@@ -207,7 +238,14 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             Rlgl.EnableDepthMask();
         }
-        Raylib.EndBlendMode();
+        if (blended)
+        {
+            Raylib.EndBlendMode();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+        }
 
         DrawCalls++;
         VerticesDrawn += _vertices;
