@@ -231,6 +231,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Color lc = light is null ? Color.Black : light.Color * light.Intensity;
         var lighting = new FrameLighting(dir, new Vector3(lc.R, lc.G, lc.B), Rgb(s.AmbientSky), Rgb(s.AmbientGround), Rgb(s.FogColor),
             new Vector3(s.FogStart, Math.Max(s.FogEnd, s.FogStart + 0.01f), s.FogEnabled ? 1f : 0f), _cameraRh);
+        _batch.SetLighting(lighting);
         _plainShader!.SetFrame(lighting);
         _texturedShader!.SetFrame(lighting);
     }

@@ -25,8 +25,13 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     private readonly Vector3[] _positions = new Vector3[VertexCapacity];
     private readonly Vector2[] _uvs = new Vector2[VertexCapacity];
-    private readonly Vector3[] _flags = new Vector3[VertexCapacity];
+    // Per vertex: what the light makes of the colour (xyz) and whether fog applies (w). A lit face's
+    // shade rides on its last vertex, which GL hands to every pixel of the face.
+    private readonly Vector4[] _shades = new Vector4[VertexCapacity];
+    // Per vertex of the mesh being added: its shade already belongs to a face.
+    private readonly bool[] _shaded = new bool[VertexCapacity];
     private readonly byte[] _colors = new byte[VertexCapacity * 4];
+    private readonly FlatShade _light = new();
     private readonly ushort[] _indices = new ushort[IndexCapacity];
     // Buffers are rotated over three frames: changing a buffer that the previous frame still
     // draws from would make software GL finish that frame first, instead of overlapping it.
@@ -84,6 +89,9 @@ internal sealed unsafe class WorldBatch : IDisposable
         TrianglesDrawn = 0;
     }
 
+    /// <summary>The frame's light, for the faces of lit meshes.</summary>
+    public void SetLighting(in FrameLighting lighting) => _light.SetFrame(lighting);
+
     /// <summary>Makes the next triangles use <paramref name="state"/>, drawing what is pending if it differs.</summary>
     public void SetState(in BatchState state)
     {
@@ -111,7 +119,10 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// <summary>Adds triangles over world-space positions (already mirrored) in one colour.</summary>
     public void AddMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<ushort> indices, Color color, bool lit, bool fog)
     {
-        int first = Reserve(positions.Length, indices.Length);
+        lit &= !CountFragments;
+        // Room for a copy of a corner per face, for faces whose corners all carry other faces' shades.
+        int spare = lit ? Math.Min(indices.Length / 3, VertexCapacity - positions.Length) : 0;
+        int first = Reserve(positions.Length + Math.Max(spare, 0), indices.Length);
         if (first < 0)
         {
             return;
@@ -125,10 +136,69 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             _uvs.AsSpan(first, positions.Length).Clear();
         }
-        FillVertexData(first, positions.Length, color, lit, fog);
-        _indexCount += _culler.Filter(positions, indices, first, _indices.AsSpan(_indexCount));
-        _vertices += positions.Length;
+        FillVertexData(first, positions.Length, color, Vector3.One, fog);
+        int kept = _culler.Filter(positions, indices, first, _indices.AsSpan(_indexCount));
+        int copies = lit ? ShadeFaces(first, positions.Length, kept, spare) : 0;
+        _indexCount += kept;
+        _vertices += positions.Length + copies;
         SubmitWhenLarge();
+    }
+
+    /// <summary>
+    /// Gives each kept face of the mesh just added (its vertices from <paramref name="first"/>, its
+    /// indices from the end of the pending ones) its shade on its last vertex: a corner whose shade
+    /// is still free or already the same, the face's corners rotated (winding kept) to put it last,
+    /// otherwise a copy of the last corner, at most <paramref name="spare"/> of them. Returns the copies made.
+    /// </summary>
+    private int ShadeFaces(int first, int count, int kept, int spare)
+    {
+        _shaded.AsSpan(first, count).Clear();
+        int copies = 0;
+        for (int t = _indexCount; t < _indexCount + kept; t += 3)
+        {
+            ushort a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            Vector3 shade = _light.Of(_positions[a], _positions[b], _positions[c]);
+            if (Claim(c, shade))
+            {
+                continue;
+            }
+            if (Claim(a, shade))
+            {
+                (_indices[t], _indices[t + 1], _indices[t + 2]) = (b, c, a);
+                continue;
+            }
+            if (Claim(b, shade))
+            {
+                (_indices[t], _indices[t + 1], _indices[t + 2]) = (c, a, b);
+                continue;
+            }
+            if (copies < spare)
+            {
+                int v = first + count + copies++;
+                _positions[v] = _positions[c];
+                _uvs[v] = _uvs[c];
+                _colors.AsSpan(c * 4, 4).CopyTo(_colors.AsSpan(v * 4, 4));
+                _shades[v] = new Vector4(shade, _shades[c].W);
+                _indices[t + 2] = (ushort)v;
+            }
+            // Without room (a mesh about the batch's size) the face keeps its last corner's shade.
+        }
+        return copies;
+    }
+
+    /// <summary>True when vertex <paramref name="v"/> can carry <paramref name="shade"/>: its shade was free (it is now taken) or is the same.</summary>
+    private bool Claim(int v, Vector3 shade)
+    {
+        if (!_shaded[v])
+        {
+            _shaded[v] = true;
+            _shades[v] = new Vector4(shade, _shades[v].W);
+            return true;
+        }
+        Vector4 held = _shades[v];
+        // Faces of one plane come out a rounding error apart; far below one step of an 8-bit colour.
+        const float Same = 1e-4f;
+        return MathF.Abs(held.X - shade.X) <= Same && MathF.Abs(held.Y - shade.Y) <= Same && MathF.Abs(held.Z - shade.Z) <= Same;
     }
 
     /// <summary>Adds one quad; corners in order around it. A <paramref name="twoSided"/> quad shows whichever side faces the eye.</summary>
@@ -147,9 +217,9 @@ internal sealed unsafe class WorldBatch : IDisposable
         _uvs[first + 1] = new Vector2(uvC.X, uvA.Y);
         _uvs[first + 2] = uvC;
         _uvs[first + 3] = new Vector2(uvA.X, uvC.Y);
-        FillVertexData(first, 4, color, lit, fog);
         // Of a two-sided quad only the side facing the eye is kept; the other could not show.
         ushort[] corners = twoSided && !_culler.Faces(a, b, c) ? _quadBack : _quadFront;
+        FillVertexData(first, 4, color, lit && !CountFragments ? _light.Of(a, b, c) : Vector3.One, fog);
         _indexCount += _culler.Filter(_positions.AsSpan(first, 4), corners, first, _indices.AsSpan(_indexCount));
         _vertices += 4;
         SubmitWhenLarge();
@@ -164,14 +234,14 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
     }
 
-    private void FillVertexData(int first, int count, Color color, bool lit, bool fog)
+    private void FillVertexData(int first, int count, Color color, Vector3 shade, bool fog)
     {
         (byte r, byte g, byte b, byte a) = color.ToBytes();
         if (CountFragments)
         {
-            (r, g, b, a, lit, fog) = (CountStep, CountStep, CountStep, 255, false, false);
+            (r, g, b, a, fog) = (CountStep, CountStep, CountStep, 255, false);
         }
-        var flags = new Vector3(lit ? 1f : 0f, fog ? 1f : 0f, 0f);
+        var flags = new Vector4(shade, fog ? 1f : 0f);
         for (int i = first; i < first + count; i++)
         {
             int c = i * 4;
@@ -179,7 +249,7 @@ internal sealed unsafe class WorldBatch : IDisposable
             _colors[c + 1] = g;
             _colors[c + 2] = b;
             _colors[c + 3] = a;
-            _flags[i] = flags;
+            _shades[i] = flags;
         }
     }
 
@@ -198,7 +268,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             Raylib.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(_uvs, 0, _vertices), 0);
         }
-        Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<Vector3>(_flags, 0, _vertices), 0);
+        Raylib.UpdateMeshBuffer(mesh, 4, new ReadOnlySpan<Vector4>(_shades, 0, _vertices), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<byte>(_colors, 0, _vertices * 4), 0);
         Raylib.UpdateMeshBuffer(mesh, 6, new ReadOnlySpan<ushort>(_indices, 0, _indexCount), 0);
         mesh.TriangleCount = _indexCount / 3;
@@ -262,7 +332,7 @@ internal sealed unsafe class WorldBatch : IDisposable
             var mesh = new Raylib_cs.Mesh(VertexCapacity, IndexCapacity / 3);
             mesh.AllocVertices();
             mesh.AllocTexCoords();
-            mesh.AllocNormals();
+            mesh.AllocTangents();
             mesh.AllocColors();
             mesh.AllocIndices();
             Raylib.UploadMesh(ref mesh, true);
