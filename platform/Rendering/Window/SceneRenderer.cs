@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     private readonly ushort[] _discIndices = BuildDiscIndices();
     private LitShader? _plainShader;
     private LitShader? _texturedShader;
+    private SkyShader? _skyShader;
     private bool _loaded;
     private bool _multisampled;
     private Vector3 _cameraRh;
@@ -195,6 +196,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             Rlgl.DisableColorBlend();
         }
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_skyShader!.Shader);
         Rlgl.Begin(RlQuads);
         Vertex(centre - right + up, top);
         Vertex(centre - right - up, bottom);
@@ -202,6 +204,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Vertex(centre + right + up, top);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         if (CountOverdraw)
         {
             Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -498,6 +501,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         }
         _plainShader = LitShader.LoadPlain();
         _texturedShader = LitShader.LoadTextured();
+        _skyShader = new SkyShader();
         _batch.Load(_plainShader.Shader, _texturedShader.Shader);
         // Multisampled pixels are covered by samples off their centres, so the batch must not drop
         // triangles that miss every centre.
@@ -533,6 +537,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         _fonts.Dispose();
         _plainShader?.Dispose();
         _texturedShader?.Dispose();
+        _skyShader?.Dispose();
         _loaded = false;
     }
 }
