@@ -89,6 +89,13 @@ internal sealed unsafe class WorldBatch : IDisposable
         TrianglesDrawn = 0;
     }
 
+    /// <summary>The triangles not yet drawn, as indices into <see cref="PendingPositions"/> (for tests).</summary>
+    internal ReadOnlySpan<ushort> PendingIndices => _indices.AsSpan(0, _indexCount);
+
+    internal ReadOnlySpan<Vector3> PendingPositions => _positions.AsSpan(0, _vertices);
+
+    internal ReadOnlySpan<Vector4> PendingShades => _shades.AsSpan(0, _vertices);
+
     /// <summary>The frame's light, for the faces of lit meshes.</summary>
     public void SetLighting(in FrameLighting lighting) => _light.SetFrame(lighting);
 
