@@ -40,6 +40,8 @@ public sealed class BenchRunner : EngineSystem
     private GameState _result;
     private bool _warmUp;
     private float _finishTime;
+    private TimeSpan _cpuAtStart;
+    private double _cpuPerFrame;
 
     private enum Phase
     {
@@ -92,6 +94,7 @@ public sealed class BenchRunner : EngineSystem
                 if (manager.IsAlive() && manager!.GameState == GameState.Gameplay)
                 {
                     Engine.TargetFrameRate = 0;
+                    _cpuAtStart = ProcessorTime();
                     Next(Phase.Playing);
                 }
                 else if (++_phaseFrames > 120)
@@ -154,11 +157,20 @@ public sealed class BenchRunner : EngineSystem
         _warmUp = false;
         _input.Release();
         _phase = Phase.Done;
+        _cpuPerFrame = _stats.Count > 0 ? (ProcessorTime() - _cpuAtStart).TotalMilliseconds / _stats.Count : 0;
         _output.WriteLine(problem is null ? Summary() : "bench: " + problem);
         Application.Quit();
     }
 
+    // CPU time of every thread of the process, software GL's raster threads included: on a shared
+    // machine it moves far less with the load than the frame time does.
+    private static TimeSpan ProcessorTime()
+    {
+        using Process process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
+    }
+
     /// <summary>The printed result.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"bench: {_stats.Count} frames of play and finish (ended {_result}), frame time median {_stats.MedianMilliseconds:0.000} ms, p99 {_stats.P99Milliseconds:0.000} ms, allocated per frame median {_stats.MedianBytes:0} B, mean {_stats.MeanBytes:0.0} B, max {_stats.MaxBytes} B ({_stats.AllocatingFrames} frames allocated)");
+        $"bench: {_stats.Count} frames of play and finish (ended {_result}), frame time median {_stats.MedianMilliseconds:0.000} ms, p99 {_stats.P99Milliseconds:0.000} ms, allocated per frame median {_stats.MedianBytes:0} B, mean {_stats.MeanBytes:0.0} B, max {_stats.MaxBytes} B ({_stats.AllocatingFrames} frames allocated), CPU per frame {_cpuPerFrame:0.000} ms");
 }
