@@ -11,7 +11,8 @@ namespace Platform.Rendering.Window;
 /// buffer, flushes. Draw calls are what software GL pays for most, so one call replaces hundreds.
 /// Triangles that cannot show are dropped on the way in (<see cref="TriangleCuller"/>), and every
 /// couple of thousand triangles the batch is drawn and GL flushed, so software GL's worker threads
-/// fill the pixels of one part of the world while this thread hands over the next.
+/// fill the pixels of one part of the world while this thread hands over the next. Lit faces get
+/// their light here, once per triangle, so that GL's pixel work is a multiply and the fog.
 /// </summary>
 internal sealed unsafe class WorldBatch : IDisposable
 {
