@@ -40,6 +40,9 @@ public sealed record AppOptions
     /// <summary>Start with the debug overlay shown (the window has it either way; F3 toggles it).</summary>
     public bool DebugDraw { get; init; }
 
+    /// <summary>Draw each pixel's shading count in grey instead of the world (window only), to see overdraw.</summary>
+    public bool Overdraw { get; init; }
+
     /// <summary>Quit as soon as the first screen that takes input has been drawn, to time start-up from outside.</summary>
     public bool QuitWhenReady { get; init; }
 

@@ -57,6 +57,8 @@ public sealed class BenchRunner : EngineSystem
     private bool _sequenceStarted;
     private float _levelSeconds;
     private int _finishIndex = int.MaxValue;
+    private TimeSpan _cpuAtStart;
+    private double _cpuPerFrame;
 
     private enum Phase
     {
@@ -126,6 +128,7 @@ public sealed class BenchRunner : EngineSystem
                 {
                     Engine.TargetFrameRate = 0;
                     _levelSeconds = 0f;
+                    _cpuAtStart = ProcessorTime();
                     Next(Phase.Playing);
                 }
                 else if (++_phaseFrames > 120)
@@ -210,8 +213,17 @@ public sealed class BenchRunner : EngineSystem
         _warmUp = false;
         _input.Release();
         _phase = Phase.Done;
+        _cpuPerFrame = _stats.Count > 0 ? (ProcessorTime() - _cpuAtStart).TotalMilliseconds / _stats.Count : 0;
         _output.WriteLine(problem is null ? Summary() : "bench: " + problem);
         Application.Quit();
+    }
+
+    // CPU time of every thread of the process, software GL's raster threads included: on a shared
+    // machine it moves far less with the load than the frame time does.
+    private static TimeSpan ProcessorTime()
+    {
+        using Process process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     /// <summary>The printed result: the figures on one line, then one line for each frame that allocated (the first <see cref="ListedAllocations"/>).</summary>
@@ -219,7 +231,7 @@ public sealed class BenchRunner : EngineSystem
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture,
-            $"bench: {_stats.Count} frames of play and finish (ended {_result}), frame time median {_stats.MedianMilliseconds:0.000} ms, p99 {_stats.P99Milliseconds:0.000} ms, allocated per frame median {_stats.MedianBytes:0} B, mean {_stats.MeanBytes:0.0} B, max {_stats.MaxBytes} B ({_stats.AllocatingFrames} frames allocated)");
+            $"bench: {_stats.Count} frames of play and finish (ended {_result}), frame time median {_stats.MedianMilliseconds:0.000} ms, p99 {_stats.P99Milliseconds:0.000} ms, allocated per frame median {_stats.MedianBytes:0} B, mean {_stats.MeanBytes:0.0} B, max {_stats.MaxBytes} B ({_stats.AllocatingFrames} frames allocated), CPU per frame {_cpuPerFrame:0.000} ms");
         foreach ((int index, float seconds, long allocated) in _stats.Allocations(ListedAllocations))
         {
             string part = index >= _finishIndex ? "finish" : "play";

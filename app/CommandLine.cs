@@ -29,6 +29,7 @@ public static class CommandLine
                                  (the headless bench always does)
           --msaa                 smooth edges with 4x multisampling (costly where GL draws in software)
           --debug-draw           start with the debug overlay shown: colliders, triggers, path, frame time
+          --overdraw             draw how often each pixel is shaded (8 grey levels a time) in place of the world
                                  (window only; F3 shows and hides it at any time)
           --level-dir DIR        play the level files of DIR (levelNN.json) instead of the shipped ones
           --watch DIR            play the level files of DIR and reload a file when it changes (window only)
@@ -92,6 +93,9 @@ public static class CommandLine
                     break;
                 case "--debug-draw":
                     options = options with { DebugDraw = true };
+                    break;
+                case "--overdraw":
+                    options = options with { Overdraw = true };
                     break;
                 case "--version":
                     options = options with { ShowVersion = true };
@@ -337,6 +341,10 @@ public static class CommandLine
         if (options.Headless && options.DebugDraw)
         {
             return "--debug-draw draws in the window; it cannot be used with --headless";
+        }
+        if (options.Headless && options.Overdraw)
+        {
+            return "--overdraw draws in the window; it cannot be used with --headless";
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

@@ -246,10 +246,14 @@ public static class Program
             ReportRefusedLevels(work.Levels, headless: false);
         }
         Run run = Start(host.Engine, input, options, script, work, content);
-        if (host is WindowHost)
+        if (host is WindowHost window)
         {
             // The window's developer view: hidden unless asked for, F3 toggles it.
             DebugOverlay.Create(on: options.DebugDraw);
+            if (options.Overdraw && window.Drawer is Platform.Rendering.Window.SceneRenderer renderer)
+            {
+                renderer.CountOverdraw = true;
+            }
         }
         host.Run();
         if (host is WindowHost { ScreenshotFailed: true })

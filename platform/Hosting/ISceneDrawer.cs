@@ -5,4 +5,10 @@ public interface ISceneDrawer
 {
     /// <summary>Called once per presented frame (a loading frame after the first is not presented) between the start and the end of drawing, in the render phase.</summary>
     void Draw(Loop.Engine engine, int width, int height);
+
+    /// <summary>
+    /// True when every frame's drawing writes every pixel of the screen (a sky or a backdrop behind
+    /// everything): the host then clears only the depth buffer, not the colour it would paint over.
+    /// </summary>
+    bool PaintsEveryPixel => false;
 }

@@ -31,7 +31,17 @@ internal sealed class WindowPresenter : Loop.EngineSystem
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(200, 220, 240, 255));
+        if (Drawer.PaintsEveryPixel)
+        {
+            // Depth only: with colour writes masked off, GL skips the colour buffer.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            Raylib.ClearBackground(new Color(200, 220, 240, 255));
+        }
         Drawer.Draw(Engine, width, height);
         if (CapturePath is { } path)
         {

@@ -23,6 +23,7 @@ public class CommandLineTests
     [InlineData("--warm-up", "--frames", "5")]
     [InlineData("--headless", "--levels", "3")]
     [InlineData("--debug-draw", "--headless", "--frames", "5")]
+    [InlineData("--overdraw", "--headless", "--frames", "5")]
     public void A_bad_value_gives_a_message_naming_the_option(params string[] args)
     {
         AppOptions? options = CommandLine.Parse(args, out string? error);
@@ -59,6 +60,9 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.True(debug!.DebugDraw);
         Assert.False(CommandLine.Parse(new[] { "--frames", "5" }, out _)!.DebugDraw);
+
+        Assert.True(CommandLine.Parse(new[] { "--overdraw", "--frames", "5" }, out error)!.Overdraw);
+        Assert.Null(error);
     }
 
     [Theory]

@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     private readonly ushort[] _discIndices = BuildDiscIndices();
     private LitShader? _plainShader;
     private LitShader? _texturedShader;
+    private SkyShader? _skyShader;
     private bool _loaded;
     private bool _multisampled;
     private Vector3 _cameraRh;
@@ -58,10 +59,30 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     /// <summary>Triangles the world handed to GL in the last frame, after the batch dropped those that cannot show.</summary>
     public int LastTriangles { get; private set; }
 
+    /// <summary>The sky, or without a camera the gradient, lies behind everything and fills the screen.</summary>
+    public bool PaintsEveryPixel => true;
+
+    /// <summary>
+    /// A developer's view of pixel work: every fragment the world shades (the sky's included, the
+    /// UI left out) adds <see cref="OverdrawStep"/> grey to its pixel on black, so a pixel's grey over
+    /// the step is how many times it was shaded.
+    /// </summary>
+    public bool CountOverdraw
+    {
+        get => _batch.CountFragments;
+        set => _batch.CountFragments = value;
+    }
+
+    public const int OverdrawStep = WorldBatch.CountStep;
+
     public void Draw(Loop.Engine engine, int width, int height)
     {
         EnsureLoaded();
         RenderWorld world = engine.GetSystem<RenderWorld>();
+        if (CountOverdraw)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
         if (Camera.Main is { } camera)
         {
             DrawWorld(engine, world, camera, width, height);
@@ -71,7 +92,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             RenderSettings settings = world.Settings;
             Raylib.DrawRectangleGradientV(0, 0, width, height, UiDrawer.ToRaylib(settings.SkyTop), UiDrawer.ToRaylib(settings.SkyHorizon));
         }
-        if (engine.TryGetSystem<UiSystem>() is { } ui)
+        if (!CountOverdraw && engine.TryGetSystem<UiSystem>() is { } ui)
         {
             _ui.Draw(ui, height);
         }
@@ -164,8 +185,18 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Color top = Extrapolate(settings.SkyTop, settings.SkyHorizon, -beyond);
         Color bottom = Extrapolate(settings.SkyTop, settings.SkyHorizon, 1f + beyond);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        if (CountOverdraw)
+        {
+            top = bottom = new Color(OverdrawStep / 255f, OverdrawStep / 255f, OverdrawStep / 255f);
+            Rlgl.SetBlendFactors(1, 1, 0x8006);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_skyShader!.Shader);
         Rlgl.Begin(RlQuads);
         Vertex(centre - right + up, top);
         Vertex(centre - right - up, bottom);
@@ -173,6 +204,11 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Vertex(centre + right + up, top);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        if (CountOverdraw)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
     }
@@ -198,6 +234,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Color lc = light is null ? Color.Black : light.Color * light.Intensity;
         var lighting = new FrameLighting(dir, new Vector3(lc.R, lc.G, lc.B), Rgb(s.AmbientSky), Rgb(s.AmbientGround), Rgb(s.FogColor),
             new Vector3(s.FogStart, Math.Max(s.FogEnd, s.FogStart + 0.01f), s.FogEnabled ? 1f : 0f), _cameraRh);
+        _batch.SetLighting(lighting);
         _plainShader!.SetFrame(lighting);
         _texturedShader!.SetFrame(lighting);
     }
@@ -464,6 +501,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         }
         _plainShader = LitShader.LoadPlain();
         _texturedShader = LitShader.LoadTextured();
+        _skyShader = new SkyShader();
         _batch.Load(_plainShader.Shader, _texturedShader.Shader);
         // Multisampled pixels are covered by samples off their centres, so the batch must not drop
         // triangles that miss every centre.
@@ -499,6 +537,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         _fonts.Dispose();
         _plainShader?.Dispose();
         _texturedShader?.Dispose();
+        _skyShader?.Dispose();
         _loaded = false;
     }
 }

@@ -11,7 +11,8 @@ namespace Platform.Rendering.Window;
 /// buffer, flushes. Draw calls are what software GL pays for most, so one call replaces hundreds.
 /// Triangles that cannot show are dropped on the way in (<see cref="TriangleCuller"/>), and every
 /// couple of thousand triangles the batch is drawn and GL flushed, so software GL's worker threads
-/// fill the pixels of one part of the world while this thread hands over the next.
+/// fill the pixels of one part of the world while this thread hands over the next. Lit faces get
+/// their light here, once per triangle, so that GL's pixel work is a multiply and the fog.
 /// </summary>
 internal sealed unsafe class WorldBatch : IDisposable
 {
@@ -25,8 +26,13 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     private readonly Vector3[] _positions = new Vector3[VertexCapacity];
     private readonly Vector2[] _uvs = new Vector2[VertexCapacity];
-    private readonly Vector3[] _flags = new Vector3[VertexCapacity];
+    // Per vertex: what the light makes of the colour (xyz) and whether fog applies (w). A lit face's
+    // shade rides on its last vertex, which GL hands to every pixel of the face.
+    private readonly Vector4[] _shades = new Vector4[VertexCapacity];
+    // Per vertex of the mesh being added: its shade already belongs to a face.
+    private readonly bool[] _shaded = new bool[VertexCapacity];
     private readonly byte[] _colors = new byte[VertexCapacity * 4];
+    private readonly FlatShade _light = new();
     private readonly ushort[] _indices = new ushort[IndexCapacity];
     // Buffers are rotated over three frames: changing a buffer that the previous frame still
     // draws from would make software GL finish that frame first, instead of overlapping it.
@@ -48,6 +54,15 @@ internal sealed unsafe class WorldBatch : IDisposable
     public int VerticesDrawn { get; private set; }
 
     public int TrianglesDrawn { get; private set; }
+
+    /// <summary>
+    /// Fragment counting: every triangle is drawn unlit in <see cref="CountStep"/> grey and added to
+    /// what is on screen, so each pixel's value is the number of fragments shaded on it times the step.
+    /// </summary>
+    public bool CountFragments { get; set; }
+
+    /// <summary>The grey one counted fragment adds to its pixel (out of 255).</summary>
+    public const byte CountStep = 8;
 
     /// <summary>Takes the two variants of the world shader: with a texture and without.</summary>
     public void Load(Shader plain, Shader textured)
@@ -74,6 +89,16 @@ internal sealed unsafe class WorldBatch : IDisposable
         VerticesDrawn = 0;
         TrianglesDrawn = 0;
     }
+
+    /// <summary>The triangles not yet drawn, as indices into <see cref="PendingPositions"/> (for tests).</summary>
+    internal ReadOnlySpan<ushort> PendingIndices => _indices.AsSpan(0, _indexCount);
+
+    internal ReadOnlySpan<Vector3> PendingPositions => _positions.AsSpan(0, _vertices);
+
+    internal ReadOnlySpan<Vector4> PendingShades => _shades.AsSpan(0, _vertices);
+
+    /// <summary>The frame's light, for the faces of lit meshes.</summary>
+    public void SetLighting(in FrameLighting lighting) => _light.SetFrame(lighting);
 
     /// <summary>Makes the next triangles use <paramref name="state"/>, drawing what is pending if it differs.</summary>
     public void SetState(in BatchState state)
@@ -102,7 +127,10 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// <summary>Adds triangles over world-space positions (already mirrored) in one colour.</summary>
     public void AddMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<ushort> indices, Color color, bool lit, bool fog)
     {
-        int first = Reserve(positions.Length, indices.Length);
+        lit &= !CountFragments;
+        // Room for a copy of a corner per face, for faces whose corners all carry other faces' shades.
+        int spare = lit ? Math.Min(indices.Length / 3, VertexCapacity - positions.Length) : 0;
+        int first = Reserve(positions.Length + Math.Max(spare, 0), indices.Length);
         if (first < 0)
         {
             return;
@@ -116,10 +144,69 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             _uvs.AsSpan(first, positions.Length).Clear();
         }
-        FillVertexData(first, positions.Length, color, lit, fog);
-        _indexCount += _culler.Filter(positions, indices, first, _indices.AsSpan(_indexCount));
-        _vertices += positions.Length;
+        FillVertexData(first, positions.Length, color, Vector3.One, fog);
+        int kept = _culler.Filter(positions, indices, first, _indices.AsSpan(_indexCount));
+        int copies = lit ? ShadeFaces(first, positions.Length, kept, spare) : 0;
+        _indexCount += kept;
+        _vertices += positions.Length + copies;
         SubmitWhenLarge();
+    }
+
+    /// <summary>
+    /// Gives each kept face of the mesh just added (its vertices from <paramref name="first"/>, its
+    /// indices from the end of the pending ones) its shade on its last vertex: a corner whose shade
+    /// is still free or already the same, the face's corners rotated (winding kept) to put it last,
+    /// otherwise a copy of the last corner, at most <paramref name="spare"/> of them. Returns the copies made.
+    /// </summary>
+    private int ShadeFaces(int first, int count, int kept, int spare)
+    {
+        _shaded.AsSpan(first, count).Clear();
+        int copies = 0;
+        for (int t = _indexCount; t < _indexCount + kept; t += 3)
+        {
+            ushort a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            Vector3 shade = _light.Of(_positions[a], _positions[b], _positions[c]);
+            if (Claim(c, shade))
+            {
+                continue;
+            }
+            if (Claim(a, shade))
+            {
+                (_indices[t], _indices[t + 1], _indices[t + 2]) = (b, c, a);
+                continue;
+            }
+            if (Claim(b, shade))
+            {
+                (_indices[t], _indices[t + 1], _indices[t + 2]) = (c, a, b);
+                continue;
+            }
+            if (copies < spare)
+            {
+                int v = first + count + copies++;
+                _positions[v] = _positions[c];
+                _uvs[v] = _uvs[c];
+                _colors.AsSpan(c * 4, 4).CopyTo(_colors.AsSpan(v * 4, 4));
+                _shades[v] = new Vector4(shade, _shades[c].W);
+                _indices[t + 2] = (ushort)v;
+            }
+            // Without room (a mesh about the batch's size) the face keeps its last corner's shade.
+        }
+        return copies;
+    }
+
+    /// <summary>True when vertex <paramref name="v"/> can carry <paramref name="shade"/>: its shade was free (it is now taken) or is the same.</summary>
+    private bool Claim(int v, Vector3 shade)
+    {
+        if (!_shaded[v])
+        {
+            _shaded[v] = true;
+            _shades[v] = new Vector4(shade, _shades[v].W);
+            return true;
+        }
+        Vector4 held = _shades[v];
+        // Faces of one plane come out a rounding error apart; far below one step of an 8-bit colour.
+        const float Same = 1e-4f;
+        return MathF.Abs(held.X - shade.X) <= Same && MathF.Abs(held.Y - shade.Y) <= Same && MathF.Abs(held.Z - shade.Z) <= Same;
     }
 
     /// <summary>Adds one quad; corners in order around it. A <paramref name="twoSided"/> quad shows whichever side faces the eye.</summary>
@@ -138,9 +225,9 @@ internal sealed unsafe class WorldBatch : IDisposable
         _uvs[first + 1] = new Vector2(uvC.X, uvA.Y);
         _uvs[first + 2] = uvC;
         _uvs[first + 3] = new Vector2(uvA.X, uvC.Y);
-        FillVertexData(first, 4, color, lit, fog);
         // Of a two-sided quad only the side facing the eye is kept; the other could not show.
         ushort[] corners = twoSided && !_culler.Faces(a, b, c) ? _quadBack : _quadFront;
+        FillVertexData(first, 4, color, lit && !CountFragments ? _light.Of(a, b, c) : Vector3.One, fog);
         _indexCount += _culler.Filter(_positions.AsSpan(first, 4), corners, first, _indices.AsSpan(_indexCount));
         _vertices += 4;
         SubmitWhenLarge();
@@ -155,10 +242,14 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
     }
 
-    private void FillVertexData(int first, int count, Color color, bool lit, bool fog)
+    private void FillVertexData(int first, int count, Color color, Vector3 shade, bool fog)
     {
         (byte r, byte g, byte b, byte a) = color.ToBytes();
-        var flags = new Vector3(lit ? 1f : 0f, fog ? 1f : 0f, 0f);
+        if (CountFragments)
+        {
+            (r, g, b, a, fog) = (CountStep, CountStep, CountStep, 255, false);
+        }
+        var flags = new Vector4(shade, fog ? 1f : 0f);
         for (int i = first; i < first + count; i++)
         {
             int c = i * 4;
@@ -166,7 +257,7 @@ internal sealed unsafe class WorldBatch : IDisposable
             _colors[c + 1] = g;
             _colors[c + 2] = b;
             _colors[c + 3] = a;
-            _flags[i] = flags;
+            _shades[i] = flags;
         }
     }
 
@@ -185,19 +276,37 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             Raylib.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(_uvs, 0, _vertices), 0);
         }
-        Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<Vector3>(_flags, 0, _vertices), 0);
+        Raylib.UpdateMeshBuffer(mesh, 4, new ReadOnlySpan<Vector4>(_shades, 0, _vertices), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<byte>(_colors, 0, _vertices * 4), 0);
         Raylib.UpdateMeshBuffer(mesh, 6, new ReadOnlySpan<ushort>(_indices, 0, _indexCount), 0);
         mesh.TriangleCount = _indexCount / 3;
 
-        Rlgl.SetBlendFactors(GlFactor(_state.Source), GlFactor(_state.Destination), 0x8006);
-        Raylib.BeginBlendMode(BlendMode.Custom);
+        // Opaque triangles replace what is behind them: with blending off software GL neither reads
+        // the pixel under each fragment nor mixes it in.
+        bool blended = CountFragments || _state.Source != BlendFactor.One || _state.Destination != BlendFactor.Zero;
+        if (CountFragments)
+        {
+            Rlgl.SetBlendFactors(1, 1, 0x8006);
+        }
+        else if (blended)
+        {
+            Rlgl.SetBlendFactors(GlFactor(_state.Source), GlFactor(_state.Destination), 0x8006);
+        }
+        if (blended)
+        {
+            Raylib.BeginBlendMode(BlendMode.Custom);
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
         if (!_state.DepthWrite)
         {
             Rlgl.DisableDepthMask();
         }
         Raylib_cs.Material material = _plain;
-        if (textured)
+        // Counted, glyphs and textures are plain quads: their fragments are shaded all the same.
+        if (textured && !CountFragments)
         {
             _textured.Maps[(int)MaterialMapIndex.Diffuse].Texture.Id = _state.TextureId;
             material = _textured;
@@ -207,7 +316,14 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             Rlgl.EnableDepthMask();
         }
-        Raylib.EndBlendMode();
+        if (blended)
+        {
+            Raylib.EndBlendMode();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+        }
 
         DrawCalls++;
         VerticesDrawn += _vertices;
@@ -224,7 +340,7 @@ internal sealed unsafe class WorldBatch : IDisposable
             var mesh = new Raylib_cs.Mesh(VertexCapacity, IndexCapacity / 3);
             mesh.AllocVertices();
             mesh.AllocTexCoords();
-            mesh.AllocNormals();
+            mesh.AllocTangents();
             mesh.AllocColors();
             mesh.AllocIndices();
             Raylib.UploadMesh(ref mesh, true);

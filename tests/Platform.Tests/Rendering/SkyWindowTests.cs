@@ -81,4 +81,64 @@ public class SkyWindowTests
         AssertSky(frame, 5f, 5f);
         AssertSky(frame, frame.Width - 5f, frame.Height - 5f);
     }
+
+    [SkippableFact]
+    public void Where_the_sky_shows_nothing_of_an_earlier_frame_is_left()
+    {
+        Skip.IfNot(WindowCapture.HasDisplay, WindowCapture.NoDisplay);
+        MeshRenderer? wall = null;
+        // The screen's colour is not cleared between frames: the sky must paint every pixel that a
+        // red wall filled on the frames before it went.
+        WindowCapture.Frame frame = WindowCapture.Render(() =>
+        {
+            Sky();
+            TestScene.Camera(new Vector3(0f, 0f, -5f), Vector3.Zero);
+            wall = TestScene.Unlit("wall", Primitives.UnitBox, new Vector3(0f, 0f, -3f), new Vector3(20f, 20f, 0.2f), Material.CreateStandard(Color.Red));
+        }, beforeLastFrame: () => wall!.SceneObject.SetActive(false));
+        foreach (float row in new[] { 1f, 240f, 480f, 720f, 958f })
+        {
+            foreach (float x in new[] { 1f, 135f, 270f, 405f, 538f })
+            {
+                AssertSky(frame, x, row);
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void The_overdraw_view_counts_only_the_fragments_shaded()
+    {
+        Skip.IfNot(WindowCapture.HasDisplay, WindowCapture.NoDisplay);
+        WindowCapture.Frame frame = WindowCapture.Render(() =>
+        {
+            Sky();
+            TestScene.Camera(new Vector3(0f, 0f, -5f), Vector3.Zero);
+            // A small box in front of a large one (listed first, so the order comes from the sort),
+            // and a half-transparent box apart from both.
+            TestScene.Unlit("back", Primitives.UnitBox, new Vector3(-1f, 0f, 3f), Vector3.One * 3f, Material.CreateStandard(Color.Green));
+            TestScene.Unlit("front", Primitives.UnitBox, new Vector3(-1f, 0f, 0f), Vector3.One * 0.8f, Material.CreateStandard(Color.Red));
+            Material glass = Material.CreateStandard(new Color(1f, 1f, 1f, 0.5f));
+            glass.SetFloat("_SrcBlend", 5);
+            glass.SetFloat("_DstBlend", 10);
+            glass.SetFloat("_ZWrite", 0);
+            glass.RenderQueue = 3000;
+            TestScene.Unlit("glass", Primitives.UnitBox, new Vector3(1.5f, 0f, 0f), Vector3.One * 0.8f, glass);
+        }, countOverdraw: true);
+        int step = Platform.Rendering.Window.SceneRenderer.OverdrawStep;
+        float cx = frame.Width / 2f, cy = frame.Height / 2f;
+        (string Where, float X, float Y, int Times)[] cases =
+        [
+            // Drawn near to far: the large box behind and the sky fail the depth test and are never shaded.
+            ("the front box", cx - 180f, cy, 1),
+            ("the back box above it", cx - 180f, cy + 130f, 1),
+            ("open sky", 5f, 5f, 1),
+            // The sky behind, then the glass's front face; its back faces are culled.
+            ("the glass over the sky", cx + 230f, cy, 2),
+        ];
+        foreach ((string where, float x, float y, int times) in cases)
+        {
+            Raylib_cs.Color c = frame.At(x, y);
+            Assert.True(Math.Abs(c.R - times * step) <= 1 && c.R == c.G && c.G == c.B,
+                $"{where} shows {c.R},{c.G},{c.B}, expected {times} fragment(s) of {step}");
+        }
+    }
 }

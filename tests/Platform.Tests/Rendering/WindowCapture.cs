@@ -36,9 +36,9 @@ public static class WindowCapture
         }
     }
 
-    /// <summary>Runs <paramref name="build"/> in a fresh window host, then <paramref name="frames"/> frames; <paramref name="beforeLastFrame"/> runs before the last one, <paramref name="afterRun"/> gets the renderer after the last frame, before the window closes.</summary>
+    /// <summary>Runs <paramref name="build"/> in a fresh window host, then <paramref name="frames"/> frames; <paramref name="beforeLastFrame"/> runs before the last one, <paramref name="afterRun"/> gets the renderer after the last frame, before the window closes; <paramref name="countOverdraw"/> draws the renderer's overdraw view.</summary>
     public static Frame Render(Action build, int frames = 3, Action? beforeLastFrame = null, int width = 540, int height = 960,
-        Action<Platform.Rendering.Window.SceneRenderer>? afterRun = null)
+        Action<Platform.Rendering.Window.SceneRenderer>? afterRun = null, bool countOverdraw = false)
     {
         string path = Path.Combine(Path.GetTempPath(), $"hh-render-{Guid.NewGuid():N}.png");
         try
@@ -46,6 +46,7 @@ public static class WindowCapture
             using (WindowHost host = new WindowHost(new WindowHostOptions { Width = width, Height = height, Hidden = true, MaxFrames = frames, ScreenshotPath = path }))
             {
                 build();
+                ((Platform.Rendering.Window.SceneRenderer)host.Drawer).CountOverdraw = countOverdraw;
                 if (beforeLastFrame is not null)
                 {
                     host.Engine.AddSystem(new LastFrameHook(frames, beforeLastFrame));
