@@ -108,7 +108,7 @@ internal static class Cloner
 
     internal static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component Source, Component Clone)> pairs)
     {
-        SceneObject clone = SceneObject.CreateDetached(source.Name);
+        SceneObject clone = SceneObject.CreateDetached(source.Name, LiveComponents(source._components));
         clone._source = source;
         clone.Tag = source.Tag;
         clone.Layer = source.Layer;
@@ -119,8 +119,6 @@ internal static class Cloner
         map[st] = clone.Transform;
 
         List<Component> components = source._components;
-        // Sized once to the template's counts rather than grown by doubling.
-        clone._components.EnsureCapacity(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -136,7 +134,8 @@ internal static class Cloner
         }
 
         List<Transform> children = st.ChildList;
-        clone.Transform.ChildList.EnsureCapacity(children.Count);
+        // Sized once to the template's counts rather than grown by doubling.
+        clone.Transform.ReserveChildren(children.Count);
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i]._destroyed || children[i].SceneObject._destroyed)
@@ -147,6 +146,19 @@ internal static class Cloner
             clone.Transform.AddChildRaw(child.Transform);
         }
         return clone;
+    }
+
+    private static int LiveComponents(List<Component> components)
+    {
+        int live = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!components[i]._destroyed)
+            {
+                live++;
+            }
+        }
+        return live;
     }
 
     internal static void CopySavedFields(Component source, Component target, Dictionary<object, object> map) =>
