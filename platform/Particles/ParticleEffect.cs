@@ -493,8 +493,6 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         }
         int keep = Math.Min(_count, _maxParticles);
         Array.Copy(_particles, particles, keep);
-        // A pool of another size (the maximum changed) is left for effects of that size.
-        pools?.Give(_particles, _instances);
         _particles = particles;
         _instances = instances;
         _count = keep;
