@@ -40,11 +40,15 @@ public static class ColdRestartBench
             }
             collections = GC.CollectionCount(0) - collections;
             // For comparison: what cloning the level afresh costs (the old restart, and every level build).
+            // The live level is switched off first, as a level build does with the level it replaces.
             global::Platform.Core.SceneObject template = game.LevelManager._levels[0].SceneObject;
+            global::Platform.Core.SceneObject live = game.LevelManager.CurrentLevel!.SceneObject;
+            live.SetActive(false);
             long cloneStart = GC.GetAllocatedBytesForCurrentThread();
             global::Platform.Core.SceneObject clone = global::Platform.Core.SceneObject.Instantiate(template);
             long cloneBytes = GC.GetAllocatedBytesForCurrentThread() - cloneStart;
             global::Platform.Core.EngineObject.DestroyImmediate(clone);
+            live.SetActive(true);
             double[] sorted = times.Order().ToArray();
             Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
             Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");

@@ -12,7 +12,7 @@ public sealed class SceneObject : EngineObject
 {
     private bool _activeSelf = true;
     internal bool _activeInHierarchy;
-    internal readonly List<Component> _components = new(4);
+    internal readonly List<Component> _components;
     // The template object this one was cloned from; resetting a clone to its template matches objects by it.
     internal SceneObject? _source;
     // Which reset's scope the object was last taken into (see Internal.ResetScope).
@@ -42,7 +42,7 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Creates an object at the root of the active scene, or under <paramref name="parent"/>.</summary>
     public SceneObject(string name = "Object", Transform? parent = null)
-        : this(name, asTemplate: false)
+        : this(name, componentCapacity: 4)
     {
         if (parent is not null)
         {
@@ -54,22 +54,21 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    private SceneObject(string name, bool asTemplate)
+    private SceneObject(string name, int componentCapacity)
     {
         Name = name;
         Transform = new Transform { SceneObject = this };
-        _components.Add(Transform);
-        _ = asTemplate;
+        _components = new List<Component>(componentCapacity) { Transform };
     }
 
     /// <summary>
     /// Creates the root of a template: an object outside every scene whose hooks never run. Clone it
     /// with <see cref="Instantiate(SceneObject, Transform?, bool)"/>.
     /// </summary>
-    public static SceneObject CreateTemplate(string name) => new(name, asTemplate: true);
+    public static SceneObject CreateTemplate(string name) => new(name, componentCapacity: 4);
 
-    /// <summary>Creates an object that is not attached anywhere yet (cloning builds trees this way).</summary>
-    internal static SceneObject CreateDetached(string name) => new(name, asTemplate: true);
+    /// <summary>Creates an object that is not attached anywhere yet, with room for <paramref name="componentCapacity"/> components, the transform included (cloning builds trees this way).</summary>
+    internal static SceneObject CreateDetached(string name, int componentCapacity = 4) => new(name, Math.Max(1, componentCapacity));
 
     public override string ToString() => Name;
 

@@ -15,12 +15,13 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects of a level are leaves.
+    private List<Transform>? _children;
+    // What leaves hand out for their children; never written.
+    private static readonly List<Transform> _noChildren = new(0);
 
     private bool _worldDirty = true;
-    private bool _inverseDirty = true;
     private Matrix4x4 _world = Matrix4x4.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
     // A system that wants to hear of this transform's moves (the physics world, for its colliders).
@@ -53,14 +54,26 @@ public sealed class Transform : Component
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? _noChildren)[index];
 
     /// <summary>Makes room for <paramref name="count"/> children, so that objects moved under this one later (in play) do not grow its list.</summary>
-    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+    public void EnsureChildCapacity(int count) => ReserveChildren(count);
 
-    internal List<Transform> ChildList => _children;
+    /// <summary>The children, for reading and reordering; a leaf's is a shared empty list that must not be added to.</summary>
+    internal List<Transform> ChildList => _children ?? _noChildren;
+
+    /// <summary>Makes room for <paramref name="count"/> children at once (cloning knows the count).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0)
+        {
+            (_children ??= new List<Transform>(count)).EnsureCapacity(count);
+        }
+    }
+
+    private List<Transform> OwnChildren() => _children ??= new List<Transform>();
 
     public Vector3 LocalPosition
     {
@@ -187,18 +200,15 @@ public sealed class Transform : Component
     {
         get
         {
+            // Worked out on each read rather than kept: few transforms are ever asked, and every object would carry it.
             UpdateWorld();
-            if (_inverseDirty)
+            if (!Matrix4x4.Invert(_world, out Matrix4x4 worldToLocal))
             {
-                if (!Matrix4x4.Invert(_world, out _worldToLocal))
-                {
-                    // A zero scale somewhere above: fall back to the inverse of rotation and translation only.
-                    Matrix4x4 rt = Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_world.Translation);
-                    Matrix4x4.Invert(rt, out _worldToLocal);
-                }
-                _inverseDirty = false;
+                // A zero scale somewhere above: fall back to the inverse of rotation and translation only.
+                Matrix4x4 rt = Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_world.Translation);
+                Matrix4x4.Invert(rt, out worldToLocal);
             }
-            return _worldToLocal;
+            return worldToLocal;
         }
     }
 
@@ -289,7 +299,7 @@ public sealed class Transform : Component
         _parent = parent;
         if (parent is not null)
         {
-            parent._children.Add(this);
+            parent.OwnChildren().Add(this);
         }
 
         if (keepWorldPlacement)
@@ -316,7 +326,7 @@ public sealed class Transform : Component
     {
         if (_parent is not null)
         {
-            return _parent._children.IndexOf(this);
+            return _parent.ChildList.IndexOf(this);
         }
         return SceneObject.Scene?.RootList.IndexOf(SceneObject) ?? 0;
     }
@@ -326,7 +336,7 @@ public sealed class Transform : Component
     {
         if (_parent is not null)
         {
-            MoveWithin(_parent._children, this, index);
+            MoveWithin(_parent.ChildList, this, index);
         }
         else if (SceneObject.Scene is { } scene)
         {
@@ -349,7 +359,7 @@ public sealed class Transform : Component
                 return null;
             }
             Transform? next = null;
-            foreach (Transform child in current._children)
+            foreach (Transform child in current.ChildList)
             {
                 if (child.SceneObject.Name == part)
                 {
@@ -374,7 +384,7 @@ public sealed class Transform : Component
         return false;
     }
 
-    internal void RemoveChildEntry(Transform child) => _children.Remove(child);
+    internal void RemoveChildEntry(Transform child) => _children?.Remove(child);
 
     internal void ClearParentEntry() => _parent = null;
 
@@ -408,14 +418,14 @@ public sealed class Transform : Component
     internal void InsertChildRaw(int index, Transform child)
     {
         child._parent = this;
-        _children.Insert(index, child);
+        OwnChildren().Insert(index, child);
         child.MarkDirty();
     }
 
     internal void AddChildRaw(Transform child)
     {
         child._parent = this;
-        _children.Add(child);
+        OwnChildren().Add(child);
         child.MarkDirty();
     }
 
@@ -454,11 +464,15 @@ public sealed class Transform : Component
             return;
         }
         _worldDirty = true;
-        _inverseDirty = true;
         Version++;
-        for (int i = 0; i < _children.Count; i++)
+        List<Transform>? children = _children;
+        if (children is null)
         {
-            _children[i].MarkDirty();
+            return;
+        }
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].MarkDirty();
         }
     }
 
@@ -480,7 +494,6 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldDirty = false;
-        _inverseDirty = true;
     }
 
     private static Vector3 Rotation_ToEuler(Quaternion q) => Maths.Rotation.ToEuler(q);

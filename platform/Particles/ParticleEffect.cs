@@ -275,11 +275,12 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         }
     }
 
-    /// <summary>The particle pool is made when the effect wakes (with its level), not at its first play mid-game.</summary>
+    /// <summary>The particle pool is taken when the effect wakes (with its level), not at its first play mid-game.</summary>
     protected override void OnCreate() => EnsurePool();
 
     protected override void OnEnable()
     {
+        EnsurePool();
         Engine.Current.GetSystem<ParticleSources>().Add(this);
         if (_playOnEnable)
         {
@@ -287,7 +288,31 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         }
     }
 
-    protected override void OnDisable() => Engine.CurrentOrNull?.TryGetSystem<ParticleSources>()?.Remove(this);
+    protected override void OnDisable()
+    {
+        Engine.CurrentOrNull?.TryGetSystem<ParticleSources>()?.Remove(this);
+        // Idle, it loses nothing by letting its pool go: a level switched off hands its pools to the next.
+        if (_count == 0 && !_emitting)
+        {
+            GivePoolBack();
+        }
+    }
+
+    protected override void OnDestroy() => GivePoolBack();
+
+    private void GivePoolBack()
+    {
+        if (_particles.Length == 0)
+        {
+            return;
+        }
+        Engine.CurrentOrNull?.TryGetSystem<ParticlePools>()?.Give(_particles, _instances);
+        _particles = Array.Empty<Particle>();
+        _instances = Array.Empty<ParticleInstance>();
+        _count = 0;
+        _emitting = false;
+        _instancesDirty = true;
+    }
 
     protected override void Update() => Simulate(Time.DeltaTime);
 
@@ -459,11 +484,17 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         {
             return;
         }
-        var particles = new Particle[_maxParticles];
+        // A pool another effect let go is taken before a new one is made (see ParticlePools).
+        ParticlePools? pools = Engine.CurrentOrNull?.GetSystem<ParticlePools>();
+        if (pools is null || !pools.TryTake(_maxParticles, out Particle[] particles, out ParticleInstance[] instances))
+        {
+            particles = new Particle[_maxParticles];
+            instances = new ParticleInstance[_maxParticles];
+        }
         int keep = Math.Min(_count, _maxParticles);
         Array.Copy(_particles, particles, keep);
         _particles = particles;
-        _instances = new ParticleInstance[_maxParticles];
+        _instances = instances;
         _count = keep;
         _instancesDirty = true;
     }

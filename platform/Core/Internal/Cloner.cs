@@ -108,7 +108,7 @@ internal static class Cloner
 
     internal static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component Source, Component Clone)> pairs)
     {
-        SceneObject clone = SceneObject.CreateDetached(source.Name);
+        SceneObject clone = SceneObject.CreateDetached(source.Name, LiveComponents(source._components));
         clone._source = source;
         clone.Tag = source.Tag;
         clone.Layer = source.Layer;
@@ -119,8 +119,6 @@ internal static class Cloner
         map[st] = clone.Transform;
 
         List<Component> components = source._components;
-        // Sized once to the template's counts rather than grown by doubling.
-        clone._components.EnsureCapacity(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -136,7 +134,8 @@ internal static class Cloner
         }
 
         List<Transform> children = st.ChildList;
-        clone.Transform.ChildList.EnsureCapacity(children.Count);
+        // Sized once to the template's counts rather than grown by doubling.
+        clone.Transform.ReserveChildren(children.Count);
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i]._destroyed || children[i].SceneObject._destroyed)
@@ -147,6 +146,19 @@ internal static class Cloner
             clone.Transform.AddChildRaw(child.Transform);
         }
         return clone;
+    }
+
+    private static int LiveComponents(List<Component> components)
+    {
+        int live = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!components[i]._destroyed)
+            {
+                live++;
+            }
+        }
+        return live;
     }
 
     internal static void CopySavedFields(Component source, Component target, Dictionary<object, object> map) =>
@@ -254,6 +266,13 @@ internal static class Cloner
         if (value is Array array)
         {
             Type element = type.GetElementType()!;
+            if (array.Rank == 1 && type == element.MakeArrayType() && IsCompiledStruct(element))
+            {
+                return _structArrayCopiers.GetValue(element, static t => (Func<object, Dictionary<object, object>, object>)typeof(Cloner)
+                    .GetMethod(nameof(CopyStructArray), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(t)
+                    .CreateDelegate(typeof(Func<object, Dictionary<object, object>, object>)))(value, map);
+            }
             Array copy = Array.CreateInstance(element, LengthsOf(array));
             map[value] = copy;
             if (IsPlainValue(element) || element == typeof(string))
@@ -333,11 +352,71 @@ internal static class Cloner
         }
         var copy = new List<T>(list.Count);
         map[value] = copy;
+        if (StructCopier<T>.Compiled is { } copyStruct)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                T item = list[i];
+                T target = default!;
+                copyStruct(ref item, ref target, map);
+                copy.Add(target);
+            }
+            return copy;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             copy.Add((T)Copy(list[i], map)!);
         }
         return copy;
+    }
+
+    private static readonly ConditionalWeakTable<Type, Func<object, Dictionary<object, object>, object>> _structArrayCopiers = new();
+
+    private static object CopyStructArray<T>(object value, Dictionary<object, object> map)
+    {
+        var array = (T[])value;
+        var copy = new T[array.Length];
+        map[value] = copy;
+        StructCopy<T> copyStruct = StructCopier<T>.Compiled!;
+        for (int i = 0; i < array.Length; i++)
+        {
+            copyStruct(ref array[i], ref copy[i], map);
+        }
+        return copy;
+    }
+
+    /// <summary>A struct that holds references and whose fields can all be written: copied by compiled code, without boxing.</summary>
+    private static bool IsCompiledStruct(Type type) =>
+        type.IsValueType && !IsPlainValue(type) && !type.IsGenericTypeDefinition && Array.TrueForAll(RecordFields(type), static f => !f.IsInitOnly);
+
+    private delegate void StructCopy<T>(ref T source, ref T target, Dictionary<object, object> map);
+
+    /// <summary>
+    /// Copies one struct holding references field by field with the cloning rules, compiled once per
+    /// type; null for types that are not such structs. Reflection would box the struct and each field.
+    /// </summary>
+    private static class StructCopier<T>
+    {
+        public static readonly StructCopy<T>? Compiled = IsCompiledStruct(typeof(T)) ? Compile() : null;
+
+        private static StructCopy<T> Compile()
+        {
+            var source = Expr.Parameter(typeof(T).MakeByRefType(), "source");
+            var target = Expr.Parameter(typeof(T).MakeByRefType(), "target");
+            var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
+            MethodInfo copy = typeof(Cloner).GetMethod(nameof(Copy), BindingFlags.Static | BindingFlags.NonPublic)!;
+            var body = new List<Expr>();
+            foreach (FieldInfo field in RecordFields(typeof(T)))
+            {
+                Expr read = Expr.Field(source, field);
+                Expr value = IsPlainValue(field.FieldType) || field.FieldType == typeof(string)
+                    ? read
+                    : Expr.Convert(Expr.Call(copy, Expr.Convert(read, typeof(object)), map), field.FieldType);
+                body.Add(Expr.Assign(Expr.Field(target, field), value));
+            }
+            body.Add(Expr.Empty());
+            return Expr.Lambda<StructCopy<T>>(Expr.Block(body), source, target, map).Compile();
+        }
     }
 
     private static class PlainType<T>

@@ -89,6 +89,75 @@ public class CloningTests : IDisposable
         Assert.True(template.IsTemplate);
     }
 
+    public struct Limb
+    {
+        public Transform? Bone;
+        public Settings? Tuning;
+        public Vector3 Offset;
+        public bool Flag;
+        public Inner Nested;
+    }
+
+    public struct Inner
+    {
+        public SceneObject? Target;
+        public float Weight;
+    }
+
+    public readonly record struct Fixed(Transform? Bone, float Weight);
+
+    public sealed class Rig : Behaviour
+    {
+        [Saved] public Settings? shared;
+        [Saved] public Limb[] limbs = Array.Empty<Limb>();
+        [Saved] public List<Limb> spare = new();
+        [Saved] public Fixed[] fixedLimbs = Array.Empty<Fixed>();
+    }
+
+    [Fact]
+    public void Structs_holding_references_in_arrays_and_lists_are_copied_field_by_field_with_the_cloning_rules()
+    {
+        var outside = new SceneObject("outside");
+        SceneObject template = SceneObject.CreateTemplate("rig");
+        var arm = new SceneObject("arm", template.Transform);
+        Rig rig = template.AddComponent<Rig>();
+        rig.shared = new Settings { speed = 3f };
+        rig.limbs =
+        [
+            new Limb { Bone = arm.Transform, Tuning = rig.shared, Offset = new Vector3(1f, 2f, 3f), Flag = true, Nested = new Inner { Target = arm, Weight = 0.5f } },
+            new Limb { Bone = outside.Transform, Nested = new Inner { Target = outside, Weight = 2f } },
+        ];
+        rig.spare = [new Limb { Bone = arm.Transform, Tuning = rig.shared, Offset = Vector3.One }];
+        rig.fixedLimbs = [new Fixed(arm.Transform, 4f)];
+
+        SceneObject clone = SceneObject.Instantiate(template);
+        Rig copy = clone.GetComponent<Rig>()!;
+        Transform cloneArm = clone.Transform.GetChild(0);
+
+        Assert.NotSame(rig.limbs, copy.limbs);
+        Assert.Equal(2, copy.limbs.Length);
+        Assert.Same(cloneArm, copy.limbs[0].Bone);
+        Assert.Same(cloneArm.SceneObject, copy.limbs[0].Nested.Target);
+        Assert.Equal(0.5f, copy.limbs[0].Nested.Weight);
+        Assert.Equal(new Vector3(1f, 2f, 3f), copy.limbs[0].Offset);
+        Assert.True(copy.limbs[0].Flag);
+        // A record reached through a struct is the clone's one copy of it, as from any other field.
+        Assert.NotSame(rig.shared, copy.shared);
+        Assert.Same(copy.shared, copy.limbs[0].Tuning);
+        Assert.Same(copy.shared, copy.spare[0].Tuning);
+        Assert.Same(outside.Transform, copy.limbs[1].Bone);
+        Assert.Same(outside, copy.limbs[1].Nested.Target);
+        Assert.Null(copy.limbs[1].Tuning);
+        Assert.NotSame(rig.spare, copy.spare);
+        Assert.Same(cloneArm, copy.spare[0].Bone);
+        Assert.Equal(Vector3.One, copy.spare[0].Offset);
+        Assert.Equal(new Fixed(cloneArm, 4f), copy.fixedLimbs[0]);
+        // The template keeps its own.
+        Assert.Same(arm.Transform, rig.limbs[0].Bone);
+        Assert.Same(arm.Transform, rig.spare[0].Bone);
+        Assert.Same(arm.Transform, rig.fixedLimbs[0].Bone);
+    }
+
     [Fact]
     public void An_inactive_template_clones_inactive_and_a_clone_lands_under_the_given_parent()
     {

@@ -101,4 +101,45 @@ public class TransformTests : IDisposable
         Assert.Throws<ArgumentException>(() => t.LocalRotation = new Quaternion(0f, 0f, 0f, 0f));
         Near(Vector3.Zero, t.Position);
     }
+
+    [Fact]
+    public void Leaves_share_no_children_whichever_way_a_child_arrives_or_leaves()
+    {
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        SceneObject template = SceneObject.CreateTemplate("template");
+        _ = new SceneObject("leaf", template.Transform);
+        SceneObject clone = SceneObject.Instantiate(template);
+        Transform cloneLeaf = clone.Transform.GetChild(0);
+
+        var c = new SceneObject("c", a).Transform;
+        Assert.Equal(1, a.ChildCount);
+        Assert.Equal(0, b.ChildCount);
+        Assert.Equal(0, cloneLeaf.ChildCount);
+        Assert.Equal(0, c.ChildCount);
+
+        c.SetParent(cloneLeaf, keepWorldPlacement: false);
+        Assert.Equal(0, a.ChildCount);
+        Assert.Same(c, cloneLeaf.GetChild(0));
+        Assert.Equal(0, b.ChildCount);
+        Assert.Equal(0, template.Transform.GetChild(0).ChildCount);
+
+        var d = new SceneObject("d", b).Transform;
+        d.SetAsFirstSibling();
+        c.SetParent(b, keepWorldPlacement: false);
+        c.SetAsFirstSibling();
+        Assert.Equal(new[] { "c", "d" }, new[] { b.GetChild(0).SceneObject.Name, b.GetChild(1).SceneObject.Name });
+        Assert.Equal(0, cloneLeaf.ChildCount);
+        Assert.Equal(0, a.ChildCount);
+        Assert.Null(a.Find("c"));
+        Assert.Same(c, b.Find("c"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => a.GetChild(0));
+
+        // A child's world placement follows its new parent, and the inverse follows every move.
+        b.Position = new Vector3(3f, 0f, 0f);
+        c.LocalPosition = new Vector3(1f, 0f, 0f);
+        Near(new Vector3(4f, 0f, 0f), c.Position);
+        b.Position = new Vector3(-2f, 0f, 5f);
+        Near(new Vector3(1f, 0f, 0f), b.InverseTransformPoint(c.Position));
+    }
 }

@@ -1,0 +1,56 @@
+using Platform.Loop;
+
+namespace Platform.Particles;
+
+/// <summary>
+/// Particle pools that effects have let go, kept by size for the next effect of that size. An
+/// effect gives its pool back when it goes idle out of play (disabled with nothing live, or
+/// destroyed), so a level switched off hands its pools to the next level built, and building a
+/// level makes no new ones for kinds of effect that were played before.
+/// </summary>
+internal sealed class ParticlePools : EngineSystem
+{
+    private readonly Dictionary<int, Stack<(Particle[] Particles, ParticleInstance[] Instances)>> _free = new();
+
+    /// <summary>Pools held for the next taker, over all sizes.</summary>
+    public int FreeCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (Stack<(Particle[] Particles, ParticleInstance[] Instances)> stack in _free.Values)
+            {
+                count += stack.Count;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>Takes a pool of exactly <paramref name="size"/> particles, if one is free.</summary>
+    public bool TryTake(int size, out Particle[] particles, out ParticleInstance[] instances)
+    {
+        if (_free.TryGetValue(size, out Stack<(Particle[] Particles, ParticleInstance[] Instances)>? stack) && stack.TryPop(out (Particle[] Particles, ParticleInstance[] Instances) pool))
+        {
+            (particles, instances) = pool;
+            return true;
+        }
+        particles = Array.Empty<Particle>();
+        instances = Array.Empty<ParticleInstance>();
+        return false;
+    }
+
+    /// <summary>Keeps a pool no effect holds any more; the two arrays must be of one size.</summary>
+    public void Give(Particle[] particles, ParticleInstance[] instances)
+    {
+        if (particles.Length == 0 || particles.Length != instances.Length)
+        {
+            return;
+        }
+        if (!_free.TryGetValue(particles.Length, out Stack<(Particle[] Particles, ParticleInstance[] Instances)>? stack))
+        {
+            stack = new Stack<(Particle[] Particles, ParticleInstance[] Instances)>();
+            _free.Add(particles.Length, stack);
+        }
+        stack.Push((particles, instances));
+    }
+}
