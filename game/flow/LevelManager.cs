@@ -67,7 +67,7 @@ public sealed class LevelManager : Behaviour
         _currentTemplate = template;
         // Far along the course the level's content sleeps until the character comes near.
         Engine.Current.GetSystem<ActivityRegion>().Track(level.Transform);
-        SceneObject.PrepareReset(template.SceneObject);
+        SceneObject.PrepareReset(template.SceneObject, level.SceneObject);
     }
 
     private Level ChooseTemplate()

@@ -12,6 +12,11 @@ public sealed partial class Animator
 
     private void EnsureBound()
     {
+        if (!_bindingChecked)
+        {
+            _bindingChecked = true;
+            KeepOrDropBinding();
+        }
         AnimatorController? controller = _controller;
         if (controller == _boundController && controller is not null && controller.Version == _boundVersion)
         {
@@ -27,6 +32,49 @@ public sealed partial class Animator
             return;
         }
         Bind(controller);
+    }
+
+    /// <summary>
+    /// At the first use after a reset (or ever): a binding made before is kept when the controller
+    /// and every bone are still the ones it was made for, and starts over as a fresh binding would
+    /// (default states and weights, no triggers, the bones' present pose as the bind pose);
+    /// otherwise it goes, as a fresh instance has none.
+    /// </summary>
+    private void KeepOrDropBinding()
+    {
+        if (_skeleton is null)
+        {
+            return;
+        }
+        AnimatorController? controller = _controller;
+        if (controller is null || controller != _boundController || controller.Version != _boundVersion
+            || !_skeleton.StillFits(_skeletonRoot.IsAlive() ? _skeletonRoot : Transform))
+        {
+            _boundController = null;
+            _boundVersion = -1;
+            _skeleton = null;
+            _layers = Array.Empty<LayerRuntime>();
+            _triggerIndex.Clear();
+            _triggers = Array.Empty<bool>();
+            _triggerNames = Array.Empty<string>();
+            _hasIkLayer = false;
+            return;
+        }
+        Skeleton skeleton = _skeleton;
+        for (int i = 0; i < skeleton.Count; i++)
+        {
+            _bindRotations[i] = skeleton[i].LocalRotation;
+            _bindPositions[i] = skeleton[i].LocalPosition;
+        }
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            _layers[l].Restart();
+        }
+        Array.Clear(_triggers);
+        // The limbs are saved fields, so the reset may have changed them.
+        Array.Clear(_drivenRotation);
+        Array.Clear(_drivenPosition);
+        MarkDrivenBones(skeleton);
     }
 
     private void Bind(AnimatorController controller)
@@ -78,20 +126,6 @@ public sealed partial class Animator
                     bound[clip] = b;
                 }
                 clips[s] = b;
-                foreach (int bone in b.RotationBones)
-                {
-                    if (bone >= 0)
-                    {
-                        _drivenRotation[bone] = true;
-                    }
-                }
-                foreach (int bone in b.PositionBones)
-                {
-                    if (bone >= 0)
-                    {
-                        _drivenPosition[bone] = true;
-                    }
-                }
             }
             var runtime = new LayerRuntime(layer, clips, BuildMask(layer.Mask, skeleton));
             if (l < previous.Length && previous[l].Layer == layer)
@@ -102,13 +136,7 @@ public sealed partial class Animator
             _hasIkLayer |= layer.IkPass;
         }
 
-        // IK limbs start every frame from the animated (or bind) pose, so that solving never accumulates.
-        foreach (IkGoalState goal in _goals)
-        {
-            MarkDriven(skeleton, goal.Upper);
-            MarkDriven(skeleton, goal.Middle);
-            MarkDriven(skeleton, goal.End);
-        }
+        MarkDrivenBones(skeleton);
 
         List<string> triggers = controller.CollectTriggers();
         _triggerIndex.Clear();
@@ -126,6 +154,42 @@ public sealed partial class Animator
 
         _boundController = controller;
         _boundVersion = controller.Version;
+    }
+
+    /// <summary>Marks the bones some layer's clip moves, and the IK limbs' bones.</summary>
+    private void MarkDrivenBones(Skeleton skeleton)
+    {
+        foreach (LayerRuntime layer in _layers)
+        {
+            foreach (BoundClip? b in layer.StateClips)
+            {
+                if (b is null)
+                {
+                    continue;
+                }
+                foreach (int bone in b.RotationBones)
+                {
+                    if (bone >= 0)
+                    {
+                        _drivenRotation[bone] = true;
+                    }
+                }
+                foreach (int bone in b.PositionBones)
+                {
+                    if (bone >= 0)
+                    {
+                        _drivenPosition[bone] = true;
+                    }
+                }
+            }
+        }
+        // IK limbs start every frame from the animated (or bind) pose, so that solving never accumulates.
+        foreach (IkGoalState goal in _goals)
+        {
+            MarkDriven(skeleton, goal.Upper);
+            MarkDriven(skeleton, goal.Middle);
+            MarkDriven(skeleton, goal.End);
+        }
     }
 
     private void MarkDriven(Skeleton skeleton, Transform? bone)

@@ -24,33 +24,37 @@ public sealed partial class Animator : Behaviour
     [Saved] private Transform? _skeletonRoot;
     [Saved] private float _speed = 1f;
 
-    private AnimatorController? _boundController;
-    private int _boundVersion = -1;
-    private Skeleton? _skeleton;
-    private LayerRuntime[] _layers = Array.Empty<LayerRuntime>();
-    private readonly Dictionary<string, int> _triggerIndex = new(StringComparer.Ordinal);
-    private bool[] _triggers = Array.Empty<bool>();
-    private string[] _triggerNames = Array.Empty<string>();
+    // The binding (see Animator.Binding.cs) is kept through a reset of the clone and checked at
+    // its next use: _bindingChecked goes back to a fresh instance's false, the rest stays.
+    [KeepOnReset] private AnimatorController? _boundController;
+    [KeepOnReset] private int _boundVersion = -1;
+    [KeepOnReset] private Skeleton? _skeleton;
+    [KeepOnReset] private LayerRuntime[] _layers = Array.Empty<LayerRuntime>();
+    [KeepOnReset] private readonly Dictionary<string, int> _triggerIndex = new(StringComparer.Ordinal);
+    [KeepOnReset] private bool[] _triggers = Array.Empty<bool>();
+    [KeepOnReset] private string[] _triggerNames = Array.Empty<string>();
+    private bool _bindingChecked;
 
-    private Quaternion[] _bindRotations = Array.Empty<Quaternion>();
-    private Vector3[] _bindPositions = Array.Empty<Vector3>();
-    private Quaternion[] _pose = Array.Empty<Quaternion>();
-    private Vector3[] _posePositions = Array.Empty<Vector3>();
-    private Quaternion[] _layerA = Array.Empty<Quaternion>();
-    private Vector3[] _layerAPositions = Array.Empty<Vector3>();
-    private Quaternion[] _layerB = Array.Empty<Quaternion>();
-    private Vector3[] _layerBPositions = Array.Empty<Vector3>();
-    private bool[] _drivenRotation = Array.Empty<bool>();
-    private bool[] _drivenPosition = Array.Empty<bool>();
+    [KeepOnReset] private Quaternion[] _bindRotations = Array.Empty<Quaternion>();
+    [KeepOnReset] private Vector3[] _bindPositions = Array.Empty<Vector3>();
+    [KeepOnReset] private Quaternion[] _pose = Array.Empty<Quaternion>();
+    [KeepOnReset] private Vector3[] _posePositions = Array.Empty<Vector3>();
+    [KeepOnReset] private Quaternion[] _layerA = Array.Empty<Quaternion>();
+    [KeepOnReset] private Vector3[] _layerAPositions = Array.Empty<Vector3>();
+    [KeepOnReset] private Quaternion[] _layerB = Array.Empty<Quaternion>();
+    [KeepOnReset] private Vector3[] _layerBPositions = Array.Empty<Vector3>();
+    [KeepOnReset] private bool[] _drivenRotation = Array.Empty<bool>();
+    [KeepOnReset] private bool[] _drivenPosition = Array.Empty<bool>();
 
     // Saved, so a clone keeps its limbs (remapped to the clone's bones).
     [Saved] private IkGoalState[] _goals = new IkGoalState[GoalCount];
-    private bool _hasIkLayer;
+    [KeepOnReset] private bool _hasIkLayer;
     private readonly List<Behaviour> _listeners = new();
 
     private readonly List<string> _pendingEvents = new();
-    private readonly Dictionary<string, Action[]> _receivers = new(StringComparer.Ordinal);
-    private int _receiverComponentCount = -1;
+    // A cache of this object's event methods, checked against its components at each use; a reset keeps the same components.
+    [KeepOnReset] private readonly Dictionary<string, Action[]> _receivers = new(StringComparer.Ordinal);
+    [KeepOnReset] private int _receiverComponentCount = -1;
 
     public AnimatorController? Controller
     {

@@ -8,6 +8,7 @@ public sealed class Skeleton
     private readonly Transform[] _bones;
     private readonly int[] _parents;
     private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
+    private readonly string[] _names;
 
     /// <summary>Every transform under <paramref name="root"/>, the root included; the first of a repeated name wins.</summary>
     public Skeleton(Transform root)
@@ -18,10 +19,38 @@ public sealed class Skeleton
         Collect(root, -1, bones, parents);
         _bones = bones.ToArray();
         _parents = parents.ToArray();
+        _names = new string[_bones.Length];
         for (int i = 0; i < _bones.Length; i++)
         {
-            _byName.TryAdd(_bones[i].SceneObject.Name, i);
+            _names[i] = _bones[i].SceneObject.Name;
+            _byName.TryAdd(_names[i], i);
         }
+    }
+
+    /// <summary>True when the hierarchy under <paramref name="root"/> is still exactly these bones, in this order, under the same names.</summary>
+    internal bool StillFits(Transform root)
+    {
+        int next = 0;
+        return Fits(root, -1, ref next) && next == _bones.Length;
+    }
+
+    private bool Fits(Transform bone, int parent, ref int next)
+    {
+        int index = next;
+        if (index >= _bones.Length || !ReferenceEquals(_bones[index], bone) || bone.IsDestroyed || _parents[index] != parent
+            || !string.Equals(_names[index], bone.SceneObject.Name, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        next++;
+        for (int i = 0; i < bone.ChildCount; i++)
+        {
+            if (!Fits(bone.GetChild(i), index, ref next))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public Transform Root => _bones[0];

@@ -322,11 +322,15 @@ public sealed class SceneObject : EngineObject
         return Reuser.TryReset(original, clone);
     }
 
-    /// <summary>Prepares, in the background, what resetting clones of <paramref name="original"/> needs, so that the first reset is as quick as the next.</summary>
-    public static void PrepareReset(SceneObject original)
+    /// <summary>
+    /// Prepares, in the background, what resetting clones of <paramref name="original"/> needs, so
+    /// that the first reset is as quick as the next; given the live <paramref name="clone"/>, what
+    /// its resets keep is made here too, rather than in its first reset.
+    /// </summary>
+    public static void PrepareReset(SceneObject original, SceneObject? clone = null)
     {
         ArgumentNullException.ThrowIfNull(original);
-        Reuser.PrepareInBackground(original);
+        Reuser.PrepareInBackground(original, clone);
     }
 
     /// <summary>Finds an active root-level or nested object by name in the loaded scenes.</summary>

@@ -372,7 +372,11 @@ public sealed class Engine
                 _pendingDestroy[write++] = _pendingDestroy[i];
             }
         }
-        _pendingDestroy.RemoveRange(write, _pendingDestroy.Count - write);
+        if (write < _pendingDestroy.Count)
+        {
+            // Only when something goes: a reset seldom has delayed destruction to drop, and this call would be its first.
+            _pendingDestroy.RemoveRange(write, _pendingDestroy.Count - write);
+        }
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].ForgetObjects(objects);

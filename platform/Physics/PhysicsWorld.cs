@@ -262,6 +262,7 @@ public sealed class PhysicsWorld : EngineSystem
         // The shape comparison and the body calls that only a reset makes.
         _ = default(ShapeSignature) != new ShapeSignature(Vector3.One, Vector3.One, true);
         Core.Internal.Reuser.PrepareDeclared(typeof(JBody));
+        Core.Internal.Reuser.PrepareDeclared(typeof(JVector));
     }
 
     /// <summary>

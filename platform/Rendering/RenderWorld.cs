@@ -21,6 +21,20 @@ public sealed class RenderWorld : EngineSystem
 
     public IReadOnlyList<Renderer> ActiveRenderers => Renderers;
 
+    internal override void PrepareResetCode()
+    {
+        // Generic, so the reset's background preparation of declared code passes them by; a reset
+        // that leaves a renderer or shadow out may be the first to call them for a type.
+        foreach (string name in new[] { nameof(Join), nameof(Leave) })
+        {
+            System.Reflection.MethodInfo method = typeof(RenderWorld).GetMethod(name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
+            foreach (Type member in new[] { typeof(Renderer), typeof(BlobShadow) })
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MakeGenericMethod(member).MethodHandle);
+            }
+        }
+    }
+
     /// <summary>Adds <paramref name="item"/> once; its remembered slot makes a second join a no-op without a search.</summary>
     internal static void Join<T>(List<T> list, T item)
         where T : class, IWorldMember

@@ -8,7 +8,21 @@ internal sealed class LayerRuntime
         Layer = layer;
         StateClips = stateClips;
         Mask = mask;
-        Weight = layer.DefaultWeight;
+        Restart();
+    }
+
+    /// <summary>Back to how a new binding starts: the default state from its beginning, the default weight, no fade.</summary>
+    public void Restart()
+    {
+        Weight = Layer.DefaultWeight;
+        Current = 0;
+        Time = 0f;
+        CurrentFresh = true;
+        Next = -1;
+        NextTime = 0f;
+        NextFresh = false;
+        FadeElapsed = 0f;
+        FadeDuration = 0f;
     }
 
     public AnimatorLayer Layer { get; }

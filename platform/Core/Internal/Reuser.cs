@@ -33,6 +33,26 @@ internal static class Reuser
         public readonly List<(Component Source, Component Clone)> Reused = new();
         public readonly List<(Component Source, Component Clone)> Fresh = new();
         public readonly List<Component> Kept = new();
+
+        /// <param name="size">Objects and components (transforms included) of the tree.</param>
+        public void EnsureCapacity(int size)
+        {
+            // The map also holds the records the components' saved fields restore.
+            Map.EnsureCapacity(size + size / 2);
+            Reused.EnsureCapacity(size / 2);
+            Kept.EnsureCapacity(size);
+        }
+    }
+
+    private static int CountTree(SceneObject o)
+    {
+        int size = 1 + o._components.Count;
+        List<Transform> children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            size += CountTree(children[i].SceneObject);
+        }
+        return size;
     }
 
     /// <summary>How a reset treats one component type: its two compiled steps and a pristine instance.</summary>
@@ -60,8 +80,14 @@ internal static class Reuser
     /// compiled steps of each type (run once on blank instances, so their machine code is made
     /// there), the hooks a reset calls that the level's build did not, and the reset's own code.
     /// </summary>
-    public static void PrepareInBackground(SceneObject original)
+    public static void PrepareInBackground(SceneObject original, SceneObject? clone = null)
     {
+        if (clone is not null && !clone._destroyed && ReferenceEquals(clone._source, original))
+        {
+            // The reset's own lists, sized for the tree now, where the level's build pays for them, not its first reset.
+            State state = _states.GetValue(clone, static _ => new State());
+            state.EnsureCapacity(CountTree(clone));
+        }
         var types = new HashSet<Type>();
         CollectTypes(original, types);
         foreach (Type type in types)
@@ -264,10 +290,8 @@ internal static class Reuser
 
         Loop.Engine engine = Loop.Engine.Current;
         state.Scope.Begin(clone);
-        // Sized once for the tree (and the records its components hold), not grown step by step in the first reset.
-        state.Map.EnsureCapacity(state.Scope.Size + state.Scope.Size / 2);
-        state.Reused.EnsureCapacity(state.Scope.Size / 2);
-        state.Kept.EnsureCapacity(state.Scope.Size);
+        // Sized once for the tree, not grown step by step in the first reset (unless prepared already).
+        state.EnsureCapacity(state.Scope.Size);
         engine.BeginReset(state.Scope);
         try
         {
