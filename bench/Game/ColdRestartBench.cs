@@ -24,6 +24,7 @@ public static class ColdRestartBench
             var times = new double[Restarts];
             var bytes = new long[Restarts];
             var restartOnly = new double[Restarts];
+            (long Methods, double Milliseconds) firstCompiled = default;
             // A player restarts after seconds on the level at the earliest; the game prepares the reset meanwhile.
             host.Step(60);
             Thread.Sleep(1000);
@@ -32,7 +33,14 @@ public static class ColdRestartBench
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 game.RestartLevel();
+                if (i == 0)
+                {
+                    // What the reset's preparation missed: methods the first restart still had to compile.
+                    firstCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
+                }
                 restartOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -51,7 +59,8 @@ public static class ColdRestartBench
             live.SetActive(true);
             double[] sorted = times.Order().ToArray();
             Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
-            Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");
+            Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): first {restartOnly[0]:F2} ms, median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");
+            Console.WriteLine($"compiled during the first restart: {firstCompiled.Methods} methods, {firstCompiled.Milliseconds:F2} ms");
             Console.WriteLine($"a fresh clone of the level (each level build) allocates {cloneBytes / 1024.0:F1} KB");
             Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, mean after the first {bytes.Skip(1).Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
         }

@@ -26,6 +26,15 @@ internal sealed class ParticlePools : EngineSystem
         }
     }
 
+    internal override void PrepareResetCode()
+    {
+        // A reset switches effects off and on, giving pools back and taking them again: run the
+        // generic stack's code once on a throwaway stack, as the reset's preparation passes generics by.
+        var stack = new Stack<(Particle[] Particles, ParticleInstance[] Instances)>();
+        stack.Push((Array.Empty<Particle>(), Array.Empty<ParticleInstance>()));
+        stack.TryPop(out _);
+    }
+
     /// <summary>Takes a pool of exactly <paramref name="size"/> particles, if one is free.</summary>
     public bool TryTake(int size, out Particle[] particles, out ParticleInstance[] instances)
     {

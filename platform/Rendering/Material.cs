@@ -96,6 +96,20 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
         _restoredSourceVersion = from._version;
     }
 
+    /// <summary>
+    /// Runs the in-place restore once on throwaway materials (called off the game's thread by the
+    /// reset's preparation), so a level's first reset does not compile it: its property copies are
+    /// generic, which preparing declared code passes by.
+    /// </summary>
+    internal static void PrepareRestoreCode()
+    {
+        Material source = CreateFade(Color.White);
+        source.SetOverrideTag("RenderType", "Transparent");
+        var copy = new Material(source);
+        copy.Reserve();
+        copy.RestoreFrom(source);
+    }
+
     /// <summary>The bag to write into: this material's own, copied first if it is shared.</summary>
     private MaterialProperties Writable()
     {

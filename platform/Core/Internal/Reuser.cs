@@ -114,10 +114,15 @@ internal static class Reuser
                 Try(static s => s.PrepareResetCode(), system);
             }
             var methods = new List<MethodBase>();
-            Try(static w => CollectCode(w.Types, w.Systems, w.Methods), (Types: work.Types, Systems: work.Systems, Methods: methods));
+            var preparations = new List<MethodInfo>();
+            Try(static w => CollectCode(w.Types, w.Systems, w.Methods, w.Preparations), (Types: work.Types, Systems: work.Systems, Methods: methods, Preparations: preparations));
             foreach (MethodBase method in methods)
             {
                 Try(static m => RuntimeHelpers.PrepareMethod(m.MethodHandle), method);
+            }
+            foreach (MethodInfo prepare in preparations)
+            {
+                Try(static m => m.Invoke(null, null), prepare);
             }
         }, (Types: types, Systems: systems), preferLocal: false);
     }
@@ -135,7 +140,7 @@ internal static class Reuser
     }
 
     /// <summary>The methods a reset of a tree holding <paramref name="types"/> calls that a level's build and play may not have.</summary>
-    private static void CollectCode(HashSet<Type> types, Loop.EngineSystem[] systems, List<MethodBase> methods)
+    private static void CollectCode(HashSet<Type> types, Loop.EngineSystem[] systems, List<MethodBase> methods, List<MethodInfo> preparations)
     {
         foreach (Type type in types)
         {
@@ -144,10 +149,12 @@ internal static class Reuser
             for (Type? k = type; k is not null && k.Assembly == typeof(Reuser).Assembly && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
             {
                 AddDeclared(k, methods);
+                AddHeldEngineTypes(k, methods);
             }
             foreach (FieldInfo field in Cloner.SavedFields(type))
             {
                 AddRestoreOf(field.FieldType, methods);
+                AddRestorePreparation(field.FieldType, preparations);
             }
         }
         foreach (Type type in _engineTypes)
@@ -198,6 +205,31 @@ internal static class Reuser
                     methods.Add(call);
                 }
             }
+        }
+    }
+
+    // The engine's plain helper objects an engine component holds (a skeleton, say): a reset may call into them first.
+    private static void AddHeldEngineTypes(Type component, List<MethodBase> methods)
+    {
+        const BindingFlags fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (FieldInfo field in component.GetFields(fields))
+        {
+            Type held = field.FieldType;
+            if (held.IsClass && held.Assembly == typeof(Reuser).Assembly && !typeof(EngineObject).IsAssignableFrom(held) && !held.ContainsGenericParameters)
+            {
+                AddDeclared(held, methods);
+            }
+        }
+    }
+
+    /// <summary>The static <c>PrepareRestoreCode</c> a restorable type may declare to run its restore once, for code that preparing cannot reach (generics).</summary>
+    private static void AddRestorePreparation(Type type, List<MethodInfo> preparations)
+    {
+        if (typeof(IRestorable).IsAssignableFrom(type)
+            && type.GetMethod("PrepareRestoreCode", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } prepare
+            && !preparations.Contains(prepare))
+        {
+            preparations.Add(prepare);
         }
     }
 
