@@ -243,9 +243,9 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     {
         _items.Clear();
         List<Renderer> renderers = world.Renderers;
-        // Room for every renderer at once: the list grows when the world does (a level is built),
-        // not the first time a crowded view comes up in the middle of play.
-        _items.EnsureCapacity(renderers.Count);
+        // As much room as the world's own list: this one grows only when the world's did (a level
+        // built), not when a few renderers join in play or a crowded view first comes up.
+        _items.EnsureCapacity(renderers.Capacity);
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
