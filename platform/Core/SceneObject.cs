@@ -325,17 +325,12 @@ public sealed class SceneObject : EngineObject
     /// <summary>
     /// Prepares, in the background, what resetting clones of <paramref name="original"/> needs, so
     /// that the first reset is as quick as the next; given the live <paramref name="clone"/>, what
-    /// its resets keep is made here too, rather than in its first reset, and the clone is reset once
-    /// (call it right after making the clone: a reset leaves an unplayed clone as it is).
+    /// its resets keep is made here too, rather than in its first reset.
     /// </summary>
     public static void PrepareReset(SceneObject original, SceneObject? clone = null)
     {
         ArgumentNullException.ThrowIfNull(original);
         Reuser.PrepareInBackground(original, clone);
-        if (clone is not null)
-        {
-            Reuser.Rehearse(original, clone);
-        }
     }
 
     /// <summary>Finds an active root-level or nested object by name in the loaded scenes.</summary>

@@ -127,19 +127,6 @@ internal static class Reuser
         }, (Types: types, Systems: systems), preferLocal: false);
     }
 
-    /// <summary>
-    /// Resets a clone made a moment ago, which leaves it as it was (a reset gives what a fresh clone
-    /// has). The runtime's first-time work for the types the reset meets (dispatch, casts, the first
-    /// calls of the compiled steps and hooks) is then done at the level's build, not in its first restart.
-    /// </summary>
-    public static void Rehearse(SceneObject original, SceneObject clone)
-    {
-        if (!clone._destroyed && ReferenceEquals(clone._source, original))
-        {
-            TryReset(original, clone);
-        }
-    }
-
     private static void Try<T>(Action<T> step, T argument)
     {
         try

@@ -152,34 +152,6 @@ public class CloneResetTests : IDisposable
     }
 
     [Fact]
-    public void Preparing_a_new_clone_for_its_resets_leaves_it_as_a_fresh_clone_and_its_first_reset_still_undoes_play()
-    {
-        SceneObject template = Template();
-        Prop.Hooks.Clear();
-        SceneObject live = SceneObject.Instantiate(template);
-        SceneObject.PrepareReset(template, live);
-        // The preparation's own reset runs one more life cycle before the first frame, never a second start.
-        Assert.Equal(new[] { "create", "enable", "disable", "destroy", "create", "enable" }, Prop.Hooks);
-        SceneObject fresh = SceneObject.Instantiate(template);
-        Assert.Equal(Describe(fresh), Describe(live));
-        EngineObject.DestroyImmediate(fresh);
-        Prop.Hooks.Clear();
-        _host.Step();
-        Assert.Equal(new[] { "start" }, Prop.Hooks);
-
-        Prop prop = live.GetComponent<Prop>()!;
-        prop.height = 9f;
-        prop.seen.Add(1);
-        prop.link!.LocalPosition = new Vector3(5f, 5f, 5f);
-        EngineObject.DestroyImmediate(live.Transform.Find("b")!.SceneObject);
-        _host.Step();
-        Assert.True(SceneObject.TryResetClone(template, live));
-        fresh = SceneObject.Instantiate(template);
-        Assert.Equal(Describe(fresh), Describe(live));
-        EngineObject.DestroyImmediate(fresh);
-    }
-
-    [Fact]
     public void Only_a_live_clone_of_the_template_itself_can_be_reset()
     {
         SceneObject template = Template();
