@@ -25,7 +25,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "restart")
         {
-            Game.ColdRestartBench.Run();
+            Game.ColdRestartBench.Run(args.Length > 1 ? int.Parse(args[1]) : 0);
             return;
         }
         if (args.Length > 0 && args[0] == "build")

@@ -9,13 +9,15 @@ namespace HaloHorns.Bench.Game;
 /// Restarts of level 12 as a player meets them: in a fresh process, code not yet compiled by the
 /// tiers, the real character and level. Each sample is one <see cref="GameManager.RestartLevel"/>
 /// and the frame after it (where the old level's objects go), timed and its managed allocation read.
-/// dotnet run -c Release --project bench -- restart
+/// dotnet run -c Release --project bench -- restart [frames]
+/// With <c>frames</c>, that many frames are played before each restart after the first as well
+/// (the first always follows 60), to see how a restart's cost grows with the play it undoes.
 /// </summary>
 public static class ColdRestartBench
 {
     public const int Restarts = 50;
 
-    public static void Run()
+    public static void Run(int playedBetween = 0)
     {
         string folder = Path.Combine(Path.GetTempPath(), "bench-cold-restart-" + Environment.ProcessId);
         (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }));
@@ -31,6 +33,10 @@ public static class ColdRestartBench
             int collections = GC.CollectionCount(0);
             for (int i = 0; i < Restarts; i++)
             {
+                if (i > 0 && playedBetween > 0)
+                {
+                    host.Step(playedBetween);
+                }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -58,7 +64,7 @@ public static class ColdRestartBench
             global::Platform.Core.EngineObject.DestroyImmediate(clone);
             live.SetActive(true);
             double[] sorted = times.Order().ToArray();
-            Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
+            Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process{(playedBetween > 0 ? $", {playedBetween} frames played before each" : "")}: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
             Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): first {restartOnly[0]:F2} ms, median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");
             Console.WriteLine($"compiled during the first restart: {firstCompiled.Methods} methods, {firstCompiled.Milliseconds:F2} ms");
             Console.WriteLine($"a fresh clone of the level (each level build) allocates {cloneBytes / 1024.0:F1} KB");
