@@ -139,6 +139,31 @@ public class StillColliderTests : PhysicsScene
         Assert.InRange(crate.Transform.Position.X, 4f, 8f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crate_resting_on_a_still_box_falls_when_the_box_goes(bool destroy)
+    {
+        Floor();
+        BoxCollider shelf = Box("shelf", new Vector3(0f, 2f, 0f), new Vector3(2f, 0.2f, 2f));
+        Box("neighbour", new Vector3(5f, 2f, 0f), new Vector3(2f, 0.2f, 2f));
+        RigidBody crate = Crate("crate", new Vector3(0f, 3f, 0f));
+        Run(4f);
+        Assert.InRange(crate.Transform.Position.Y, 2.2f, 2.5f);
+
+        if (destroy)
+        {
+            EngineObject.DestroyImmediate(shelf.SceneObject);
+        }
+        else
+        {
+            shelf.Enabled = false;
+        }
+        Run(2f);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.1f, 0.4f);
+    }
+
     [Fact]
     public void A_still_trigger_moved_by_its_transform_onto_a_character_and_off_again_is_heard_both_ways()
     {
