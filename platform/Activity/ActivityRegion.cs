@@ -461,7 +461,7 @@ public sealed class ActivityRegion : EngineSystem
 
     private void JoinRunning(SceneObject o)
     {
-        List<Component> components = o._components;
+        ref Core.Internal.ComponentList components = ref o._components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour { _enabledActive: true } b && b.HasActivityWork && Join(b))

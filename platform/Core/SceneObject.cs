@@ -12,7 +12,7 @@ public sealed class SceneObject : EngineObject
 {
     private bool _activeSelf = true;
     internal bool _activeInHierarchy;
-    internal readonly List<Component> _components;
+    internal ComponentList _components;
     // The template object this one was cloned from; resetting a clone to its template matches objects by it.
     internal SceneObject? _source;
     // Which reset's scope the object was last taken into (see Internal.ResetScope).
@@ -58,7 +58,8 @@ public sealed class SceneObject : EngineObject
     {
         Name = name;
         Transform = new Transform { SceneObject = this };
-        _components = new List<Component>(componentCapacity) { Transform };
+        _components = new ComponentList(componentCapacity);
+        _components.Add(Transform);
     }
 
     /// <summary>
@@ -143,7 +144,7 @@ public sealed class SceneObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        List<Component> list = _components;
+        ref ComponentList list = ref _components;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is T match)

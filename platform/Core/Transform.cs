@@ -21,7 +21,12 @@ public sealed class Transform : Component
     private static readonly List<Transform> _noChildren = new(0);
 
     private bool _worldDirty = true;
-    private Matrix4x4 _world = Matrix4x4.Identity;
+    // The world matrix without its last column, which is always (0, 0, 0, 1) for placement, turn and
+    // scale: three rows and the translation (16 B less on every object a level builds).
+    private Vector3 _worldX = Vector3.UnitX;
+    private Vector3 _worldY = Vector3.UnitY;
+    private Vector3 _worldZ = Vector3.UnitZ;
+    private Vector3 _worldT;
     private Quaternion _worldRotation = Quaternion.Identity;
 
     // A system that wants to hear of this transform's moves (the physics world, for its colliders).
@@ -138,7 +143,7 @@ public sealed class Transform : Component
         get
         {
             UpdateWorld();
-            return _world.Translation;
+            return _worldT;
         }
         set
         {
@@ -192,7 +197,11 @@ public sealed class Transform : Component
         get
         {
             UpdateWorld();
-            return _world;
+            return new Matrix4x4(
+                _worldX.X, _worldX.Y, _worldX.Z, 0f,
+                _worldY.X, _worldY.Y, _worldY.Z, 0f,
+                _worldZ.X, _worldZ.Y, _worldZ.Z, 0f,
+                _worldT.X, _worldT.Y, _worldT.Z, 1f);
         }
     }
 
@@ -201,11 +210,10 @@ public sealed class Transform : Component
         get
         {
             // Worked out on each read rather than kept: few transforms are ever asked, and every object would carry it.
-            UpdateWorld();
-            if (!Matrix4x4.Invert(_world, out Matrix4x4 worldToLocal))
+            if (!Matrix4x4.Invert(LocalToWorld, out Matrix4x4 worldToLocal))
             {
                 // A zero scale somewhere above: fall back to the inverse of rotation and translation only.
-                Matrix4x4 rt = Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_world.Translation);
+                Matrix4x4 rt = Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldT);
                 Matrix4x4.Invert(rt, out worldToLocal);
             }
             return worldToLocal;
@@ -485,14 +493,17 @@ public sealed class Transform : Component
         Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {
-            _world = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _world = local * _parent.LocalToWorld;
+            local *= _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
+        _worldX = new Vector3(local.M11, local.M12, local.M13);
+        _worldY = new Vector3(local.M21, local.M22, local.M23);
+        _worldZ = new Vector3(local.M31, local.M32, local.M33);
+        _worldT = local.Translation;
         _worldDirty = false;
     }
 

@@ -40,6 +40,9 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _held = new();
     private readonly List<RigidBody> _heldBodies = new();
+    // One static body carries every still collider's shape, each placed in world space: a body per
+    // collider would cost a Jitter2 body (about 600 B) for each wall, road piece and trigger built.
+    private JBody? _stillBody;
 
     private Collider? _forgetting;
     private Predicate<TriggerPair>? _isForgotten;
@@ -463,20 +466,23 @@ public sealed class PhysicsWorld : EngineSystem
         }
         else
         {
-            JBody body = _world.CreateRigidBody();
-            body.Tag = collider;
-            body.AddShape(shape, MassInertiaUpdateMode.Update);
-            body.Position = t.Position;
-            body.Orientation = collider.BodyOrientation;
+            JBody body;
             if (collider is CharacterController)
             {
                 // Moved by code, seen by triggers as a mover, and able to push dynamic bodies aside.
+                body = _world.CreateRigidBody();
+                body.Tag = collider;
+                body.AddShape(shape, MassInertiaUpdateMode.Update);
+                body.Position = t.Position;
+                body.Orientation = collider.BodyOrientation;
                 body.MotionType = MotionType.Kinematic;
                 body.AffectedByGravity = false;
             }
             else
             {
-                body.MotionType = MotionType.Static;
+                body = StillBody();
+                PlaceStill(shape, t, collider.BodyOrientation);
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
             collider._body = body;
             collider._ownsBody = true;
@@ -522,6 +528,10 @@ public sealed class PhysicsWorld : EngineSystem
             collider._parkedBody = body;
             collider._parkedShape = collider._shape;
             collider._parkedIn = this;
+        }
+        else if (collider._ownsBody && body == _stillBody)
+        {
+            body.RemoveShape(collider._shape, MassInertiaUpdateMode.Preserve);
         }
         else if (collider._ownsBody)
         {
@@ -644,9 +654,33 @@ public sealed class PhysicsWorld : EngineSystem
         if (collider._ownsBody)
         {
             JBody body = collider._body!;
+            if (body == _stillBody)
+            {
+                ColliderShape shape = collider._shape!;
+                PlaceStill(shape, t, collider.BodyOrientation);
+                _world.DynamicTree.Update(shape);
+                return;
+            }
             body.Position = t.Position;
             body.Orientation = collider.BodyOrientation;
         }
+    }
+
+    private JBody StillBody()
+    {
+        if (_stillBody is null)
+        {
+            _stillBody = _world.CreateRigidBody();
+            _stillBody.MotionType = MotionType.Static;
+        }
+        return _stillBody;
+    }
+
+    /// <summary>Puts a shape of the still body (which sits at the origin, unrotated) where its collider is.</summary>
+    private static void PlaceStill(ColliderShape shape, Transform t, Quaternion orientation)
+    {
+        shape.Translation = t.Position + Vector3.Transform(shape.Offset, orientation);
+        shape.Transformation = JMatrix.CreateFromQuaternion(orientation);
     }
 
     private void WriteBackBodies()

@@ -108,7 +108,7 @@ public static class MeshMerger
     {
         part = null;
         look = default;
-        List<Component> components = obj._components;
+        Core.Internal.ComponentList components = obj._components;
         if (components.Count != 2 || components[1] is not MeshRenderer { Enabled: true, Mesh: { VertexCount: > 0 } } renderer)
         {
             return false;

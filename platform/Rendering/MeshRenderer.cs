@@ -11,8 +11,10 @@ public sealed class MeshRenderer : Renderer
     // Checked against the material at each read, so a reset may keep it.
     [KeepOnReset] private Material[]? _materials;
 
-    // The renderer's world-space copy of the mesh, refreshed when the transform or mesh changes.
-    internal Internal.WorldGeometry Geometry { get; } = new();
+    // The renderer's world-space copy of the mesh, refreshed when the transform or mesh changes; a reset keeps it as a cache.
+    [KeepOnReset] private Internal.WorldGeometry _geometry;
+
+    internal ref Internal.WorldGeometry Geometry => ref _geometry;
 
     public Mesh? Mesh
     {

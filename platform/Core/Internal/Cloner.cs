@@ -108,7 +108,7 @@ internal static class Cloner
 
     internal static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component Source, Component Clone)> pairs)
     {
-        SceneObject clone = SceneObject.CreateDetached(source.Name, LiveComponents(source._components));
+        SceneObject clone = SceneObject.CreateDetached(source.Name, LiveComponents(in source._components));
         clone._source = source;
         clone.Tag = source.Tag;
         clone.Layer = source.Layer;
@@ -118,7 +118,7 @@ internal static class Cloner
         map[source] = clone;
         map[st] = clone.Transform;
 
-        List<Component> components = source._components;
+        ComponentList components = source._components;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -148,7 +148,7 @@ internal static class Cloner
         return clone;
     }
 
-    private static int LiveComponents(List<Component> components)
+    private static int LiveComponents(in ComponentList components)
     {
         int live = 0;
         for (int i = 0; i < components.Count; i++)

@@ -376,7 +376,7 @@ internal static class Reuser
             return;
         }
         o._activeInHierarchy = false;
-        List<Component> components = o._components;
+        ref ComponentList components = ref o._components;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -417,7 +417,7 @@ internal static class Reuser
     [MethodImpl(Hot)]
     private static void EndLife(SceneObject o)
     {
-        List<Component> components = o._components;
+        ref ComponentList components = ref o._components;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -454,7 +454,8 @@ internal static class Reuser
         live.Transform.RestoreLocalsRaw(tt.LocalPosition, tt.LocalRotation, tt.LocalScale);
         state.Map[template] = live;
         state.Map[tt] = live.Transform;
-        List<Component> tc = template._components, lc = live._components;
+        ref ComponentList tc = ref template._components;
+        ref ComponentList lc = ref live._components;
         for (int i = 0, j = 0; i < tc.Count; i++)
         {
             if (tc[i] is Transform || tc[i]._destroyed)
@@ -524,7 +525,8 @@ internal static class Reuser
     [MethodImpl(Hot)]
     private static bool SameComponents(SceneObject template, SceneObject live)
     {
-        List<Component> tc = template._components, lc = live._components;
+        ref ComponentList tc = ref template._components;
+        ref ComponentList lc = ref live._components;
         int i = 0, j = 0;
         while (true)
         {

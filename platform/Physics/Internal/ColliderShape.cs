@@ -10,7 +10,11 @@ internal sealed class ColliderShape : TransformedShape
         : base(inner, offset)
     {
         Owner = owner;
+        Offset = offset;
     }
 
     public Collider Owner { get; }
+
+    /// <summary>The collider's scaled centre in its own frame; on the world's still body the shape's translation adds its placement.</summary>
+    public JVector Offset { get; }
 }

@@ -5,13 +5,16 @@ namespace Platform.Rendering.Internal;
 /// <summary>
 /// A renderer's mesh in world space, already mirrored into the drawing frame (z negated). It is
 /// recomputed only when the transform or the mesh changes, so still objects cost a copy per frame.
+/// It lives inside its renderer (an object of its own would cost every renderer a level builds one
+/// more allocation); reach it by reference so that updates land in the renderer.
 /// </summary>
-internal sealed class WorldGeometry
+internal struct WorldGeometry
 {
-    private Vector3[] _positions = [];
+    private Vector3[]? _positions;
+    // Compared only while the mesh is the one the copy was made from, so the zero defaults are safe.
     private Mesh? _mesh;
-    private int _meshVersion = -1;
-    private int _transformVersion = -1;
+    private int _meshVersion;
+    private int _transformVersion;
 
     public Vector3 Center;
 
@@ -19,9 +22,9 @@ internal sealed class WorldGeometry
     public float Radius;
 
     /// <summary>The mesh the positions were taken from.</summary>
-    public Mesh? Mesh => _mesh;
+    public readonly Mesh? Mesh => _mesh;
 
-    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _mesh?.VertexCount ?? 0);
+    public readonly ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _mesh?.VertexCount ?? 0);
 
     /// <summary>Brings the copy up to date; returns false when there is nothing to draw.</summary>
     public bool Update(Mesh? mesh, Core.Transform transform)
@@ -35,7 +38,7 @@ internal sealed class WorldGeometry
         {
             return true;
         }
-        if (_positions.Length < mesh.VertexCount)
+        if (_positions is null || _positions.Length < mesh.VertexCount)
         {
             _positions = new Vector3[mesh.VertexCount];
         }

@@ -176,6 +176,61 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Components_keep_their_order_as_they_grow_past_the_first_room_and_as_middle_ones_go_and_a_clone_copies_that_order()
+    {
+        var obj = new SceneObject("many");
+        var numbered = new List<Numbered>();
+        for (int i = 0; i < 9; i++)
+        {
+            Numbered n = obj.AddComponent<Numbered>();
+            n.Number = i;
+            numbered.Add(n);
+        }
+        EngineObject.DestroyImmediate(numbered[0]);
+        EngineObject.DestroyImmediate(numbered[4]);
+        EngineObject.DestroyImmediate(numbered[8]);
+        obj.AddComponent<Numbered>().Number = 9;
+
+        int[] expected = [1, 2, 3, 5, 6, 7, 9];
+        Assert.Equal(expected, obj.GetComponents<Numbered>().Select(n => n.Number));
+        Assert.Same(obj.Transform, obj.GetComponent<Component>());
+        SceneObject clone = SceneObject.Instantiate(obj);
+        Assert.Equal(expected, clone.GetComponents<Numbered>().Select(n => n.Number));
+        Assert.All(clone.GetComponents<Numbered>(), n => Assert.Same(clone, n.SceneObject));
+    }
+
+    [Fact]
+    public void A_component_added_by_another_one_s_enable_hook_is_switched_on_once_when_its_object_becomes_active()
+    {
+        var obj = new SceneObject("adder");
+        obj.SetActive(false);
+        obj.AddComponent<AddsOnEnable>();
+        obj.AddComponent<Numbered>();
+        Recorder.Journal.Clear();
+
+        obj.SetActive(true);
+
+        Assert.Equal(new[] { "r.create@0", "r.enable@0" }, Recorder.Journal);
+        Assert.Equal(3, obj.GetComponents<Behaviour>().Count);
+    }
+
+    private sealed class Numbered : Behaviour
+    {
+        [Saved] public int Number;
+    }
+
+    private sealed class AddsOnEnable : Behaviour
+    {
+        protected override void OnEnable()
+        {
+            if (GetComponent<Recorder>() is null)
+            {
+                SceneObject.AddComponent<Recorder>();
+            }
+        }
+    }
+
+    [Fact]
     public void Adding_a_component_of_an_abstract_type_fails_with_its_name_and_adds_nothing()
     {
         var obj = new SceneObject("target");

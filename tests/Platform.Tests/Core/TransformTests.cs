@@ -67,6 +67,53 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void The_world_matrix_of_a_deep_child_is_the_product_of_its_chain_and_follows_a_parent_move()
+    {
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b", a).Transform;
+        var c = new SceneObject("c", b).Transform;
+        (Transform T, Vector3 P, Vector3 E, Vector3 S)[] chain =
+        [
+            (a, new Vector3(1f, -2f, 3f), new Vector3(10f, 35f, -20f), new Vector3(2f, 1f, 0.5f)),
+            (b, new Vector3(-0.5f, 4f, 2f), new Vector3(-60f, 5f, 15f), new Vector3(1f, 3f, 1f)),
+            (c, new Vector3(0.25f, 0f, -7f), new Vector3(0f, 120f, 45f), new Vector3(-1f, 1f, 2f)),
+        ];
+        foreach (var (t, p, e, s) in chain)
+        {
+            t.LocalPosition = p;
+            t.LocalEulerAngles = e;
+            t.LocalScale = s;
+        }
+
+        Matrix4x4 expected = Matrix4x4.Identity;
+        for (int i = chain.Length - 1; i >= 0; i--)
+        {
+            Transform t = chain[i].T;
+            expected *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        }
+        AssertNear(expected, c.LocalToWorld);
+        Assert.Equal(new Vector4(0f, 0f, 0f, 1f), new Vector4(c.LocalToWorld.M14, c.LocalToWorld.M24, c.LocalToWorld.M34, c.LocalToWorld.M44));
+        Near(expected.Translation, c.Position);
+        Assert.True(Matrix4x4.Invert(expected, out Matrix4x4 inverse));
+        AssertNear(inverse, c.WorldToLocal, 1e-3f);
+
+        a.Position += new Vector3(0f, 10f, 0f);
+        Near(expected.Translation + new Vector3(0f, 10f, 0f), c.LocalToWorld.Translation);
+    }
+
+    private static void AssertNear(Matrix4x4 expected, Matrix4x4 actual, float tolerance = 1e-4f)
+    {
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                Assert.True(MathF.Abs(expected[row, column] - actual[row, column]) <= tolerance,
+                    $"M{row + 1}{column + 1}: expected {expected[row, column]}, got {actual[row, column]}");
+            }
+        }
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_placement_or_the_local_values_as_asked()
     {
         var a = new SceneObject("a").Transform;
