@@ -48,15 +48,22 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
         ArgumentNullException.ThrowIfNull(source);
         _name = source._name;
         _bag = source._bag.Share();
-        _renderQueue = source._renderQueue;
-        _mainTexture = source._mainTexture;
-        _color = source._color;
-        _src = source._src;
-        _dst = source._dst;
-        _zWrite = source._zWrite;
-        _alphaTest = source._alphaTest;
-        _premultiply = source._premultiply;
-        _cutoff = source._cutoff;
+        CopyStateFrom(source);
+    }
+
+    // Everything besides the name and the bag that a copy or a restore takes over. The renderer
+    // reads these cached fields, not the bag, so a field left out here draws wrong in the copy.
+    private void CopyStateFrom(Material from)
+    {
+        _renderQueue = from._renderQueue;
+        _mainTexture = from._mainTexture;
+        _color = from._color;
+        _src = from._src;
+        _dst = from._dst;
+        _zWrite = from._zWrite;
+        _alphaTest = from._alphaTest;
+        _premultiply = from._premultiply;
+        _cutoff = from._cutoff;
     }
 
     object Core.Internal.ISelfCopying.CopyForClone() => new Material(this);
@@ -80,16 +87,8 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
         {
             _bag.CopyFrom(from._bag);
         }
-        _renderQueue = from._renderQueue;
-        _mainTexture = from._mainTexture;
-        _color = from._color;
         // The bags are equal now, so what the renderer reads is the source's (no look-ups by name).
-        _src = from._src;
-        _dst = from._dst;
-        _zWrite = from._zWrite;
-        _alphaTest = from._alphaTest;
-        _premultiply = from._premultiply;
-        _cutoff = from._cutoff;
+        CopyStateFrom(from);
         _version++;
         _restoredFrom = from;
         _restoredVersion = _version;
