@@ -94,10 +94,6 @@ public sealed class GameManager : Behaviour
         }
         LevelManager.GenerateCurrentLevel();
         LevelActivity.Focus(Character.Transform);
-        if (LevelManager.CurrentLevel is { } built)
-        {
-            LevelAttachment.Reserve(built);
-        }
         Feedback.Current?.ResetForLevel();
         Character.ResetCharacter();
         if (_wardrobe.IsAlive())

@@ -1,3 +1,4 @@
+using HaloHorns.Morality;
 using Platform.Activity;
 using Platform.Core;
 using Platform.Loop;
@@ -68,6 +69,8 @@ public sealed class LevelManager : Behaviour
         // Far along the course the level's content sleeps until the character comes near.
         Engine.Current.GetSystem<ActivityRegion>().Track(level.Transform);
         SceneObject.PrepareReset(template.SceneObject, level.SceneObject);
+        // Room under the root for what play detaches; a reset keeps the root's list and its room.
+        LevelAttachment.Reserve(level);
     }
 
     private Level ChooseTemplate()
