@@ -33,7 +33,7 @@ public static class CommandLine
                                  (window only; F3 shows and hides it at any time)
           --level-dir DIR        play the level files of DIR (levelNN.json) instead of the shipped ones
           --watch DIR            play the level files of DIR and reload a file when it changes (window only)
-          --check-levels [DIR]   check every level file (the shipped ones by default): loads, and is won by the
+          --check-levels [DIR]   check every level file (of DIR or --level-dir, else the shipped ones): loads, is won by the
                                  good autoplay and lost by the evil one; one line per problem
           --prove FILE           play one level file with the good and the evil autoplay and print the outcome
           --generate N           write N generated levels, each proven by play, into --out DIR (seeds from --seed)
@@ -289,6 +289,16 @@ public static class CommandLine
         {
             error = "--quiet and --verbose contradict each other; use one of them";
             return null;
+        }
+        // --level-dir names the levels every run plays, so the check reads that folder too.
+        if (options.CheckLevels && options.LevelFolder is { } levelFolder)
+        {
+            if (options.CheckLevelsFolder is { } checkFolder && checkFolder != levelFolder)
+            {
+                error = "--check-levels DIR and --level-dir name two folders; give the folder once";
+                return null;
+            }
+            options = options with { CheckLevelsFolder = levelFolder };
         }
         error = Check(options);
         return error is null ? options : null;

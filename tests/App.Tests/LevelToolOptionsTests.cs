@@ -19,6 +19,7 @@ public class LevelToolOptionsTests
     [InlineData("bad value", "--report-seeds", "0")]
     [InlineData("window", "--watch", "dir", "--headless", "--frames", "5")]
     [InlineData("window", "--watch", "dir", "--level-dir", "other")]
+    [InlineData("two folders", "--check-levels", "a", "--level-dir", "b")]
     public void Level_tool_options_that_cannot_work_are_refused_with_a_message_naming_them(string why, params string[] args)
     {
         AppOptions? options = CommandLine.Parse(args, out string? error);
@@ -36,6 +37,12 @@ public class LevelToolOptionsTests
 
         AppOptions folder = CommandLine.Parse(["--check-levels", "some/dir"], out _)!;
         Assert.Equal(Path.GetFullPath("some/dir"), folder.CheckLevelsFolder);
+
+        // The folder the other runs play is the one checked, whichever way it is given.
+        foreach (string[] given in new[] { ["--check-levels", "--level-dir", "lv"], ["--level-dir", "lv", "--check-levels"], new[] { "--check-levels", "lv", "--level-dir", "lv" } })
+        {
+            Assert.Equal(Path.GetFullPath("lv"), CommandLine.Parse(given, out _)!.CheckLevelsFolder);
+        }
 
         AppOptions generate = CommandLine.Parse(["--generate", "4", "--seed", "9", "--difficulty", "0.25", "--out", "gen"], out _)!;
         Assert.Equal((4, 9, 0.25f, Path.GetFullPath("gen")), (generate.Generate, generate.Seed, generate.Difficulty!.Value, generate.OutFolder));
