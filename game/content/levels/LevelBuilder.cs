@@ -21,7 +21,7 @@ public static class LevelBuilder
     /// Builds the template. With <paramref name="mergeStill"/> the parts that never move apart are
     /// folded into a few meshes: the scenery, the road's surface and the bridge deck per cell of the
     /// course (the road pieces keep their colliders), and on each actor, gate and the finish area one
-    /// mesh per colour on every node that moves, shows or hides as a whole. Everything that plays
+    /// mesh per colour on every node that moves, shows or hides as a whole (gems and obstacles too). Everything that plays
     /// (behaviours, colliders, effects, words, hidden groups) stays as built.
     /// </summary>
     public static LevelParts Build(LevelData data, int seed = 0, bool mergeStill = true)
@@ -103,7 +103,7 @@ public static class LevelBuilder
                         (SceneObject deck, List<(float At, SceneObject Rail)> rails) = BridgeBuilder.Build(objects, path, entry);
                         if (mergeStill)
                         {
-                            MeshMerger.Merge(deck.Transform, MergeCellSize);
+                            StillParts.Merge(deck.Transform, MergeCellSize);
                         }
                         foreach ((float railAt, SceneObject rail) in rails)
                         {
@@ -118,8 +118,8 @@ public static class LevelBuilder
         SceneObject scenery = SceneryBuilder.Dress(root.Transform, path, theme, seed ^ StableHash.Of(data.Name) & 0x7fffffff);
         if (mergeStill)
         {
-            MeshMerger.Merge(scenery.Transform, MergeCellSize);
-            MeshMerger.Merge(roadParent, MergeCellSize);
+            StillParts.Merge(scenery.Transform, MergeCellSize);
+            StillParts.Merge(roadParent, MergeCellSize);
         }
 
         FinishParts finish = FinishAreaBuilder.Build(root.Transform);
@@ -136,6 +136,15 @@ public static class LevelBuilder
                 GateBuilder.MergeStill(pair);
             }
             FinishAreaBuilder.MergeStill(finish);
+            // A gem's crystal turns and bobs with its visual; an obstacle's parts stand with it.
+            foreach (GemParts gem in gems)
+            {
+                StillParts.Merge(gem.Visual, float.PositiveInfinity);
+            }
+            foreach ((_, SceneObject obstacle) in obstacles)
+            {
+                StillParts.Merge(obstacle.Transform, float.PositiveInfinity, StillParts.HasLowDetail);
+            }
         }
 
         return new LevelParts

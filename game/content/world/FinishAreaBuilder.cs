@@ -93,9 +93,9 @@ public static class FinishAreaBuilder
     public static void MergeStill(FinishParts parts)
     {
         var moving = new HashSet<Transform> { parts.AngelAnimator.Transform, parts.LeftGate, parts.RightGate, parts.CupPiecesParent.Transform };
-        MeshMerger.Merge(parts.Root.Transform, float.PositiveInfinity, moving.Contains);
-        MeshMerger.Merge(parts.LeftGate, float.PositiveInfinity);
-        MeshMerger.Merge(parts.RightGate, float.PositiveInfinity);
+        StillParts.Merge(parts.Root.Transform, float.PositiveInfinity, moving.Contains);
+        StillParts.Merge(parts.LeftGate, float.PositiveInfinity);
+        StillParts.Merge(parts.RightGate, float.PositiveInfinity);
     }
 
     /// <summary>A gate hinge at the pillar; its local Z points up, and the leaf reaches toward the middle along local X by <paramref name="toward"/>.</summary>

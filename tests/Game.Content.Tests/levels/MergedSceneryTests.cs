@@ -72,7 +72,8 @@ public class MergedSceneryTests
             {
                 path = p.SceneObject.Name + "/" + path;
             }
-            string components = string.Join(",", t.SceneObject.GetComponents<Component>().Select(c => c.GetType().Name));
+            // A merged mesh may be carried by the node it draws on; what it draws is compared by the triangles.
+            string components = string.Join(",", t.SceneObject.GetComponents<Component>().Where(c => c is not MeshRenderer).Select(c => c.GetType().Name));
             lines.Add($"{path} {t.SceneObject.ActiveSelf} {t.Position} {t.Rotation} {t.LossyScale} [{components}]");
         }
         return lines;
