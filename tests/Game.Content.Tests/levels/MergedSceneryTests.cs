@@ -2,6 +2,7 @@ using System.Numerics;
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.Models;
 using HaloHorns.Content.Wiring;
+using HaloHorns.Content.World;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Physics;
@@ -83,7 +84,7 @@ public class MergedSceneryTests
     /// Every mesh triangle in world space, corners in drawing order, grouped by how it is drawn and
     /// by the nearest object above it that is shown, hidden or moved on its own in play: hidden
     /// groups, objects with components (but the ground), the bones the reactions animate, what a
-    /// deed takes away and the finish's gate leaves. Equal results draw the same, and show, hide and move the same.
+    /// deed takes away, the gems' spinning visuals and the finish's gate leaves. Equal results draw the same, and show, hide and move the same.
     /// </summary>
     private static Dictionary<string, List<Vector3[]>> Drawn(LevelParts parts)
     {
@@ -103,6 +104,10 @@ public class MergedSceneryTests
             {
                 units.Add(taken.Transform);
             }
+        }
+        foreach (GemParts gem in parts.Gems)
+        {
+            units.Add(gem.Visual); // it spins and bobs
         }
         units.Add(parts.Finish.LeftGate);
         units.Add(parts.Finish.RightGate);
