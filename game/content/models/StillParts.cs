@@ -6,32 +6,30 @@ namespace HaloHorns.Content.Models;
 
 /// <summary>
 /// Merges the draw-only parts under a node that moves, shows or hides as a whole, and lets the node
-/// itself carry one of the merged meshes: a merged mesh sits at the node's own place, so an object
-/// of its own would only be one more transform to copy with every level.
+/// itself carry the merged meshes: each merged mesh sits at the node's own place, so an object of
+/// its own would only be one more transform to copy with every level. Each mesh keeps its own
+/// renderer (its own look and its own bounds for culling).
 /// </summary>
 public static class StillParts
 {
     /// <summary>
-    /// Merges as <see cref="MeshMerger.Merge"/> does, then moves the first merged mesh onto
-    /// <paramref name="node"/> when the node draws nothing of its own.
+    /// Merges as <see cref="MeshMerger.Merge"/> does, then moves the merged meshes onto
+    /// <paramref name="node"/>, in the order they were made.
     /// </summary>
     public static void Merge(Transform node, float cellSize, Func<Transform, bool>? keep = null)
     {
-        IReadOnlyList<MeshRenderer> merged = MeshMerger.Merge(node, cellSize, keep);
-        if (merged.Count == 0 || node.SceneObject.GetComponent<Renderer>() is not null)
+        foreach (MeshRenderer merged in MeshMerger.Merge(node, cellSize, keep))
         {
-            return;
+            if (merged.Transform.Parent != node || !AtItsParent(merged.Transform) || merged.SceneObject.GetComponents<Component>().Count != 2)
+            {
+                continue;
+            }
+            var carried = node.SceneObject.AddComponent<MeshRenderer>();
+            carried.Mesh = merged.Mesh;
+            carried.Material = merged.Material;
+            carried.lit = merged.lit;
+            EngineObject.DestroyImmediate(merged.SceneObject);
         }
-        MeshRenderer first = merged[0];
-        if (first.Transform.Parent != node || !AtItsParent(first.Transform))
-        {
-            return;
-        }
-        var carried = node.SceneObject.AddComponent<MeshRenderer>();
-        carried.Mesh = first.Mesh;
-        carried.Material = first.Material;
-        carried.lit = first.lit;
-        EngineObject.DestroyImmediate(first.SceneObject);
     }
 
     /// <summary>True for a part whose mesh has a low-detail stand-in, which a merged mesh would not use at a distance.</summary>
