@@ -21,7 +21,8 @@ public static class LevelBuilder
     /// Builds the template. With <paramref name="mergeStill"/> the parts that never move apart are
     /// folded into a few meshes: the scenery, the road's surface and the bridge deck per cell of the
     /// course (the road pieces keep their colliders), and on each actor, gate and the finish area one
-    /// mesh per colour on every node that moves, shows or hides as a whole (gems and obstacles too). Everything that plays
+    /// mesh per colour on every node that moves, shows or hides as a whole (items and gems too); the
+    /// looks of obstacles and rails join the scenery's cells. Everything that plays
     /// (behaviours, colliders, effects, words, hidden groups) stays as built.
     /// </summary>
     public static LevelParts Build(LevelData data, int seed = 0, bool mergeStill = true)
@@ -118,6 +119,12 @@ public static class LevelBuilder
         SceneObject scenery = SceneryBuilder.Dress(root.Transform, path, theme, seed ^ StableHash.Of(data.Name) & 0x7fffffff);
         if (mergeStill)
         {
+            // Obstacles and rails never move, show or hide: their looks join the scenery's cells,
+            // and each keeps only its collider and marker.
+            foreach ((_, SceneObject obstacle) in obstacles)
+            {
+                MoveLooks(obstacle.Transform, scenery.Transform);
+            }
             StillParts.Merge(scenery.Transform, MergeCellSize);
             StillParts.Merge(roadParent, MergeCellSize);
         }
@@ -136,14 +143,19 @@ public static class LevelBuilder
                 GateBuilder.MergeStill(pair);
             }
             FinishAreaBuilder.MergeStill(finish);
-            // A gem's crystal turns and bobs with its visual; an obstacle's parts stand with it.
+            // An item's parts go where it goes, a gem's crystal turns and bobs with its visual, and
+            // what an obstacle kept (parts with a low-detail stand-in) stands with it.
+            foreach ((_, ItemParts item) in items)
+            {
+                StillParts.Merge(item.Root.Transform, float.PositiveInfinity, StillParts.HasLowDetail);
+            }
             foreach (GemParts gem in gems)
             {
                 StillParts.Merge(gem.Visual, float.PositiveInfinity);
             }
             foreach ((_, SceneObject obstacle) in obstacles)
             {
-                StillParts.Merge(obstacle.Transform, float.PositiveInfinity, StillParts.HasLowDetail);
+                StillParts.Merge(obstacle.Transform, float.PositiveInfinity);
             }
         }
 
@@ -171,6 +183,23 @@ public static class LevelBuilder
         Vector3 point = path.GetPointAtDistance(at, EndOfPathMode.Stop);
         Quaternion rotation = path.GetRotationAtDistance(at, EndOfPathMode.Stop);
         return (point + Vector3.Transform(Vector3.UnitX, rotation) * offset, rotation);
+    }
+
+    /// <summary>
+    /// Moves the parts under <paramref name="from"/> that only draw (and have no low-detail stand-in,
+    /// which a merged mesh would not use) to <paramref name="to"/>, where they draw from the same place.
+    /// </summary>
+    private static void MoveLooks(Transform from, Transform to)
+    {
+        for (int i = from.ChildCount - 1; i >= 0; i--)
+        {
+            Transform part = from.GetChild(i);
+            if (part.ChildCount == 0 && part.SceneObject.GetComponents<Component>().Count == 2
+                && part.SceneObject.GetComponent<MeshRenderer>() is { } renderer && renderer.Mesh?.LowDetail is null)
+            {
+                part.SetParent(to, true);
+            }
+        }
     }
 
     private static void Attach(SceneObject obj, Transform parent, Vector3 position, Quaternion rotation)

@@ -83,7 +83,7 @@ public class MergedSceneryTests
     /// <summary>
     /// Every mesh triangle in world space, corners in drawing order, grouped by how it is drawn and
     /// by the nearest object above it that is shown, hidden or moved on its own in play: hidden
-    /// groups, objects with components (but the ground), the bones the reactions animate, what a
+    /// groups, objects with components (but the ground and the obstacles), the bones the reactions and the angel animate, what a
     /// deed takes away, the gems' spinning visuals and the finish's gate leaves. Equal results draw the same, and show, hide and move the same.
     /// </summary>
     private static Dictionary<string, List<Vector3[]>> Drawn(LevelParts parts)
@@ -91,9 +91,11 @@ public class MergedSceneryTests
         var units = new HashSet<Transform>();
         foreach (Transform t in parts.Root.GetComponentsInChildren<Transform>(true))
         {
-            // Ground to walk on (road pieces, the finish's plaza) never moves, though it has colliders.
-            bool ground = t.SceneObject.Layer == PhysicsLayers.Road;
-            if (!t.SceneObject.ActiveSelf || Plays(t.SceneObject) && !ground || t.SceneObject.Name is ActorBuilder.BodyBone or ActorBuilder.TailBone)
+            // Ground to walk on (road pieces, the finish's plaza) and obstacles to stop at (rails
+            // too) never move, show or hide, though they have colliders.
+            bool still = t.SceneObject.Layer == PhysicsLayers.Road || t.SceneObject.Layer == PhysicsLayers.Obstacle;
+            if (!t.SceneObject.ActiveSelf || Plays(t.SceneObject) && !still || t.SceneObject.Name is ActorBuilder.BodyBone or ActorBuilder.TailBone
+                || FinishAreaBuilder.AngelBones.Contains(t.SceneObject.Name))
             {
                 units.Add(t);
             }
