@@ -53,7 +53,6 @@ public static class LevelBuildBench
             Console.WriteLine($"level {number}: of which the inactive tree {tree / 1024.0:F1} KB and switching it on {activation / 1024.0:F1} KB");
             host.Step();
             PrintMakeUp(number, template.SceneObject);
-            if (Environment.GetEnvironmentVariable("DUMP") is { } dump) { Dump(template.SceneObject.Transform, 0, dump); }
         }
     }
 
@@ -116,17 +115,6 @@ public static class LevelBuildBench
             }
         }
         groups[name] = (count + 1, objects, bytes, kinds);
-    }
-
-    private static void Dump(Transform t, int depth, string filter)
-    {
-        string name = t.SceneObject.Name;
-        if (depth == 1 && !name.StartsWith(filter, StringComparison.Ordinal) && name != "Objects" && filter != "*") { return; }
-        if (depth >= 1 && name == "Finish") { filter = "*"; }
-        if (depth == 2 && filter != "*" && !name.StartsWith(filter, StringComparison.Ordinal)) { return; }
-        var kinds = string.Join(",", t.SceneObject.GetComponents<Component>().Where(c => c is not Transform).Select(c => c.GetType().Name));
-        Console.WriteLine($"{new string(' ', depth * 2)}{name} [{kinds}]{(t.SceneObject.ActiveSelf ? "" : " HIDDEN")} lp={t.LocalPosition} ls={t.LocalScale}");
-        for (int i = 0; i < t.ChildCount; i++) { Dump(t.GetChild(i), depth + 1, filter); }
     }
 
     private static (int Objects, int Components, int Renderers) Count(SceneObject root)
