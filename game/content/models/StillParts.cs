@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Maths;
 using Platform.Rendering;
 
 namespace HaloHorns.Content.Models;
@@ -8,7 +9,7 @@ namespace HaloHorns.Content.Models;
 /// Merges the draw-only parts under a node that moves, shows or hides as a whole, and lets the node
 /// itself carry the merged meshes: each merged mesh sits at the node's own place, so an object of
 /// its own would only be one more transform to copy with every level. Each mesh keeps its own
-/// renderer (its own look and its own bounds for culling).
+/// renderer (its own bounds for culling); the meshes of one look share one material.
 /// </summary>
 public static class StillParts
 {
@@ -18,15 +19,25 @@ public static class StillParts
     /// </summary>
     public static void Merge(Transform node, float cellSize, Func<Transform, bool>? keep = null)
     {
+        // Cells of one look draw with one material: nothing changes a merged material later, and a
+        // level's copy then copies it once.
+        var looks = new Dictionary<(Color, int, Texture?, bool, float, float, float), Material>();
         foreach (MeshRenderer merged in MeshMerger.Merge(node, cellSize, keep))
         {
+            Material m = merged.Material;
+            var look = (m.Color, m.RenderQueue, m.MainTexture, merged.lit, m.GetFloat("_ZWrite"), m.GetFloat("_Mode"), m.GetFloat("_Cutoff"));
+            if (!looks.TryGetValue(look, out Material? shared))
+            {
+                looks[look] = shared = m;
+            }
             if (merged.Transform.Parent != node || !AtItsParent(merged.Transform) || merged.SceneObject.GetComponents<Component>().Count != 2)
             {
+                merged.Material = shared;
                 continue;
             }
             var carried = node.SceneObject.AddComponent<MeshRenderer>();
             carried.Mesh = merged.Mesh;
-            carried.Material = merged.Material;
+            carried.Material = shared;
             carried.lit = merged.lit;
             EngineObject.DestroyImmediate(merged.SceneObject);
         }
