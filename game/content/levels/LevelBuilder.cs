@@ -22,7 +22,8 @@ public static class LevelBuilder
     /// folded into a few meshes: the scenery, the road's surface and the bridge deck per cell of the
     /// course (the road pieces keep their colliders), and on each actor, gate and the finish area one
     /// mesh per colour on every node that moves, shows or hides as a whole (items and gems too); the
-    /// looks of obstacles and rails join the scenery's cells. Everything that plays
+    /// looks of obstacles and rails join the scenery's cells, and what draws alike (but the pick-ups)
+    /// shares one material. Everything that plays
     /// (behaviours, colliders, effects, words, hidden groups) stays as built.
     /// </summary>
     public static LevelParts Build(LevelData data, int seed = 0, bool mergeStill = true)
@@ -157,6 +158,10 @@ public static class LevelBuilder
             {
                 StillParts.Merge(obstacle.Transform, float.PositiveInfinity);
             }
+            // Play changes no material in a level but a pick-up's (it fades in the hand), so the
+            // rest draw alike from one material per look.
+            var pickUps = new HashSet<Transform>(items.Select(i => i.Item2.Root.Transform));
+            StillParts.ShareMaterials(root.Transform, pickUps.Contains);
         }
 
         return new LevelParts

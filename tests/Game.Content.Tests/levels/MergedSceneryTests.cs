@@ -56,6 +56,28 @@ public class MergedSceneryTests
         }
     }
 
+    [Fact]
+    public void A_pick_up_fades_its_own_materials_which_nothing_else_in_the_level_draws_with()
+    {
+        using var host = new HeadlessHost();
+        IReadOnlyList<LevelData> levels = LevelLoader.LoadAll();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            LevelParts merged = LevelBuilder.Build(levels[i], seed: i + 1);
+            List<MeshRenderer> all = merged.Root.GetComponentsInChildren<MeshRenderer>(true);
+            foreach ((_, ItemParts item) in merged.Items)
+            {
+                List<MeshRenderer> own = item.Root.GetComponentsInChildren<MeshRenderer>(true);
+                var mine = new HashSet<Material>(own.Select(r => r.Material), ReferenceEqualityComparer.Instance);
+                Assert.Equal(own.Count, mine.Count);
+                Assert.DoesNotContain(all.Except(own), r => mine.Contains(r.Material));
+            }
+            // What draws alike elsewhere does share: a level copies one material per look.
+            int looks = all.Select(r => r.Material).Distinct(ReferenceEqualityComparer.Instance).Count();
+            Assert.True(looks < all.Count, $"{levels[i].Name}: {looks} materials for {all.Count} renderers");
+        }
+    }
+
     private static bool Plays(SceneObject o) => o.GetComponents<Component>().Any(c => c is not Transform and not MeshRenderer);
 
     /// <summary>One line per object that <paramref name="include"/> picks: its path, active flag, world placement and components.</summary>
