@@ -145,7 +145,7 @@ public static class LevelBuilder
             }
             FinishAreaBuilder.MergeStill(finish);
             // An item's parts go where it goes, a gem's crystal turns and bobs with its visual, and
-            // what an obstacle kept (parts with a low-detail stand-in) stands with it.
+            // an obstacle's parts stand with it (but those with a low-detail stand-in, here too).
             foreach ((_, ItemParts item) in items)
             {
                 StillParts.Merge(item.Root.Transform, float.PositiveInfinity, StillParts.HasLowDetail);
@@ -156,7 +156,7 @@ public static class LevelBuilder
             }
             foreach ((_, SceneObject obstacle) in obstacles)
             {
-                StillParts.Merge(obstacle.Transform, float.PositiveInfinity);
+                StillParts.Merge(obstacle.Transform, float.PositiveInfinity, StillParts.HasLowDetail);
             }
             // Play changes no material in a level but a pick-up's (it fades in the hand), so the
             // rest draw alike from one material per look.

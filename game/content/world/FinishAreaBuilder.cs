@@ -95,7 +95,8 @@ public static class FinishAreaBuilder
     /// <summary>
     /// Folds the parts that never move (arch, plinth, pedestal, plaza) into one mesh per colour on
     /// the area, each gate leaf's into one per colour on the leaf, which turns as a whole, and the
-    /// angel's onto the bone each part moves with. The cup bursts apart, so it stays as built.
+    /// angel's onto the bone each part moves with (but the rounded ones, which draw a stand-in from
+    /// afar). The cup bursts apart, so it stays as built.
     /// </summary>
     public static void MergeStill(FinishParts parts)
     {
@@ -113,7 +114,7 @@ public static class FinishAreaBuilder
         }
         foreach (Transform bone in bones)
         {
-            StillParts.Merge(bone, float.PositiveInfinity, bones.Contains);
+            StillParts.Merge(bone, float.PositiveInfinity, t => bones.Contains(t) || StillParts.HasLowDetail(t));
         }
     }
 

@@ -136,6 +136,13 @@ public class MergedSceneryTests
         units.Add(parts.Finish.LeftGate);
         units.Add(parts.Finish.RightGate);
 
+        // Items, obstacles and the angel keep their rounded parts whole, with the low-detail
+        // stand-ins those draw from afar (the scenery, the people and things and the arches merge
+        // theirs and draw them at full detail).
+        var keepDetail = new HashSet<Transform>(parts.Items.Select(i => i.Parts.Root.Transform)
+            .Concat(parts.Obstacles.Select(o => o.Root.Transform))
+            .Append(parts.Finish.AngelAnimator.Transform));
+
         var result = new Dictionary<string, List<Vector3[]>>(StringComparer.Ordinal);
         foreach (MeshRenderer r in parts.Root.GetComponentsInChildren<MeshRenderer>(true))
         {
@@ -148,8 +155,14 @@ public class MergedSceneryTests
             {
                 unit = unit.Parent!;
             }
+            bool standIn = false;
+            for (Transform? t = r.Transform; t is not null && mesh.LowDetail is not null && !standIn; t = t.Parent)
+            {
+                standIn = keepDetail.Contains(t);
+            }
             Material m = r.Material;
-            string look = $"{Path(unit)}: {m.Color} blended {m.IsBlended} queue {m.RenderQueue} texture {m.MainTexture?.Name} lit {r.lit}";
+            string detail = standIn ? " with a stand-in" : "";
+            string look = $"{Path(unit)}: {m.Color} blended {m.IsBlended} queue {m.RenderQueue} texture {m.MainTexture?.Name} lit {r.lit}{detail}";
             if (!result.TryGetValue(look, out List<Vector3[]>? list))
             {
                 result[look] = list = new List<Vector3[]>();
