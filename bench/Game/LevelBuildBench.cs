@@ -11,7 +11,7 @@ namespace HaloHorns.Bench.Game;
 /// its level file (once per process, the first time the level is played) and the live clone made
 /// from it each time the level is started afresh (activation included), with the objects and
 /// components each tree holds. Clones are repeated; the first on a thread also grows the cloner's
-/// kept maps.
+/// kept maps. Last, what each level's tree is made of, group by group.
 /// dotnet bin/Release/net10.0/HaloHorns.Bench.dll build [level ...]
 /// </summary>
 public static class LevelBuildBench
@@ -52,7 +52,69 @@ public static class LevelBuildBench
             EngineObject.DestroyImmediate(still);
             Console.WriteLine($"level {number}: of which the inactive tree {tree / 1024.0:F1} KB and switching it on {activation / 1024.0:F1} KB");
             host.Step();
+            PrintMakeUp(number, template.SceneObject);
         }
+    }
+
+    /// <summary>
+    /// What the tree is made of, biggest groups first: each placed object (by name) and each other
+    /// part of the level root counts its objects and its components by kind.
+    /// </summary>
+    private static void PrintMakeUp(int number, SceneObject root)
+    {
+        var groups = new Dictionary<string, (int Count, int Objects, long Bytes, Dictionary<string, int> Kinds)>();
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            Transform part = root.Transform.GetChild(i);
+            if (part.SceneObject.Name == "Objects")
+            {
+                for (int j = 0; j < part.ChildCount; j++)
+                {
+                    AddGroup(groups, part.GetChild(j).SceneObject.Name, part.GetChild(j));
+                }
+            }
+            else
+            {
+                AddGroup(groups, part.SceneObject.Name, part);
+            }
+        }
+        Console.WriteLine($"level {number}: made of (group x count: objects, a clone of the group on its own, components by kind)");
+        foreach ((string name, (int count, int objects, long bytes, Dictionary<string, int> kinds)) in groups.OrderByDescending(g => g.Value.Bytes))
+        {
+            string byKind = string.Join(", ", kinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}"));
+            Console.WriteLine($"  {name} x{count}: {objects} objects, {bytes / 1024.0:F1} KB; {byKind}");
+        }
+    }
+
+    private static void AddGroup(Dictionary<string, (int Count, int Objects, long Bytes, Dictionary<string, int> Kinds)> groups, string name, Transform top)
+    {
+        // Numbered and labelled placements (rails, gate pairs) count as one kind.
+        int cut = name.IndexOfAny(['.', ' ']);
+        name = cut > 0 ? name[..cut] : name;
+        (int count, int objects, long bytes, Dictionary<string, int> kinds) = groups.TryGetValue(name, out var found) ? found : (0, 0, 0L, new Dictionary<string, int>());
+        SceneObject warm = SceneObject.Instantiate(top.SceneObject);
+        EngineObject.DestroyImmediate(warm);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SceneObject alone = SceneObject.Instantiate(top.SceneObject);
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        EngineObject.DestroyImmediate(alone);
+        var stack = new Stack<Transform>();
+        stack.Push(top);
+        while (stack.Count > 0)
+        {
+            Transform t = stack.Pop();
+            objects++;
+            foreach (Component component in t.SceneObject.GetComponents<Component>())
+            {
+                string kind = component.GetType().Name;
+                kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
+            }
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+        groups[name] = (count + 1, objects, bytes, kinds);
     }
 
     private static (int Objects, int Components, int Renderers) Count(SceneObject root)

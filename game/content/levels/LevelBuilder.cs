@@ -21,7 +21,9 @@ public static class LevelBuilder
     /// Builds the template. With <paramref name="mergeStill"/> the parts that never move apart are
     /// folded into a few meshes: the scenery, the road's surface and the bridge deck per cell of the
     /// course (the road pieces keep their colliders), and on each actor, gate and the finish area one
-    /// mesh per colour on every node that moves, shows or hides as a whole. Everything that plays
+    /// mesh per colour on every node that moves, shows or hides as a whole (items and gems too); the
+    /// looks of obstacles and rails join the scenery's cells, and what draws alike (but the pick-ups)
+    /// shares one material. Everything that plays
     /// (behaviours, colliders, effects, words, hidden groups) stays as built.
     /// </summary>
     public static LevelParts Build(LevelData data, int seed = 0, bool mergeStill = true)
@@ -103,7 +105,7 @@ public static class LevelBuilder
                         (SceneObject deck, List<(float At, SceneObject Rail)> rails) = BridgeBuilder.Build(objects, path, entry);
                         if (mergeStill)
                         {
-                            MeshMerger.Merge(deck.Transform, MergeCellSize);
+                            StillParts.Merge(deck.Transform, MergeCellSize);
                         }
                         foreach ((float railAt, SceneObject rail) in rails)
                         {
@@ -118,8 +120,14 @@ public static class LevelBuilder
         SceneObject scenery = SceneryBuilder.Dress(root.Transform, path, theme, seed ^ StableHash.Of(data.Name) & 0x7fffffff);
         if (mergeStill)
         {
-            MeshMerger.Merge(scenery.Transform, MergeCellSize);
-            MeshMerger.Merge(roadParent, MergeCellSize);
+            // Obstacles and rails never move, show or hide: their looks join the scenery's cells,
+            // and each keeps only its collider and marker.
+            foreach ((_, SceneObject obstacle) in obstacles)
+            {
+                MoveLooks(obstacle.Transform, scenery.Transform);
+            }
+            StillParts.Merge(scenery.Transform, MergeCellSize);
+            StillParts.Merge(roadParent, MergeCellSize);
         }
 
         FinishParts finish = FinishAreaBuilder.Build(root.Transform);
@@ -136,6 +144,24 @@ public static class LevelBuilder
                 GateBuilder.MergeStill(pair);
             }
             FinishAreaBuilder.MergeStill(finish);
+            // An item's parts go where it goes, a gem's crystal turns and bobs with its visual, and
+            // an obstacle's parts stand with it (but those with a low-detail stand-in, here too).
+            foreach ((_, ItemParts item) in items)
+            {
+                StillParts.Merge(item.Root.Transform, float.PositiveInfinity, StillParts.HasLowDetail);
+            }
+            foreach (GemParts gem in gems)
+            {
+                StillParts.Merge(gem.Visual, float.PositiveInfinity);
+            }
+            foreach ((_, SceneObject obstacle) in obstacles)
+            {
+                StillParts.Merge(obstacle.Transform, float.PositiveInfinity, StillParts.HasLowDetail);
+            }
+            // Play changes no material in a level but a pick-up's (it fades in the hand), so the
+            // rest draw alike from one material per look.
+            var pickUps = new HashSet<Transform>(items.Select(i => i.Item2.Root.Transform));
+            StillParts.ShareMaterials(root.Transform, pickUps.Contains);
         }
 
         return new LevelParts
@@ -162,6 +188,23 @@ public static class LevelBuilder
         Vector3 point = path.GetPointAtDistance(at, EndOfPathMode.Stop);
         Quaternion rotation = path.GetRotationAtDistance(at, EndOfPathMode.Stop);
         return (point + Vector3.Transform(Vector3.UnitX, rotation) * offset, rotation);
+    }
+
+    /// <summary>
+    /// Moves the parts under <paramref name="from"/> that only draw (and have no low-detail stand-in,
+    /// which a merged mesh would not use) to <paramref name="to"/>, where they draw from the same place.
+    /// </summary>
+    private static void MoveLooks(Transform from, Transform to)
+    {
+        for (int i = from.ChildCount - 1; i >= 0; i--)
+        {
+            Transform part = from.GetChild(i);
+            if (part.ChildCount == 0 && part.SceneObject.GetComponents<Component>().Count == 2
+                && part.SceneObject.GetComponent<MeshRenderer>() is { } renderer && renderer.Mesh?.LowDetail is null)
+            {
+                part.SetParent(to, true);
+            }
+        }
     }
 
     private static void Attach(SceneObject obj, Transform parent, Vector3 position, Quaternion rotation)

@@ -201,7 +201,7 @@ public static class ActorBuilder
         bool Whole(Transform t) => anchors.Contains(t) || t.SceneObject.GetComponents<Component>().Any(c => c is not Transform and not MeshRenderer);
         foreach (Transform anchor in anchors)
         {
-            MeshMerger.Merge(anchor, float.PositiveInfinity, Whole);
+            StillParts.Merge(anchor, float.PositiveInfinity, Whole);
         }
     }
 

@@ -13,7 +13,7 @@ namespace HaloHorns.Content.Wiring;
 
 /// <summary>
 /// Puts the game's components on a built level: the level root with its path, follower, roads
-/// and finish; a road marker on every road piece; pick-ups on items, interaction objects on the
+/// and finish; a road marker on every road segment; pick-ups on items, interaction objects on the
 /// people and things (linked to this level's items they take as good or evil deeds, with their
 /// labels, effect, reaction and revealed groups), gates and gems; the finish sequence with the
 /// area's angel, gates, cup and effects; the theme's sky; and a course marker on everything that
@@ -38,10 +38,8 @@ public static class LevelWiring
 
         foreach (RoadSegmentParts segment in parts.Roads)
         {
-            foreach (SceneObject piece in segment.Pieces)
-            {
-                piece.AddComponent<Road>()._roadType = KindMap.ToRoadType(segment.Type);
-            }
+            // One marker for the segment: the character's probe finds it above the piece it hits.
+            segment.Root.AddComponent<Road>()._roadType = KindMap.ToRoadType(segment.Type);
         }
 
         var pickUps = new List<(ItemKind Kind, PickUpObject PickUp)>();

@@ -24,6 +24,13 @@ public static class FinishAreaBuilder
     private const float GateHalfSpan = 2.4f;
     private const float GateHeight = 2.6f;
 
+    /// <summary>The angel's bones, each moved on its own by the angel's clips: the body, and an arm on each side of it.</summary>
+    public static readonly IReadOnlyList<string> AngelBones = [AngelBody, AngelArmLeft, AngelArmRight];
+
+    private const string AngelBody = "AngelBody";
+    private const string AngelArmLeft = "AngelArm.L";
+    private const string AngelArmRight = "AngelArm.R";
+
     private static readonly Lazy<AnimatorController> _angelController = new(BuildAngelController);
 
     public static AnimatorController AngelController => _angelController.Value;
@@ -87,15 +94,28 @@ public static class FinishAreaBuilder
 
     /// <summary>
     /// Folds the parts that never move (arch, plinth, pedestal, plaza) into one mesh per colour on
-    /// the area, and each gate leaf's into one per colour on the leaf, which turns as a whole. The
-    /// angel animates and the cup bursts apart, so they stay as built.
+    /// the area, each gate leaf's into one per colour on the leaf, which turns as a whole, and the
+    /// angel's onto the bone each part moves with (but the rounded ones, which draw a stand-in from
+    /// afar). The cup bursts apart, so it stays as built.
     /// </summary>
     public static void MergeStill(FinishParts parts)
     {
         var moving = new HashSet<Transform> { parts.AngelAnimator.Transform, parts.LeftGate, parts.RightGate, parts.CupPiecesParent.Transform };
-        MeshMerger.Merge(parts.Root.Transform, float.PositiveInfinity, moving.Contains);
-        MeshMerger.Merge(parts.LeftGate, float.PositiveInfinity);
-        MeshMerger.Merge(parts.RightGate, float.PositiveInfinity);
+        StillParts.Merge(parts.Root.Transform, float.PositiveInfinity, moving.Contains);
+        StillParts.Merge(parts.LeftGate, float.PositiveInfinity);
+        StillParts.Merge(parts.RightGate, float.PositiveInfinity);
+        var bones = new HashSet<Transform>();
+        foreach (Transform t in parts.AngelAnimator.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true))
+        {
+            if (AngelBones.Contains(t.SceneObject.Name))
+            {
+                bones.Add(t);
+            }
+        }
+        foreach (Transform bone in bones)
+        {
+            StillParts.Merge(bone, float.PositiveInfinity, t => bones.Contains(t) || StillParts.HasLowDetail(t));
+        }
     }
 
     /// <summary>A gate hinge at the pillar; its local Z points up, and the leaf reaches toward the middle along local X by <paramref name="toward"/>.</summary>
@@ -125,14 +145,14 @@ public static class FinishAreaBuilder
     private static Animator Angel(Transform parent, Vector3 at)
     {
         SceneObject angel = Node("Angel", parent, at);
-        Transform body = Node("AngelBody", angel.Transform, Vector3.Zero).Transform;
+        Transform body = Node(AngelBody, angel.Transform, Vector3.Zero).Transform;
         Cone("Robe", body, Palette.GoodWhite, new Vector3(0f, 0.55f, 0f), new Vector3(0.8f, 1.1f, 0.8f));
         Part("Head", body, Shapes.RoundBall, Palette.Skin, new Vector3(0f, 1.3f, 0f), new Vector3(0.45f, 0.45f, 0.45f));
         Part("Hair", body, Shapes.Ball, Palette.Gold, new Vector3(0f, 1.4f, -0.05f), new Vector3(0.5f, 0.35f, 0.45f));
         Part("Halo", body, Shapes.Ring, Palette.Gold, new Vector3(0f, 1.75f, 0f), new Vector3(0.4f, 0.8f, 0.4f));
         Part("Wing.L", body, Shapes.Ball, Palette.GoodWhite, new Vector3(-0.35f, 0.95f, -0.25f), new Vector3(0.5f, 0.8f, 0.1f), new Vector3(0f, 30f, 20f));
         Part("Wing.R", body, Shapes.Ball, Palette.GoodWhite, new Vector3(0.35f, 0.95f, -0.25f), new Vector3(0.5f, 0.8f, 0.1f), new Vector3(0f, -30f, -20f));
-        foreach ((string name, float x, float z) in new[] { ("AngelArm.L", -0.28f, -15f), ("AngelArm.R", 0.28f, 15f) })
+        foreach ((string name, float x, float z) in new[] { (AngelArmLeft, -0.28f, -15f), (AngelArmRight, 0.28f, 15f) })
         {
             Transform arm = Node(name, body, new Vector3(x, 1.05f, 0f), new Vector3(0f, 0f, z)).Transform;
             Cylinder("ArmMesh", arm, Palette.GoodWhite, new Vector3(0f, -0.25f, 0f), new Vector3(0.12f, 0.5f, 0.12f));
@@ -147,16 +167,16 @@ public static class FinishAreaBuilder
 
     private static AnimatorController BuildAngelController()
     {
-        AnimationClip idle = ReactionClips.Breathe("Hover", "AngelBody");
+        AnimationClip idle = ReactionClips.Breathe("Hover", AngelBody);
         AnimationClip win = new ClipSketch(AnimationNames.Win, loop: false)
-            .Rot("AngelArm.L", 0f, 0f, 0f, -15f).Rot("AngelArm.L", 0.5f, 0f, 0f, -160f)
-            .Rot("AngelArm.R", 0f, 0f, 0f, 15f).Rot("AngelArm.R", 0.5f, 0f, 0f, 160f)
-            .Pos("AngelBody", 0f, Vector3.Zero).Pos("AngelBody", 0.5f, new Vector3(0f, 0.3f, 0f)).Pos("AngelBody", 1f, new Vector3(0f, 0.2f, 0f))
+            .Rot(AngelArmLeft, 0f, 0f, 0f, -15f).Rot(AngelArmLeft, 0.5f, 0f, 0f, -160f)
+            .Rot(AngelArmRight, 0f, 0f, 0f, 15f).Rot(AngelArmRight, 0.5f, 0f, 0f, 160f)
+            .Pos(AngelBody, 0f, Vector3.Zero).Pos(AngelBody, 0.5f, new Vector3(0f, 0.3f, 0f)).Pos(AngelBody, 1f, new Vector3(0f, 0.2f, 0f))
             .Build();
         AnimationClip lose = new ClipSketch(AnimationNames.Lose, loop: false)
-            .Rot("AngelBody", 0f, 0f).Rot("AngelBody", 0.5f, 0f, 90f).Rot("AngelBody", 1f, 10f, 180f)
-            .Rot("AngelArm.L", 0f, 0f, 0f, -15f).Rot("AngelArm.L", 1f, 0f, 0f, -5f)
-            .Rot("AngelArm.R", 0f, 0f, 0f, 15f).Rot("AngelArm.R", 1f, 0f, 0f, 5f)
+            .Rot(AngelBody, 0f, 0f).Rot(AngelBody, 0.5f, 0f, 90f).Rot(AngelBody, 1f, 10f, 180f)
+            .Rot(AngelArmLeft, 0f, 0f, 0f, -15f).Rot(AngelArmLeft, 1f, 0f, 0f, -5f)
+            .Rot(AngelArmRight, 0f, 0f, 0f, 15f).Rot(AngelArmRight, 1f, 0f, 0f, 5f)
             .Build();
         return ReactionAnimators.Build("Angel", idle, [AnimationNames.Win, AnimationNames.Lose], (AnimationNames.Win, win), (AnimationNames.Lose, lose));
     }

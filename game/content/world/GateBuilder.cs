@@ -43,8 +43,12 @@ public static class GateBuilder
     /// </summary>
     public static void MergeStill(GatePairParts pair)
     {
-        MeshMerger.Merge(pair.Good.Root.Transform, float.PositiveInfinity);
-        MeshMerger.Merge(pair.Evil.Root.Transform, float.PositiveInfinity);
+        foreach (GateParts gate in new[] { pair.Good, pair.Evil })
+        {
+            StillParts.Merge(gate.Root.Transform, float.PositiveInfinity);
+            // The mark's bars show and hide together, with the mark.
+            StillParts.Merge(gate.Root.Transform.Find(ModelKit.ColourSafeMarkName)!, float.PositiveInfinity);
+        }
     }
 
     private static GateParts Gate(Transform parent, bool isGood, string word, Vector3 at)

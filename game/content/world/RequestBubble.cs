@@ -25,12 +25,11 @@ public static class RequestBubble
         ItemParts item = ItemBuilder.Build(wants);
         SceneObject model = item.Root;
         // A picture of the item in front of the cloud (the person faces the road and the coming
-        // character), not the item: nothing to pick up, no glow.
-        item.Trigger.Enabled = false;
-        if (item.Glow is { } glow)
-        {
-            glow.SceneObject.SetActive(false);
-        }
+        // character), not the item: nothing to pick up, no glow, no hand targets. Its switched-off
+        // trigger stays, so the picture is drawn as built, rounded parts with their stand-ins.
+        EngineObject.DestroyImmediate(item.Glow?.SceneObject);
+        EngineObject.DestroyImmediate(item.LeftHandIk.SceneObject);
+        EngineObject.DestroyImmediate(item.RightHandIk.SceneObject);
         model.Transform.SetParent(t, false);
         model.Transform.LocalPosition = new Vector3(0f, 0f, 0.28f);
         model.Transform.LocalScale = new Vector3(1.2f);

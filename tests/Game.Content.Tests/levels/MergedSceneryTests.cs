@@ -2,6 +2,7 @@ using System.Numerics;
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.Models;
 using HaloHorns.Content.Wiring;
+using HaloHorns.Content.World;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Physics;
@@ -55,6 +56,28 @@ public class MergedSceneryTests
         }
     }
 
+    [Fact]
+    public void A_pick_up_fades_its_own_materials_which_nothing_else_in_the_level_draws_with()
+    {
+        using var host = new HeadlessHost();
+        IReadOnlyList<LevelData> levels = LevelLoader.LoadAll();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            LevelParts merged = LevelBuilder.Build(levels[i], seed: i + 1);
+            List<MeshRenderer> all = merged.Root.GetComponentsInChildren<MeshRenderer>(true);
+            foreach ((_, ItemParts item) in merged.Items)
+            {
+                List<MeshRenderer> own = item.Root.GetComponentsInChildren<MeshRenderer>(true);
+                var mine = new HashSet<Material>(own.Select(r => r.Material), ReferenceEqualityComparer.Instance);
+                Assert.Equal(own.Count, mine.Count);
+                Assert.DoesNotContain(all.Except(own), r => mine.Contains(r.Material));
+            }
+            // What draws alike elsewhere does share: a level copies one material per look.
+            int looks = all.Select(r => r.Material).Distinct(ReferenceEqualityComparer.Instance).Count();
+            Assert.True(looks < all.Count, $"{levels[i].Name}: {looks} materials for {all.Count} renderers");
+        }
+    }
+
     private static bool Plays(SceneObject o) => o.GetComponents<Component>().Any(c => c is not Transform and not MeshRenderer);
 
     /// <summary>One line per object that <paramref name="include"/> picks: its path, active flag, world placement and components.</summary>
@@ -72,7 +95,8 @@ public class MergedSceneryTests
             {
                 path = p.SceneObject.Name + "/" + path;
             }
-            string components = string.Join(",", t.SceneObject.GetComponents<Component>().Select(c => c.GetType().Name));
+            // A merged mesh may be carried by the node it draws on; what it draws is compared by the triangles.
+            string components = string.Join(",", t.SceneObject.GetComponents<Component>().Where(c => c is not MeshRenderer).Select(c => c.GetType().Name));
             lines.Add($"{path} {t.SceneObject.ActiveSelf} {t.Position} {t.Rotation} {t.LossyScale} [{components}]");
         }
         return lines;
@@ -81,17 +105,19 @@ public class MergedSceneryTests
     /// <summary>
     /// Every mesh triangle in world space, corners in drawing order, grouped by how it is drawn and
     /// by the nearest object above it that is shown, hidden or moved on its own in play: hidden
-    /// groups, objects with components (but the ground), the bones the reactions animate, what a
-    /// deed takes away and the finish's gate leaves. Equal results draw the same, and show, hide and move the same.
+    /// groups, objects with components (but the ground and the obstacles), the bones the reactions and the angel animate, what a
+    /// deed takes away, the gems' spinning visuals and the finish's gate leaves. Equal results draw the same, and show, hide and move the same.
     /// </summary>
     private static Dictionary<string, List<Vector3[]>> Drawn(LevelParts parts)
     {
         var units = new HashSet<Transform>();
         foreach (Transform t in parts.Root.GetComponentsInChildren<Transform>(true))
         {
-            // Ground to walk on (road pieces, the finish's plaza) never moves, though it has colliders.
-            bool ground = t.SceneObject.Layer == PhysicsLayers.Road;
-            if (!t.SceneObject.ActiveSelf || Plays(t.SceneObject) && !ground || t.SceneObject.Name is ActorBuilder.BodyBone or ActorBuilder.TailBone)
+            // Ground to walk on (road pieces, the finish's plaza) and obstacles to stop at (rails
+            // too) never move, show or hide, though they have colliders.
+            bool still = t.SceneObject.Layer == PhysicsLayers.Road || t.SceneObject.Layer == PhysicsLayers.Obstacle;
+            if (!t.SceneObject.ActiveSelf || Plays(t.SceneObject) && !still || t.SceneObject.Name is ActorBuilder.BodyBone or ActorBuilder.TailBone
+                || FinishAreaBuilder.AngelBones.Contains(t.SceneObject.Name))
             {
                 units.Add(t);
             }
@@ -103,8 +129,19 @@ public class MergedSceneryTests
                 units.Add(taken.Transform);
             }
         }
+        foreach (GemParts gem in parts.Gems)
+        {
+            units.Add(gem.Visual); // it spins and bobs
+        }
         units.Add(parts.Finish.LeftGate);
         units.Add(parts.Finish.RightGate);
+
+        // Items, obstacles and the angel keep their rounded parts whole, with the low-detail
+        // stand-ins those draw from afar (the scenery, the people and things and the arches merge
+        // theirs and draw them at full detail).
+        var keepDetail = new HashSet<Transform>(parts.Items.Select(i => i.Parts.Root.Transform)
+            .Concat(parts.Obstacles.Select(o => o.Root.Transform))
+            .Append(parts.Finish.AngelAnimator.Transform));
 
         var result = new Dictionary<string, List<Vector3[]>>(StringComparer.Ordinal);
         foreach (MeshRenderer r in parts.Root.GetComponentsInChildren<MeshRenderer>(true))
@@ -118,8 +155,14 @@ public class MergedSceneryTests
             {
                 unit = unit.Parent!;
             }
+            bool standIn = false;
+            for (Transform? t = r.Transform; t is not null && mesh.LowDetail is not null && !standIn; t = t.Parent)
+            {
+                standIn = keepDetail.Contains(t);
+            }
             Material m = r.Material;
-            string look = $"{Path(unit)}: {m.Color} blended {m.IsBlended} queue {m.RenderQueue} texture {m.MainTexture?.Name} lit {r.lit}";
+            string detail = standIn ? " with a stand-in" : "";
+            string look = $"{Path(unit)}: {m.Color} blended {m.IsBlended} queue {m.RenderQueue} texture {m.MainTexture?.Name} lit {r.lit}{detail}";
             if (!result.TryGetValue(look, out List<Vector3[]>? list))
             {
                 result[look] = list = new List<Vector3[]>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HaloHorns.Character;
 using HaloHorns.Content.Levels;
 using HaloHorns.Content.Wiring;
@@ -5,6 +6,8 @@ using HaloHorns.Content.World;
 using HaloHorns.Flow;
 using HaloHorns.Morality;
 using Platform.Core;
+using Platform.Paths;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Game.Content.Tests.Wiring;
@@ -52,6 +55,32 @@ public class ContentCourseTests
         Assert.NotEmpty(finish._loseParticles);
         Assert.NotEmpty(finish.RigbodyCupPieces);
         Assert.All(finish.RigbodyCupPieces, p => Assert.True(p.IsKinematic));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndexes))]
+    public void The_probe_down_onto_the_middle_of_every_road_piece_finds_the_type_of_its_segment(int index)
+    {
+        using var game = GameHost.OnShippedCourse(index);
+        Level level = game.Game.LevelManager.CurrentLevel!;
+        VertexPath path = level._pathCreator!.Path;
+        LevelData data = LevelLoader.LoadAll()[index];
+        LayerMask road = LayerMask.FromLayer(PhysicsLayers.Road);
+        foreach (RoadData segment in data.Roads)
+        {
+            // Piece centres, as the road builder lays them: far from the next segment's overlap.
+            int pieces = Math.Max(1, (int)MathF.Ceiling((segment.To - segment.From) / RoadBuilder.PieceLength));
+            float step = (segment.To - segment.From) / pieces;
+            for (int i = 0; i < pieces; i++)
+            {
+                float at = segment.From + step * (i + 0.5f);
+                Vector3 point = path.GetPointAtDistance(at, EndOfPathMode.Stop);
+                Assert.True(Physics.Raycast(point + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out RaycastHit hit, 2f, road), $"{data.Name}: no road under {at:F1} m");
+                // The way the character reads what it stands on.
+                Road? found = hit.Collider.GetComponent<Road>() ?? hit.Collider.GetComponentInParent<Road>();
+                Assert.Equal(KindMap.ToRoadType(segment.Type), found?.RoadType);
+            }
+        }
     }
 
     private static List<T> Find<T>(SceneObject root) where T : class
