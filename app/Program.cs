@@ -320,11 +320,6 @@ public static class Program
         {
             AutoplayRunner.Start(policy, input!);
         }
-        if (!options.Headless && script is null && options.Autoplay is null && !options.Bench)
-        {
-            // A player's window: the first restart is rehearsed on the start page (driven runs keep their frames as they are).
-            RestartRehearsal.Start();
-        }
         return run;
     }
 

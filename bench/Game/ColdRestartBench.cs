@@ -12,9 +12,9 @@ namespace HaloHorns.Bench.Game;
 /// dotnet run -c Release --project bench -- restart [frames]
 /// With <c>frames</c>, that many frames are played before each restart after the first as well
 /// (the first always follows 60), to see how a restart's cost grows with the play it undoes.
-/// The game's restart rehearsal is started as the program starts it, and the bench then spends
-/// a player's first seconds on the start page (paced frames) before play; with
-/// <c>--no-rehearsal</c> the same seconds pass without it, for comparison.
+/// The bench first spends a player's first seconds on the start page (paced frames); with
+/// <c>--rehearsal</c> the restart rehearsal runs in them (the program does not start it: in
+/// alternating runs it did not make the first restart quicker).
 /// </summary>
 public static class ColdRestartBench
 {
@@ -23,7 +23,7 @@ public static class ColdRestartBench
     /// <summary>Seconds of paced frames on the start page before play, as a player's first look at the level.</summary>
     public const float StartPageSeconds = 2.5f;
 
-    public static void Run(int playedBetween = 0, bool rehearse = true)
+    public static void Run(int playedBetween = 0, bool rehearse = false)
     {
         string folder = Path.Combine(Path.GetTempPath(), "bench-cold-restart-" + Environment.ProcessId);
         (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }), rehearse, out RestartRehearsal? rehearsal);
@@ -53,6 +53,7 @@ public static class ColdRestartBench
             var bytes = new long[Restarts];
             var restartOnly = new double[Restarts];
             (long Methods, double Milliseconds) firstCompiled = default;
+            (long Methods, double Milliseconds) frameAfterCompiled = default;
             // A player restarts after seconds on the level at the earliest; the game prepares the reset meanwhile.
             host.Step(60);
             Thread.Sleep(1000);
@@ -76,6 +77,10 @@ public static class ColdRestartBench
                 restartOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (i == 0)
+                {
+                    frameAfterCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled - firstCompiled.Methods, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds - firstCompiled.Milliseconds);
+                }
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
             collections = GC.CollectionCount(0) - collections;
@@ -92,7 +97,7 @@ public static class ColdRestartBench
             double[] sorted = times.Order().ToArray();
             Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process{(playedBetween > 0 ? $", {playedBetween} frames played before each" : "")}: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
             Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): first {restartOnly[0]:F2} ms, median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");
-            Console.WriteLine($"compiled during the first restart: {firstCompiled.Methods} methods, {firstCompiled.Milliseconds:F2} ms");
+            Console.WriteLine($"compiled during the first restart: {firstCompiled.Methods} methods, {firstCompiled.Milliseconds:F2} ms; in the frame after it: {frameAfterCompiled.Methods} methods, {frameAfterCompiled.Milliseconds:F2} ms");
             Console.WriteLine($"a fresh clone of the level (each level build) allocates {cloneBytes / 1024.0:F1} KB");
             Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, mean after the first {bytes.Skip(1).Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
         }

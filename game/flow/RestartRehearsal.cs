@@ -20,7 +20,9 @@ namespace HaloHorns.Flow;
 /// level was when built, and the random numbers drawn by it and by the frame after it are given
 /// back, so the game goes on as if nothing happened. It runs on the game's thread because the engine and the game's
 /// services are process-wide: a second engine on a worker would share them with the game. A
-/// failure is logged once and ends the rehearsal; the game goes on.
+/// failure is logged once and ends the rehearsal; the game goes on. The program does not start
+/// it: measured in alternating runs of the restart bench (<c>restart --rehearsal</c>), the first
+/// restart after a pause was not quicker with it.
 /// </remarks>
 public sealed class RestartRehearsal : EngineSystem
 {
