@@ -69,17 +69,16 @@ public static class ColdRestartBench
                 long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 game.RestartLevel();
-                if (i == 0)
-                {
-                    // What the reset's preparation missed: methods the first restart still had to compile.
-                    firstCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
-                }
+                long compiledInRestart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                TimeSpan compilingInRestart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 restartOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (i == 0)
                 {
-                    frameAfterCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled - firstCompiled.Methods, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds - firstCompiled.Milliseconds);
+                    // What the reset's preparation missed: methods the first restart and the frame after it still had to compile.
+                    firstCompiled = (compiledInRestart - compiled, (compilingInRestart - compiling).TotalMilliseconds);
+                    frameAfterCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledInRestart, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingInRestart).TotalMilliseconds);
                 }
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
