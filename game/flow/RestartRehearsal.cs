@@ -10,19 +10,24 @@ namespace HaloHorns.Flow;
 /// restart is as quick as the later ones. The first restarts of a process run code the runtime
 /// has not settled yet: first calls through stubs and dispatch cells, and code the tiers only
 /// recompile optimised once it has been called often enough at a quiet moment. So the level is
-/// restarted <see cref="RestartsPerRound"/> times, one restart every other frame, then again after a pause of
-/// <see cref="PauseSeconds"/> (the calls of the second round are the ones the tiers count).
+/// restarted <see cref="RestartsPerRound"/> times, one restart every other frame, then again
+/// after a pause of <see cref="PauseSeconds"/> (the calls of the second round are the ones the
+/// tiers count).
 /// </summary>
 /// <remarks>
 /// It waits until the reset's background preparation of the level is done (a restart before that
 /// compiles the code itself, tens of milliseconds), and it restarts only while the player has not
 /// started: on the start page, no menu open, the pointer up. A restart there puts back what the
 /// level was when built, and the random numbers drawn by it and by the frame after it are given
-/// back, so the game goes on as if nothing happened. It runs on the game's thread because the engine and the game's
-/// services are process-wide: a second engine on a worker would share them with the game. A
-/// failure is logged once and ends the rehearsal; the game goes on. The program does not start
-/// it: measured in alternating runs of the restart bench (<c>restart --rehearsal</c>), the first
-/// restart after a pause was not quicker with it.
+/// back, so the game's results do not change. It runs on the game's thread because the engine
+/// and the game's services are process-wide: a second engine on a worker would share them with
+/// the game. A failure is logged once and ends the rehearsal; the game goes on.
+/// <para>
+/// The program does not start it. In alternating runs of the restart bench
+/// (<c>restart --rehearsal</c>) it made the first restart about a fifth quicker, not quick enough
+/// for what it costs: about 15 ms of the game's thread over six frames of the start page, and
+/// what it restarts is seen (the character's idle and the level's animations start over).
+/// </para>
 /// </remarks>
 public sealed class RestartRehearsal : EngineSystem
 {

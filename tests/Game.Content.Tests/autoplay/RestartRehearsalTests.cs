@@ -48,6 +48,23 @@ public class RestartRehearsalTests
         Assert.Equal(RestartRehearsal.RestartsPerRound * RestartRehearsal.Rounds, rehearsal.Restarts);
     }
 
+    [Fact]
+    public void Nothing_is_rehearsed_once_the_player_has_started()
+    {
+        using var game = GameHost.OnShippedCourse(0);
+        RestartRehearsal rehearsal = RestartRehearsal.Start();
+        game.Host.Input.Press(GameHost.PressPoint);
+        game.Host.Step();
+        game.Host.Input.Move(GameHost.PressPoint + new System.Numerics.Vector2(3f, 0f));
+        Assert.True(game.Host.StepUntil(() => game.Game.GameState == GameState.Gameplay, 10));
+        game.Host.Input.Release();
+        Assert.True(game.Host.StepUntil(() => !Platform.Core.SceneObject.IsResetPreparing, PageFrameLimit));
+        game.Host.Step(120);
+
+        Assert.Equal((0, GameState.Gameplay), (rehearsal.Restarts, game.Game.GameState));
+        Assert.False(RestartRehearsal.IsDone);
+    }
+
     private static string Play(GameHost game)
     {
         var driver = new AutoplayDriver(AutoplayPolicy.Random);
