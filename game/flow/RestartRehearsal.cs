@@ -6,8 +6,8 @@ using Platform.Maths;
 namespace HaloHorns.Flow;
 
 /// <summary>
-/// Rehearses the restart once per process on the swipe-to-start page, so that the player's first
-/// restart is as quick as the later ones. The first restarts of a process run code the runtime
+/// Rehearses the restart of the level once per process on the swipe-to-start page, so that the
+/// player's first restart is as quick as the later ones. The first restarts of a process run code the runtime
 /// has not settled yet: first calls through stubs and dispatch cells, and code the tiers only
 /// recompile optimised once it has been called often enough at a quiet moment. So the level is
 /// restarted <see cref="RestartsPerRound"/> times, one restart every other frame, then again
@@ -17,8 +17,9 @@ namespace HaloHorns.Flow;
 /// <remarks>
 /// It waits until the reset's background preparation of the level is done (a restart before that
 /// compiles the code itself, tens of milliseconds), and it restarts only while the player has not
-/// started: on the start page, no menu open, the pointer up. A restart there puts back what the
-/// level was when built, and the random numbers drawn by it and by the frame after it are given
+/// started: on the start page, no menu open, the pointer up. Only the level is reset (the
+/// character, the pages and the wardrobe are left alone); a reset there puts back what the level
+/// was when built, and the random numbers drawn by it and by the frame after it are given
 /// back, so the game's results do not change. It runs on the game's thread because the engine
 /// and the game's services are process-wide: a second engine on a worker would share them with
 /// the game. A failure is logged once and ends the rehearsal; the game goes on.
@@ -26,7 +27,7 @@ namespace HaloHorns.Flow;
 /// The program does not start it. In alternating runs of the restart bench
 /// (<c>restart --rehearsal</c>) it made the first restart about a fifth quicker, not quick enough
 /// for what it costs: about 15 ms of the game's thread over six frames of the start page, and
-/// what it restarts is seen (the character's idle and the level's animations start over).
+/// what it resets can be seen (the level's animations start over).
 /// </para>
 /// </remarks>
 public sealed class RestartRehearsal : EngineSystem
@@ -80,7 +81,11 @@ public sealed class RestartRehearsal : EngineSystem
         _drawn = Rng.Save();
         try
         {
-            GameManager.Instance!.RestartLevel();
+            // The level's part of a restart, the whole of its cost: the character, the pages and
+            // the wardrobe stay as they are. The finish's hold is what a restart reads first.
+            Level level = GameManager.Instance!.LevelManager.CurrentLevel!;
+            _ = level.FinishController?.DelayForAnimation;
+            GameManager.Instance.LevelManager.GenerateCurrentLevel();
         }
         catch (Exception e)
         {
