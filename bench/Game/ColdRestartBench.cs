@@ -13,8 +13,8 @@ namespace HaloHorns.Bench.Game;
 /// With <c>frames</c>, that many frames are played before each restart after the first as well
 /// (the first always follows 60), to see how a restart's cost grows with the play it undoes.
 /// The bench first spends a player's first seconds on the start page (paced frames); with
-/// <c>--rehearsal</c> the restart rehearsal runs in them (the program does not start it: in
-/// alternating runs it did not make the first restart quicker).
+/// <c>--rehearsal</c> the restart rehearsal runs in them (the program does not start it yet:
+/// see <see cref="RestartRehearsal"/>).
 /// </summary>
 public static class ColdRestartBench
 {
