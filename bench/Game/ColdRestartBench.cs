@@ -94,7 +94,7 @@ public static class ColdRestartBench
             global::Platform.Core.EngineObject.DestroyImmediate(clone);
             live.SetActive(true);
             double[] sorted = times.Order().ToArray();
-            Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process{(playedBetween > 0 ? $", {playedBetween} frames played before each" : "")}: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
+            Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process{(playedBetween > 0 ? $", {playedBetween} frames played before each" : "")}: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms (restart {Array.IndexOf(times, sorted[^1]) + 1})");
             Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): first {restartOnly[0]:F2} ms, median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");
             Console.WriteLine($"compiled during the first restart: {firstCompiled.Methods} methods, {firstCompiled.Milliseconds:F2} ms; in the frame after it: {frameAfterCompiled.Methods} methods, {frameAfterCompiled.Milliseconds:F2} ms");
             Console.WriteLine($"a fresh clone of the level (each level build) allocates {cloneBytes / 1024.0:F1} KB");
