@@ -30,6 +30,8 @@ internal sealed class StartupWork
     {
         _ = Task.Run(ProcessState.Prepare);
         _ = Task.Run(WarmSettingsReader);
+        // The rotation maths' optimised code (its first call compiles the vector sine and cosine).
+        _ = Task.Run(Platform.Maths.Rotation.PrepareCode);
         // The boot's sound pool is the first clone of a run.
         _ = Task.Run(static () =>
         {

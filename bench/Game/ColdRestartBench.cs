@@ -12,21 +12,48 @@ namespace HaloHorns.Bench.Game;
 /// dotnet run -c Release --project bench -- restart [frames]
 /// With <c>frames</c>, that many frames are played before each restart after the first as well
 /// (the first always follows 60), to see how a restart's cost grows with the play it undoes.
+/// The bench first spends a player's first seconds on the start page (paced frames); with
+/// <c>--rehearsal</c> the restart rehearsal runs in them (the program does not start it yet:
+/// see <see cref="RestartRehearsal"/>).
 /// </summary>
 public static class ColdRestartBench
 {
     public const int Restarts = 50;
 
-    public static void Run(int playedBetween = 0)
+    /// <summary>Seconds of paced frames on the start page before play, as a player's first look at the level.</summary>
+    public const float StartPageSeconds = 2.5f;
+
+    public static void Run(int playedBetween = 0, bool rehearse = false)
     {
         string folder = Path.Combine(Path.GetTempPath(), "bench-cold-restart-" + Environment.ProcessId);
-        (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }));
+        (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }), rehearse, out RestartRehearsal? rehearsal);
         using (host)
         {
+            // The start page at the window's pace; what the rehearsal costs is read from the frames it restarted in.
+            double rehearsalMs = 0;
+            long rehearsalBytes = 0;
+            int pageFrames = (int)MathF.Ceiling(StartPageSeconds / host.FrameTime);
+            for (int i = 0; i < pageFrames; i++)
+            {
+                int before = rehearsal?.Restarts ?? 0;
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                long frameStart = Stopwatch.GetTimestamp();
+                host.Step();
+                if ((rehearsal?.Restarts ?? 0) != before)
+                {
+                    rehearsalMs += Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+                    rehearsalBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                }
+                Thread.Sleep(TimeSpan.FromSeconds(host.FrameTime));
+            }
+            Console.WriteLine(rehearsal is null
+                ? $"without the restart rehearsal ({StartPageSeconds} s on the start page first)"
+                : $"with the restart rehearsal ({StartPageSeconds} s on the start page first): {rehearsal.Restarts} restarts rehearsed{(RestartRehearsal.IsDone ? "" : ", NOT done")}, frames they ran in {rehearsalMs:F1} ms, {rehearsalBytes / 1024.0:F1} KB");
             var times = new double[Restarts];
             var bytes = new long[Restarts];
             var restartOnly = new double[Restarts];
             (long Methods, double Milliseconds) firstCompiled = default;
+            (long Methods, double Milliseconds) frameAfterCompiled = default;
             // A player restarts after seconds on the level at the earliest; the game prepares the reset meanwhile.
             host.Step(60);
             Thread.Sleep(1000);
@@ -42,14 +69,17 @@ public static class ColdRestartBench
                 long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 game.RestartLevel();
-                if (i == 0)
-                {
-                    // What the reset's preparation missed: methods the first restart still had to compile.
-                    firstCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
-                }
+                long compiledInRestart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                TimeSpan compilingInRestart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 restartOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (i == 0)
+                {
+                    // What the reset's preparation missed: methods the first restart and the frame after it still had to compile.
+                    firstCompiled = (compiledInRestart - compiled, (compilingInRestart - compiling).TotalMilliseconds);
+                    frameAfterCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledInRestart, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingInRestart).TotalMilliseconds);
+                }
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
             collections = GC.CollectionCount(0) - collections;
@@ -64,9 +94,9 @@ public static class ColdRestartBench
             global::Platform.Core.EngineObject.DestroyImmediate(clone);
             live.SetActive(true);
             double[] sorted = times.Order().ToArray();
-            Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process{(playedBetween > 0 ? $", {playedBetween} frames played before each" : "")}: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms");
+            Console.WriteLine($"restart of level {RealLevel.Richest}, {Restarts} in a fresh process{(playedBetween > 0 ? $", {playedBetween} frames played before each" : "")}: first {times[0]:F2} ms, median {sorted[Restarts / 2]:F2} ms, p99 {sorted[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms, max {sorted[^1]:F2} ms (restart {Array.IndexOf(times, sorted[^1]) + 1})");
             Console.WriteLine($"of which RestartLevel itself (the rest is the frame after): first {restartOnly[0]:F2} ms, median {restartOnly.Order().ElementAt(Restarts / 2):F2} ms");
-            Console.WriteLine($"compiled during the first restart: {firstCompiled.Methods} methods, {firstCompiled.Milliseconds:F2} ms");
+            Console.WriteLine($"compiled during the first restart: {firstCompiled.Methods} methods, {firstCompiled.Milliseconds:F2} ms; in the frame after it: {frameAfterCompiled.Methods} methods, {frameAfterCompiled.Milliseconds:F2} ms");
             Console.WriteLine($"a fresh clone of the level (each level build) allocates {cloneBytes / 1024.0:F1} KB");
             Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, mean after the first {bytes.Skip(1).Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
         }

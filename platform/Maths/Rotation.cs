@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Maths;
 
@@ -12,8 +13,22 @@ public static class Rotation
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>The rotation for Euler angles in degrees (Z, then X, then Y).</summary>
+    /// <remarks>
+    /// Compiled optimised at its first call and never inlined: once the tiers recompile a caller,
+    /// the vector sine and cosine its optimised code reaches have no precompiled code, and
+    /// compiling them took 6-8 ms in a frame of play. With one optimised body they are compiled
+    /// once, at its first call, which <see cref="PrepareCode"/> makes on a worker.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+
+    /// <summary>Compiles <see cref="Euler(float, float, float)"/> with all its paths (small and huge angles); for a worker thread.</summary>
+    public static void PrepareCode()
+    {
+        _ = Euler(10f, 20f, 30f);
+        _ = Euler(-3f, 1e5f, 1e30f);
+    }
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 

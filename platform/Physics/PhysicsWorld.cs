@@ -266,6 +266,18 @@ public sealed class PhysicsWorld : EngineSystem
         _ = default(ShapeSignature) != new ShapeSignature(Vector3.One, Vector3.One, true);
         Core.Internal.Reuser.PrepareDeclared(typeof(JBody));
         Core.Internal.Reuser.PrepareDeclared(typeof(JVector));
+        // Waking a body that fell asleep (the reset wakes every body it keeps): the first wake of
+        // a process compiled these in the frame after it, about 2 ms.
+        Core.Internal.Reuser.PrepareDeclared(typeof(Jitter2.Collision.DynamicTree));
+        Core.Internal.Reuser.PrepareDeclared(typeof(Jitter2.Collision.TreeBox));
+        Core.Internal.Reuser.PrepareDeclared(typeof(Jitter2.Parallelization.ReaderWriterLock));
+        Core.Internal.Reuser.PrepareDeclared(typeof(Jitter2.Unmanaged.PartitionedBuffer<Jitter2.Dynamics.RigidBodyData>));
+        // Internal to the library; its code is shared by every reference type it holds.
+        if (typeof(Jitter2.World).Assembly.GetType("Jitter2.DataStructures.SlimBag`1") is { } bag)
+        {
+            Core.Internal.Reuser.PrepareDeclared(bag.MakeGenericType(typeof(Jitter2.Collision.IDynamicTreeProxy)));
+        }
+        Core.Internal.Reuser.PrepareDeclared(typeof(Jitter2.Collision.Shapes.RigidBodyShape));
     }
 
     /// <summary>
