@@ -5,7 +5,7 @@ namespace HaloHorns.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*FrameLoop*'
-    // dotnet run -c Release --project bench -- restart [frames] [--rehearsal]
+    // dotnet run -c Release --project bench -- restart [frames]
     // dotnet run -c Release --project bench -- build 1 12
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet bin/Release/net10.0/HaloHorns.Bench.dll level-frame 12
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet bin/Release/net10.0/HaloHorns.Bench.dll startup /tmp/pub 10
@@ -25,8 +25,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "restart")
         {
-            string[] rest = args.Skip(1).Where(a => a != "--rehearsal").ToArray();
-            Game.ColdRestartBench.Run(rest.Length > 0 ? int.Parse(rest[0]) : 0, rehearse: args.Contains("--rehearsal"));
+            Game.ColdRestartBench.Run(args.Length > 1 ? int.Parse(args[1]) : 0);
             return;
         }
         if (args.Length > 0 && args[0] == "build")

@@ -15,15 +15,10 @@ internal static class BenchGame
         Boot(dataFolder, () => new GameContent(StarterCourse.CreateCharacterTemplate(), new[] { level() }));
 
     /// <summary>Boots the game on <paramref name="content"/>, built once the engine runs.</summary>
-    public static (HeadlessHost Host, GameManager Game) Boot(string dataFolder, Func<GameContent> content) =>
-        Boot(dataFolder, content, rehearse: false, out _);
-
-    /// <summary>As <see cref="Boot(string, Func{GameContent})"/>; with <paramref name="rehearse"/>, the restart rehearsal is started as the program starts it.</summary>
-    public static (HeadlessHost Host, GameManager Game) Boot(string dataFolder, Func<GameContent> content, bool rehearse, out RestartRehearsal? rehearsal)
+    public static (HeadlessHost Host, GameManager Game) Boot(string dataFolder, Func<GameContent> content)
     {
         Log.SetConsoleLevel(LogLevel.Error);
         var host = new HeadlessHost(new HostOptions { DataDirectory = dataFolder });
-        rehearsal = rehearse ? RestartRehearsal.Start() : null;
         // The game's own settings, without the connectivity watcher: its once-a-second look-up is not game work.
         VantrelSettings.Instance.networkManagerEnabled = false;
         GameManager? game = null;

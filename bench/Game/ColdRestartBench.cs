@@ -12,9 +12,7 @@ namespace HaloHorns.Bench.Game;
 /// dotnet run -c Release --project bench -- restart [frames]
 /// With <c>frames</c>, that many frames are played before each restart after the first as well
 /// (the first always follows 60), to see how a restart's cost grows with the play it undoes.
-/// The bench first spends a player's first seconds on the start page (paced frames); with
-/// <c>--rehearsal</c> the restart rehearsal runs in them (the program does not start it yet:
-/// see <see cref="RestartRehearsal"/>).
+/// The bench first spends a player's first seconds on the start page (paced frames).
 /// </summary>
 public static class ColdRestartBench
 {
@@ -23,32 +21,19 @@ public static class ColdRestartBench
     /// <summary>Seconds of paced frames on the start page before play, as a player's first look at the level.</summary>
     public const float StartPageSeconds = 2.5f;
 
-    public static void Run(int playedBetween = 0, bool rehearse = false)
+    public static void Run(int playedBetween = 0)
     {
         string folder = Path.Combine(Path.GetTempPath(), "bench-cold-restart-" + Environment.ProcessId);
-        (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }), rehearse, out RestartRehearsal? rehearsal);
+        (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }));
         using (host)
         {
-            // The start page at the window's pace; what the rehearsal costs is read from the frames it restarted in.
-            double rehearsalMs = 0;
-            long rehearsalBytes = 0;
+            // The start page at the window's pace.
             int pageFrames = (int)MathF.Ceiling(StartPageSeconds / host.FrameTime);
             for (int i = 0; i < pageFrames; i++)
             {
-                int before = rehearsal?.Restarts ?? 0;
-                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                long frameStart = Stopwatch.GetTimestamp();
                 host.Step();
-                if ((rehearsal?.Restarts ?? 0) != before)
-                {
-                    rehearsalMs += Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-                    rehearsalBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                }
                 Thread.Sleep(TimeSpan.FromSeconds(host.FrameTime));
             }
-            Console.WriteLine(rehearsal is null
-                ? $"without the restart rehearsal ({StartPageSeconds} s on the start page first)"
-                : $"with the restart rehearsal ({StartPageSeconds} s on the start page first): {rehearsal.Restarts} restarts rehearsed{(RestartRehearsal.IsDone ? "" : ", NOT done")}, frames they ran in {rehearsalMs:F1} ms, {rehearsalBytes / 1024.0:F1} KB");
             var times = new double[Restarts];
             var bytes = new long[Restarts];
             var restartOnly = new double[Restarts];

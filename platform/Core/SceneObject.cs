@@ -334,9 +334,6 @@ public sealed class SceneObject : EngineObject
         Reuser.PrepareInBackground(original, clone);
     }
 
-    /// <summary>True while the background work of a <see cref="PrepareReset"/> call has not finished.</summary>
-    public static bool IsResetPreparing => Reuser.IsPreparing;
-
     /// <summary>Finds an active root-level or nested object by name in the loaded scenes.</summary>
     public static SceneObject? Find(string name) => Loop.Engine.Current.FindObject(name);
 

@@ -22,15 +22,6 @@ public static class Rng
         _s3 = (uint)SplitMix(ref x);
     }
 
-    /// <summary>The generator's whole state, to put back with <see cref="Restore"/>.</summary>
-    public static (uint, uint, uint, uint) Save() => (_s0, _s1, _s2, _s3);
-
-    /// <summary>
-    /// Puts back a state <see cref="Save"/> gave, so that work done in between (a rehearsal of
-    /// code the player does not see) leaves the numbers the game draws next as they were.
-    /// </summary>
-    public static void Restore((uint, uint, uint, uint) state) => (_s0, _s1, _s2, _s3) = state;
-
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

@@ -17,10 +17,6 @@ namespace Platform.Core.Internal;
 internal static class Reuser
 {
     private static readonly ConditionalWeakTable<SceneObject, State> _states = new();
-    private static int _preparing;
-
-    /// <summary>True while a preparation queued by <see cref="PrepareInBackground"/> is still running.</summary>
-    public static bool IsPreparing => Volatile.Read(ref _preparing) > 0;
     // A reset runs once in a while over thousands of objects, too seldom for its code to be
     // recompiled hot by the tiers: it is compiled optimised from the start (ahead of time, see PrepareInBackground).
     internal const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
@@ -106,7 +102,6 @@ internal static class Reuser
             }
         }
         Loop.EngineSystem[] systems = Loop.Engine.Current.Systems.ToArray();
-        Interlocked.Increment(ref _preparing);
         ThreadPool.QueueUserWorkItem(static work =>
         {
             // Each step is only a head start: what fails here is compiled, or reported, by the reset itself on the game's thread.
@@ -129,8 +124,6 @@ internal static class Reuser
             {
                 Try(static m => m.Invoke(null, null), prepare);
             }
-            // Every step above catches its own failures, so this is always reached.
-            Interlocked.Decrement(ref _preparing);
         }, (Types: types, Systems: systems), preferLocal: false);
     }
 
