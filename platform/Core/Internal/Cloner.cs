@@ -90,10 +90,7 @@ internal static class Cloner
         try
         {
             SceneObject clone = CloneTree(original, map, pairs);
-            for (int i = 0; i < pairs.Count; i++)
-            {
-                CopySavedFields(pairs[i].Source, pairs[i].Clone, map);
-            }
+            CopySavedFields(pairs, map);
             copyOf = find is null ? null : map[find];
             return clone;
         }
@@ -161,13 +158,143 @@ internal static class Cloner
         return live;
     }
 
-    internal static void CopySavedFields(Component source, Component target, Dictionary<object, object> map) =>
-        _fieldCopiers.GetValue(source.GetType(), static t => CompileFieldCopier(t))(source, target, map);
+    /// <summary>Copies the saved fields of every pair, then gives the fields that share their template's object a copy where another field of the tree took one.</summary>
+    internal static void CopySavedFields(List<(Component Source, Component Clone)> pairs, Dictionary<object, object> map)
+    {
+        List<(Component, FieldCopier)> sharing = _spareSharing ?? new List<(Component, FieldCopier)>();
+        _spareSharing = null;
+        try
+        {
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                FieldCopier copier = CopierFor(pairs[i].Source.GetType());
+                copier.Copy(pairs[i].Source, pairs[i].Clone, map);
+                if (copier.Settle is not null)
+                {
+                    sharing.Add((pairs[i].Clone, copier));
+                }
+            }
+            for (int i = 0; i < sharing.Count; i++)
+            {
+                sharing[i].Item2.Settle!(sharing[i].Item1, map);
+            }
+        }
+        finally
+        {
+            sharing.Clear();
+            _spareSharing = sharing;
+        }
+    }
+
+    [ThreadStatic]
+    private static List<(Component, FieldCopier)>? _spareSharing;
 
     /// <summary>Compiles the field copier of <paramref name="type"/> now, if it is not compiled yet (the table is safe across threads).</summary>
-    internal static void PrepareFieldCopier(Type type) => _ = _fieldCopiers.GetValue(type, static t => CompileFieldCopier(t));
+    internal static void PrepareFieldCopier(Type type) => _ = CopierFor(type);
 
-    private static readonly ConditionalWeakTable<Type, Action<Component, Component, Dictionary<object, object>>> _fieldCopiers = new();
+    private static FieldCopier CopierFor(Type type) => _fieldCopiers.GetValue(type, static t => new FieldCopier(t));
+
+    private static readonly ConditionalWeakTable<Type, FieldCopier> _fieldCopiers = new();
+
+    /// <summary>One component type's compiled saved-field copy, and for types with shared fields the step that settles them once the whole tree is copied.</summary>
+    private sealed class FieldCopier
+    {
+        public readonly Action<Component, Component, Dictionary<object, object>> Copy;
+        public readonly Action<Component, Dictionary<object, object>>? Settle;
+
+        public FieldCopier(Type type)
+        {
+            Copy = CompileFieldCopier(type);
+            Settle = CompileSharedSettler(type);
+        }
+    }
+
+    /// <summary>The shared fields of <paramref name="type"/> with the bool field each names, checked once.</summary>
+    internal static (FieldInfo Field, FieldInfo Owns)[] SharedFields(Type type) => _sharedFields.GetValue(type, static t =>
+    {
+        var shared = new List<(FieldInfo, FieldInfo)>();
+        foreach (FieldInfo field in SavedFields(t))
+        {
+            if (field.GetCustomAttribute<SharedUntilWrittenAttribute>() is not { } mark)
+            {
+                continue;
+            }
+            FieldInfo? owns = null;
+            for (Type? k = field.DeclaringType; k is not null && owns is null; k = k.BaseType)
+            {
+                owns = k.GetField(mark.OwnsField, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            }
+            if (owns is null || owns.FieldType != typeof(bool) || owns.IsInitOnly || owns.IsDefined(typeof(SavedAttribute)))
+            {
+                throw new InvalidOperationException($"'{t.FullName}.{field.Name}' is shared until written, but '{mark.OwnsField}' is not a writable, unsaved bool field of the type.");
+            }
+            if (!field.FieldType.IsClass || !typeof(IRestorable).IsAssignableFrom(field.FieldType) || !typeof(ISelfCopying).IsAssignableFrom(field.FieldType))
+            {
+                throw new InvalidOperationException($"'{t.FullName}.{field.Name}' is shared until written, but its type '{field.FieldType.Name}' is not restorable, self-copying plain data.");
+            }
+            shared.Add((field, owns));
+        }
+        return shared.ToArray();
+    });
+
+    private static readonly ConditionalWeakTable<Type, (FieldInfo Field, FieldInfo Owns)[]> _sharedFields = new();
+
+    /// <summary>
+    /// What a shared field of a clone takes: its template's object, not yet its own (entered in the
+    /// map as itself, so that a second field of the tree holding it can tell); or, when another
+    /// field of the tree holds it too, the one copy those fields share, their own.
+    /// </summary>
+    internal static T? ShareForClone<T>(T? value, Dictionary<object, object> map, ref bool owns) where T : class
+    {
+        owns = false;
+        if (value is null)
+        {
+            return null;
+        }
+        if (map.TryGetValue(value, out object? done))
+        {
+            if (!ReferenceEquals(done, value))
+            {
+                owns = true;
+                return (T)done;
+            }
+            T copy = (T)((ISelfCopying)value).CopyForClone();
+            map[value] = copy;
+            owns = true;
+            return copy;
+        }
+        map[value] = value;
+        return value;
+    }
+
+    /// <summary>A field that shared its template's object takes the copy a later field of the tree made of it.</summary>
+    internal static void SettleShared<T>(ref T? field, ref bool owns, Dictionary<object, object> map) where T : class
+    {
+        if (!owns && field is not null && map.TryGetValue(field, out object? done) && !ReferenceEquals(done, field))
+        {
+            field = (T)done;
+            owns = true;
+        }
+    }
+
+    private static Action<Component, Dictionary<object, object>>? CompileSharedSettler(Type type)
+    {
+        (FieldInfo Field, FieldInfo Owns)[] shared = SharedFields(type);
+        if (shared.Length == 0)
+        {
+            return null;
+        }
+        var target = Expr.Parameter(typeof(Component), "target");
+        var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
+        var typedTarget = Expr.Variable(type, "t");
+        var body = new List<Expr> { Expr.Assign(typedTarget, Expr.Convert(target, type)) };
+        MethodInfo settle = typeof(Cloner).GetMethod(nameof(SettleShared), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach ((FieldInfo field, FieldInfo owns) in shared)
+        {
+            body.Add(Expr.Call(settle.MakeGenericMethod(field.FieldType), Expr.Field(typedTarget, field), Expr.Field(typedTarget, owns), map));
+        }
+        return Expr.Lambda<Action<Component, Dictionary<object, object>>>(Expr.Block(new[] { typedTarget }, body), target, map).Compile();
+    }
 
     /// <summary>
     /// Compiles "copy every saved field" for one component type: plain values are assigned
@@ -187,9 +314,17 @@ internal static class Cloner
             Expr.Assign(typedTarget, Expr.Convert(target, type)),
         };
         MethodInfo copy = typeof(Cloner).GetMethod(nameof(Copy), BindingFlags.Static | BindingFlags.NonPublic)!;
+        MethodInfo share = typeof(Cloner).GetMethod(nameof(ShareForClone), BindingFlags.Static | BindingFlags.NonPublic)!;
+        (FieldInfo Field, FieldInfo Owns)[] shared = SharedFields(type);
         foreach (FieldInfo field in SavedFields(type))
         {
             Expr read = Expr.Field(typedSource, field);
+            if (Array.FindIndex(shared, x => x.Field == field) is int s and >= 0)
+            {
+                body.Add(Expr.Assign(Expr.Field(typedTarget, field),
+                    Expr.Call(share.MakeGenericMethod(field.FieldType), read, map, Expr.Field(typedTarget, shared[s].Owns))));
+                continue;
+            }
             Expr value = IsPlainValue(field.FieldType) || field.FieldType == typeof(string)
                 ? read
                 : Expr.Convert(
