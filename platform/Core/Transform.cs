@@ -16,7 +16,7 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     // Made with the first child: most objects of a level are leaves.
-    private List<Transform>? _children;
+    private Children? _children;
     // What leaves hand out for their children; never written.
     private static readonly List<Transform> _noChildren = new(0);
 
@@ -27,11 +27,14 @@ public sealed class Transform : Component
     private Vector3 _worldY = Vector3.UnitY;
     private Vector3 _worldZ = Vector3.UnitZ;
     private Vector3 _worldT;
-    private Quaternion _worldRotation = Quaternion.Identity;
+    // The world rotation is kept only by transforms with children (in their list), which their
+    // children read; a leaf works its own out from its parent's, with the same steps, so the value
+    // is the same to the bit and most objects carry 16 B less.
 
     // A system that wants to hear of this transform's moves (the physics world, for its colliders).
     private MoveLog? _moveLog;
-    private int _moveWatchers;
+    // How many watchers (a collider or two and a body); a byte leaves the transform 8 B smaller.
+    private byte _moveWatchers;
     internal bool _moveQueued;
 
     // Content under here may sleep far from the activity region's foci.
@@ -74,11 +77,37 @@ public sealed class Transform : Component
     {
         if (count > 0)
         {
-            (_children ??= new List<Transform>(count)).EnsureCapacity(count);
+            (_children ?? OwnChildren(count)).EnsureCapacity(count);
         }
     }
 
-    private List<Transform> OwnChildren() => _children ??= new List<Transform>();
+    private Children OwnChildren(int capacity = 0)
+    {
+        if (_children is null)
+        {
+            _children = new Children(capacity);
+            if (!_worldDirty)
+            {
+                // A dirty transform works it out with the rest of its world placement.
+                _children.WorldRotation = DeriveRotation();
+            }
+        }
+        return _children;
+    }
+
+    /// <summary>A transform's children, with the world rotation its children read (a parent keeps it; leaves do not).</summary>
+    private sealed class Children : List<Transform>
+    {
+        public Quaternion WorldRotation = Quaternion.Identity;
+
+        public Children(int capacity)
+            : base(capacity)
+        {
+        }
+    }
+
+    // The one way a world rotation is worked out, kept or not, so kept and derived values agree to the bit.
+    private Quaternion DeriveRotation() => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
 
     public Vector3 LocalPosition
     {
@@ -156,8 +185,12 @@ public sealed class Transform : Component
     {
         get
         {
+            if (_children is not { } children)
+            {
+                return DeriveRotation();
+            }
             UpdateWorld();
-            return _worldRotation;
+            return children.WorldRotation;
         }
         set
         {
@@ -213,7 +246,7 @@ public sealed class Transform : Component
             if (!Matrix4x4.Invert(LocalToWorld, out Matrix4x4 worldToLocal))
             {
                 // A zero scale somewhere above: fall back to the inverse of rotation and translation only.
-                Matrix4x4 rt = Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldT);
+                Matrix4x4 rt = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(_worldT);
                 Matrix4x4.Invert(rt, out worldToLocal);
             }
             return worldToLocal;
@@ -440,6 +473,10 @@ public sealed class Transform : Component
     /// <summary>Enters this transform in <paramref name="log"/> at each move from now on, until as many <see cref="Unwatch"/> calls.</summary>
     internal void Watch(MoveLog log)
     {
+        if (_moveWatchers == byte.MaxValue)
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}': more than {byte.MaxValue} colliders and bodies follow this transform.");
+        }
         _moveLog = log;
         _moveWatchers++;
     }
@@ -473,7 +510,7 @@ public sealed class Transform : Component
         }
         _worldDirty = true;
         Version++;
-        List<Transform>? children = _children;
+        Children? children = _children;
         if (children is null)
         {
             return;
@@ -491,14 +528,13 @@ public sealed class Transform : Component
             return;
         }
         Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
-        {
-            _worldRotation = _localRotation;
-        }
-        else
+        if (_parent is not null)
         {
             local *= _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        if (_children is { } children)
+        {
+            children.WorldRotation = DeriveRotation();
         }
         _worldX = new Vector3(local.M11, local.M12, local.M13);
         _worldY = new Vector3(local.M21, local.M22, local.M23);
