@@ -194,7 +194,7 @@ public class TransformTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ChainChanges))]
-    public void Every_world_rotation_of_a_deep_chain_is_its_parents_times_its_own_to_the_bit(string change)
+    public void Every_world_rotation_and_matrix_of_a_deep_chain_is_its_parents_times_its_own_to_the_bit(string change)
     {
         // Six deep, with a side branch; every node is read before the change, so kept values are in place.
         var nodes = new List<Transform> { new SceneObject("n0").Transform };
@@ -244,13 +244,21 @@ public class TransformTests : IDisposable
                 chain.Insert(0, q);
             }
             Quaternion expected = chain[0].LocalRotation;
+            Matrix4x4 world = WithLastColumn(Local(chain[0]));
             for (int k = 1; k < chain.Count; k++)
             {
                 expected = Quaternion.Normalize(expected * chain[k].LocalRotation);
+                world = WithLastColumn(Local(chain[k]) * world);
             }
             Assert.Equal(expected, t.Rotation);
             Assert.Equal(Vector3.Transform(Vector3.UnitZ, expected), t.Forward);
+            Assert.Equal(world, t.LocalToWorld);
+            Assert.Equal(world.Translation, t.Position);
         }
+
+        static Matrix4x4 Local(Transform t) =>
+            Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        static Matrix4x4 WithLastColumn(Matrix4x4 m) => m with { M14 = 0f, M24 = 0f, M34 = 0f, M44 = 1f };
     }
 
     [Fact]
