@@ -29,6 +29,8 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
 
     private string _name;
     private Texture? _mainTexture;
+    // This material alone, for a renderer's list of materials; made when first asked.
+    private Material[]? _asList;
 
     // Counts this material's changes, so a reset finds an unchanged copy of an unchanged source and leaves it.
     private int _version;
@@ -155,6 +157,9 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
         m.RenderQueue = global::Platform.Rendering.RenderQueue.Transparent;
         return m;
     }
+
+    /// <summary>A list holding only this material.</summary>
+    internal IReadOnlyList<Material> AsList => _asList ??= [this];
 
     public string Name
     {

@@ -10,8 +10,6 @@ public sealed class MeshRenderer : Renderer
     // A clone draws with its template's material until the getter hands it out, which copies it first.
     [Saved, SharedUntilWritten(nameof(_ownsMaterial))] private Material? _material;
     private bool _ownsMaterial;
-    // Checked against the material at each read, so a reset may keep it.
-    [KeepOnReset] private Material[]? _materials;
 
     // The renderer's world-space copy of the mesh, refreshed when the transform or mesh changes; a reset keeps it as a cache.
     [KeepOnReset] private Internal.WorldGeometry _geometry;
@@ -47,7 +45,6 @@ public sealed class MeshRenderer : Renderer
             ArgumentNullException.ThrowIfNull(value);
             _material = value;
             _ownsMaterial = true;
-            _materials = null;
         }
     }
 
@@ -65,18 +62,8 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    public override IReadOnlyList<Material> Materials
-    {
-        get
-        {
-            Material material = Material;
-            if (_materials is null || !ReferenceEquals(_materials[0], material))
-            {
-                _materials = [material];
-            }
-            return _materials;
-        }
-    }
+    // Kept by the material (most materials are shared with a template and never asked), not by every renderer.
+    public override IReadOnlyList<Material> Materials => Material.AsList;
 
     /// <summary>Whether this renderer casts no shadow and takes part in lighting (false draws it unlit).</summary>
     [Saved] public bool lit = true;

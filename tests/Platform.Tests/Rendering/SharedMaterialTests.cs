@@ -40,6 +40,12 @@ public class SharedMaterialTests
         Assert.Equal((Color.Green, false), (authored.Color, authored.IsBlended));
         Assert.Same(authored, second.DrawnMaterial);
         Assert.Equal((Color.Red, true), (first.DrawnMaterial.Color, first.DrawnMaterial.IsBlended));
+
+        // A material given to the renderer is the one its list holds from then on.
+        Material given = Material.CreateStandard(Color.Blue);
+        first.Material = given;
+        Assert.Same(given, Assert.Single(first.Materials));
+        Assert.Same(given, first.DrawnMaterial);
     }
 
     [Fact]
