@@ -199,14 +199,21 @@ internal static class Cloner
     /// <summary>One component type's compiled saved-field copy, and for types with shared fields the step that settles them once the whole tree is copied.</summary>
     private sealed class FieldCopier
     {
-        public readonly Action<Component, Component, Dictionary<object, object>> Copy;
+        private readonly Type _type;
+        private readonly Action<Component, Component, Component?, Dictionary<object, object>> _copy;
+        // Whether the copy fills lists and arrays the new instance made itself, which needs a pristine instance to tell them from shared ones.
+        private readonly bool _fills;
         public readonly Action<Component, Dictionary<object, object>>? Settle;
 
         public FieldCopier(Type type)
         {
-            Copy = CompileFieldCopier(type);
+            _type = type;
+            _copy = CompileFieldCopier(type, out _fills);
             Settle = CompileSharedSettler(type);
         }
+
+        public void Copy(Component source, Component target, Dictionary<object, object> map) =>
+            _copy(source, target, _fills ? Reuser.PristineFor(_type) : null, map);
     }
 
     /// <summary>The shared fields of <paramref name="type"/> with the bool field each names, checked once.</summary>
@@ -301,13 +308,15 @@ internal static class Cloner
     /// directly, everything else goes through <see cref="Copy"/>. Cloning runs once per type
     /// through reflection, then at the speed of ordinary field access.
     /// </summary>
-    private static Action<Component, Component, Dictionary<object, object>> CompileFieldCopier(Type type)
+    private static Action<Component, Component, Component?, Dictionary<object, object>> CompileFieldCopier(Type type, out bool fills)
     {
         var source = Expr.Parameter(typeof(Component), "source");
         var target = Expr.Parameter(typeof(Component), "target");
+        var pristine = Expr.Parameter(typeof(Component), "pristine");
         var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
         var typedSource = Expr.Variable(type, "s");
         var typedTarget = Expr.Variable(type, "t");
+        fills = false;
         var body = new List<Expr>
         {
             Expr.Assign(typedSource, Expr.Convert(source, type)),
@@ -315,6 +324,7 @@ internal static class Cloner
         };
         MethodInfo copy = typeof(Cloner).GetMethod(nameof(Copy), BindingFlags.Static | BindingFlags.NonPublic)!;
         MethodInfo share = typeof(Cloner).GetMethod(nameof(ShareForClone), BindingFlags.Static | BindingFlags.NonPublic)!;
+        MethodInfo copyInto = typeof(Cloner).GetMethod(nameof(CopyInto), BindingFlags.Static | BindingFlags.NonPublic)!;
         (FieldInfo Field, FieldInfo Owns)[] shared = SharedFields(type);
         foreach (FieldInfo field in SavedFields(type))
         {
@@ -325,15 +335,27 @@ internal static class Cloner
                     Expr.Call(share.MakeGenericMethod(field.FieldType), read, map, Expr.Field(typedTarget, shared[s].Owns))));
                 continue;
             }
-            Expr value = IsPlainValue(field.FieldType) || field.FieldType == typeof(string)
-                ? read
-                : Expr.Convert(
-                    Expr.Call(copy, Expr.Convert(read, typeof(object)), map),
-                    field.FieldType);
+            Type ft = field.FieldType;
+            Expr value;
+            if (IsPlainValue(ft) || ft == typeof(string))
+            {
+                value = read;
+            }
+            else if ((ft.IsArray && ft.GetArrayRank() == 1) || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)))
+            {
+                // The new instance's own list or array, if its constructor made one, is filled rather than left as garbage.
+                fills = true;
+                value = Expr.Convert(Expr.Call(copyInto, Expr.Convert(read, typeof(object)), Expr.Convert(Expr.Field(typedTarget, field), typeof(object)),
+                    Expr.Convert(Expr.Field(Expr.Convert(pristine, type), field), typeof(object)), map), ft);
+            }
+            else
+            {
+                value = Expr.Convert(Expr.Call(copy, Expr.Convert(read, typeof(object)), map), ft);
+            }
             body.Add(Expr.Assign(Expr.Field(typedTarget, field), value));
         }
         var block = Expr.Block(new[] { typedSource, typedTarget }, body);
-        return Expr.Lambda<Action<Component, Component, Dictionary<object, object>>>(block, source, target, map).Compile();
+        return Expr.Lambda<Action<Component, Component, Component?, Dictionary<object, object>>>(block, source, target, pristine, map).Compile();
     }
 
     internal static FieldInfo[] SavedFields(Type type) => _savedFields.GetValue(type, static t =>
@@ -475,6 +497,110 @@ internal static class Cloner
     }
 
     private static readonly ConditionalWeakTable<Type, Func<object, Dictionary<object, object>, object>> _listCopiers = new();
+
+    /// <summary>
+    /// Copies a saved list or array with the cloning rules into <paramref name="fresh"/>, the one the
+    /// new instance's constructor made, when that is its own: empty (a list) or of the same length
+    /// (an array), and not what a pristine instance holds too (a shared default, which must not be
+    /// written). Otherwise, or when the tree has copied <paramref name="source"/> already, as <see cref="Copy"/>.
+    /// </summary>
+    internal static object? CopyInto(object? source, object? fresh, object? pristine, Dictionary<object, object> map)
+    {
+        if (source is null || fresh is null || ReferenceEquals(fresh, source) || ReferenceEquals(fresh, pristine)
+            || fresh.GetType() != source.GetType() || map.ContainsKey(source))
+        {
+            return Copy(source, map);
+        }
+        if (source is Array array)
+        {
+            var into = (Array)fresh;
+            Type element = array.GetType().GetElementType()!;
+            if (into.Length != array.Length)
+            {
+                return Copy(source, map);
+            }
+            if (IsPlainValue(element) || element == typeof(string))
+            {
+                map[source] = into;
+                Array.Copy(array, into, array.Length);
+                return into;
+            }
+            if (IsCompiledStruct(element))
+            {
+                map[source] = into;
+                _structArrayFillers.GetValue(element, static t => (Action<object, object, Dictionary<object, object>>)typeof(Cloner)
+                    .GetMethod(nameof(FillStructArray), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(t)
+                    .CreateDelegate(typeof(Action<object, object, Dictionary<object, object>>)))(array, into, map);
+                return into;
+            }
+            if (element.IsValueType)
+            {
+                return Copy(source, map);
+            }
+            map[source] = into;
+            for (int i = 0; i < array.Length; i++)
+            {
+                into.SetValue(Copy(array.GetValue(i), map), i);
+            }
+            return into;
+        }
+        return _listFillers.GetValue(source.GetType(), static t => (Func<object, object, Dictionary<object, object>, object>)typeof(Cloner)
+            .GetMethod(nameof(FillList), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments()[0])
+            .CreateDelegate(typeof(Func<object, object, Dictionary<object, object>, object>)))(source, fresh, map);
+    }
+
+    private static readonly ConditionalWeakTable<Type, Action<object, object, Dictionary<object, object>>> _structArrayFillers = new();
+    private static readonly ConditionalWeakTable<Type, Func<object, object, Dictionary<object, object>, object>> _listFillers = new();
+
+    private static void FillStructArray<T>(object source, object into, Dictionary<object, object> map)
+    {
+        var array = (T[])source;
+        var target = (T[])into;
+        StructCopy<T> copyStruct = StructCopier<T>.Compiled!;
+        for (int i = 0; i < array.Length; i++)
+        {
+            copyStruct(ref array[i], ref target[i], map);
+        }
+    }
+
+    private static object FillList<T>(object source, object fresh, Dictionary<object, object> map)
+    {
+        var list = (List<T>)source;
+        var into = (List<T>)fresh;
+        if (into.Count != 0)
+        {
+            return Copy(source, map)!;
+        }
+        map[source] = into;
+        // At least the room a copy would have had (adding to an empty list would round it up); more if the constructor made it.
+        if (into.Capacity < list.Count)
+        {
+            into.Capacity = list.Count;
+        }
+        if (PlainType<T>.Value)
+        {
+            into.AddRange(list);
+            return into;
+        }
+        if (StructCopier<T>.Compiled is { } copyStruct)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                T item = list[i];
+                T target = default!;
+                copyStruct(ref item, ref target, map);
+                into.Add(target);
+            }
+            return into;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            into.Add((T)Copy(list[i], map)!);
+        }
+        return into;
+    }
 
     private static object CopyList<T>(object value, Dictionary<object, object> map)
     {

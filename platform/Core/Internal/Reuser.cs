@@ -72,7 +72,8 @@ internal static class Reuser
 
     private static TypePlan PlanFor(Type type) => _plans.GetValue(type, static t => new TypePlan(t));
 
-    private static Component PristineFor(Type type) => _pristines.GetValue(type, static t => (Component)Activator.CreateInstance(t)!);
+    /// <summary>A fresh instance of <paramref name="type"/>, made once, on the game's thread (component constructors may touch the engine), and never changed.</summary>
+    internal static Component PristineFor(Type type) => _pristines.GetValue(type, static t => (Component)Activator.CreateInstance(t)!);
 
     /// <summary>
     /// Gets what a reset of <paramref name="original"/>'s clones runs ready ahead of the first one:
