@@ -7,7 +7,8 @@ namespace Platform.Rendering;
 /// How a surface is drawn: a colour, a property bag of colours and floats, keywords, override
 /// tags and a render queue. The renderer reads "_Color", "_SrcBlend", "_DstBlend" and "_ZWrite",
 /// the keywords "_ALPHATEST_ON" (with "_Cutoff") and "_ALPHAPREMULTIPLY_ON", and the queue. A
-/// material is plain data: a renderer cloned from a template gets its own copy.
+/// material is plain data: a renderer cloned from a template draws with the template's until it
+/// hands its material out, which gives it its own copy.
 /// </summary>
 public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
 {
