@@ -6,7 +6,8 @@ namespace Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object and its place in the hierarchy. World values
-/// are derived from the parent chain and cached until something above changes.
+/// are derived from the parent chain; a transform with children keeps its own until something
+/// above changes, and a leaf works its out from its parent's when read.
 /// Matrices follow System.Numerics (row vectors): world = scale * rotation * translation * parent.
 /// </summary>
 public sealed class Transform : Component
