@@ -12,6 +12,9 @@ public sealed class SceneObject : EngineObject
 {
     private bool _activeSelf = true;
     internal bool _activeInHierarchy;
+    // Layers are 0 to 31: a byte fits beside the flags, where an int would make every object 8 B larger.
+    private byte _layer;
+    // The transform is held in here, as the first component.
     internal ComponentList _components;
     // The template object this one was cloned from; resetting a clone to its template matches objects by it.
     internal SceneObject? _source;
@@ -22,10 +25,23 @@ public sealed class SceneObject : EngineObject
 
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>The physics layer index (see the layer names of the physics world).</summary>
-    public int Layer { get; set; }
+    /// <summary>The physics layer index, 0 to 31 (see the layer names of the physics world).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value >= LayerCount)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Name}': the layer must be 0 to {LayerCount - 1}.");
+            }
+            _layer = (byte)value;
+        }
+    }
 
-    public Transform Transform { get; }
+    private const int LayerCount = 32;
+
+    public Transform Transform => _components.Transform;
 
     /// <summary>The scene the object belongs to; null for a template.</summary>
     public Scene? Scene { get; private set; }
@@ -57,9 +73,7 @@ public sealed class SceneObject : EngineObject
     private SceneObject(string name, int componentCapacity)
     {
         Name = name;
-        Transform = new Transform { SceneObject = this };
-        _components = new ComponentList(componentCapacity);
-        _components.Add(Transform);
+        _components = new ComponentList(new Transform { SceneObject = this }, componentCapacity);
     }
 
     /// <summary>

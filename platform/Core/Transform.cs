@@ -6,7 +6,8 @@ namespace Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object and its place in the hierarchy. World values
-/// are derived from the parent chain and cached until something above changes.
+/// are derived from the parent chain; a transform with children keeps its own until something
+/// above changes, and a leaf works its out from its parent's when read.
 /// Matrices follow System.Numerics (row vectors): world = scale * rotation * translation * parent.
 /// </summary>
 public sealed class Transform : Component
@@ -16,22 +17,20 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     // Made with the first child: most objects of a level are leaves.
-    private List<Transform>? _children;
+    private Children? _children;
     // What leaves hand out for their children; never written.
     private static readonly List<Transform> _noChildren = new(0);
 
+    // The world placement (matrix and rotation) is kept only by transforms with children, in their
+    // list, where their children read it; a leaf works its own out from its parent's, with the same
+    // steps, so the values are the same to the bit and most objects of a level carry 64 B less.
+    // A leaf is always "dirty": it has nothing kept that could be stale.
     private bool _worldDirty = true;
-    // The world matrix without its last column, which is always (0, 0, 0, 1) for placement, turn and
-    // scale: three rows and the translation (16 B less on every object a level builds).
-    private Vector3 _worldX = Vector3.UnitX;
-    private Vector3 _worldY = Vector3.UnitY;
-    private Vector3 _worldZ = Vector3.UnitZ;
-    private Vector3 _worldT;
-    private Quaternion _worldRotation = Quaternion.Identity;
 
     // A system that wants to hear of this transform's moves (the physics world, for its colliders).
     private MoveLog? _moveLog;
-    private int _moveWatchers;
+    // How many watchers (a collider or two and a body); a byte leaves the transform 8 B smaller.
+    private byte _moveWatchers;
     internal bool _moveQueued;
 
     // Content under here may sleep far from the activity region's foci.
@@ -74,11 +73,40 @@ public sealed class Transform : Component
     {
         if (count > 0)
         {
-            (_children ??= new List<Transform>(count)).EnsureCapacity(count);
+            (_children ?? OwnChildren(count)).EnsureCapacity(count);
         }
     }
 
-    private List<Transform> OwnChildren() => _children ??= new List<Transform>();
+    private Children OwnChildren(int capacity = 0)
+    {
+        if (_children is null)
+        {
+            _children = new Children(capacity);
+            // What it keeps from now on is worked out at the next read.
+            _worldDirty = true;
+        }
+        return _children;
+    }
+
+    /// <summary>A transform's children, with the world placement its children read (a parent keeps it; leaves do not).</summary>
+    private sealed class Children : List<Transform>
+    {
+        // The world matrix without its last column, which is always (0, 0, 0, 1) for placement,
+        // turn and scale: three rows and the translation.
+        public Vector3 X = Vector3.UnitX;
+        public Vector3 Y = Vector3.UnitY;
+        public Vector3 Z = Vector3.UnitZ;
+        public Vector3 T;
+        public Quaternion WorldRotation = Quaternion.Identity;
+
+        public Children(int capacity)
+            : base(capacity)
+        {
+        }
+    }
+
+    // The one way a world rotation is worked out, kept or not, so kept and derived values agree to the bit.
+    private Quaternion DeriveRotation() => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
 
     public Vector3 LocalPosition
     {
@@ -142,8 +170,12 @@ public sealed class Transform : Component
     {
         get
         {
+            if (_children is not { } children)
+            {
+                return DeriveWorld().Translation;
+            }
             UpdateWorld();
-            return _worldT;
+            return children.T;
         }
         set
         {
@@ -156,8 +188,12 @@ public sealed class Transform : Component
     {
         get
         {
+            if (_children is not { } children)
+            {
+                return DeriveRotation();
+            }
             UpdateWorld();
-            return _worldRotation;
+            return children.WorldRotation;
         }
         set
         {
@@ -196,12 +232,16 @@ public sealed class Transform : Component
     {
         get
         {
+            if (_children is not { } c)
+            {
+                return Rebuilt(DeriveWorld());
+            }
             UpdateWorld();
             return new Matrix4x4(
-                _worldX.X, _worldX.Y, _worldX.Z, 0f,
-                _worldY.X, _worldY.Y, _worldY.Z, 0f,
-                _worldZ.X, _worldZ.Y, _worldZ.Z, 0f,
-                _worldT.X, _worldT.Y, _worldT.Z, 1f);
+                c.X.X, c.X.Y, c.X.Z, 0f,
+                c.Y.X, c.Y.Y, c.Y.Z, 0f,
+                c.Z.X, c.Z.Y, c.Z.Z, 0f,
+                c.T.X, c.T.Y, c.T.Z, 1f);
         }
     }
 
@@ -213,7 +253,7 @@ public sealed class Transform : Component
             if (!Matrix4x4.Invert(LocalToWorld, out Matrix4x4 worldToLocal))
             {
                 // A zero scale somewhere above: fall back to the inverse of rotation and translation only.
-                Matrix4x4 rt = Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldT);
+                Matrix4x4 rt = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
                 Matrix4x4.Invert(rt, out worldToLocal);
             }
             return worldToLocal;
@@ -440,6 +480,10 @@ public sealed class Transform : Component
     /// <summary>Enters this transform in <paramref name="log"/> at each move from now on, until as many <see cref="Unwatch"/> calls.</summary>
     internal void Watch(MoveLog log)
     {
+        if (_moveWatchers == byte.MaxValue)
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}': more than {byte.MaxValue} colliders and bodies follow this transform.");
+        }
         _moveLog = log;
         _moveWatchers++;
     }
@@ -473,7 +517,7 @@ public sealed class Transform : Component
         }
         _worldDirty = true;
         Version++;
-        List<Transform>? children = _children;
+        Children? children = _children;
         if (children is null)
         {
             return;
@@ -484,28 +528,38 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Brings what a transform with children keeps up to date.</summary>
     private void UpdateWorld()
     {
-        if (!_worldDirty)
+        if (!_worldDirty || _children is not { } children)
         {
             return;
         }
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
-        {
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            local *= _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-        }
-        _worldX = new Vector3(local.M11, local.M12, local.M13);
-        _worldY = new Vector3(local.M21, local.M22, local.M23);
-        _worldZ = new Vector3(local.M31, local.M32, local.M33);
-        _worldT = local.Translation;
+        Matrix4x4 world = DeriveWorld();
+        children.WorldRotation = DeriveRotation();
+        children.X = new Vector3(world.M11, world.M12, world.M13);
+        children.Y = new Vector3(world.M21, world.M22, world.M23);
+        children.Z = new Vector3(world.M31, world.M32, world.M33);
+        children.T = world.Translation;
         _worldDirty = false;
     }
+
+    // The one way the world matrix is worked out, kept or not (its last column is read from neither).
+    private Matrix4x4 DeriveWorld()
+    {
+        Matrix4x4 world = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is not null)
+        {
+            world *= _parent.LocalToWorld;
+        }
+        return world;
+    }
+
+    private static Matrix4x4 Rebuilt(Matrix4x4 m) => new(
+        m.M11, m.M12, m.M13, 0f,
+        m.M21, m.M22, m.M23, 0f,
+        m.M31, m.M32, m.M33, 0f,
+        m.M41, m.M42, m.M43, 1f);
 
     private static Vector3 Rotation_ToEuler(Quaternion q) => Maths.Rotation.ToEuler(q);
 

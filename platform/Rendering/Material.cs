@@ -7,7 +7,8 @@ namespace Platform.Rendering;
 /// How a surface is drawn: a colour, a property bag of colours and floats, keywords, override
 /// tags and a render queue. The renderer reads "_Color", "_SrcBlend", "_DstBlend" and "_ZWrite",
 /// the keywords "_ALPHATEST_ON" (with "_Cutoff") and "_ALPHAPREMULTIPLY_ON", and the queue. A
-/// material is plain data: a renderer cloned from a template gets its own copy.
+/// material is plain data: a renderer cloned from a template draws with the template's until it
+/// hands its material out, which gives it its own copy.
 /// </summary>
 public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
 {
@@ -29,6 +30,8 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
 
     private string _name;
     private Texture? _mainTexture;
+    // This material alone, for a renderer's list of materials; made when first asked.
+    private Material[]? _asList;
 
     // Counts this material's changes, so a reset finds an unchanged copy of an unchanged source and leaves it.
     private int _version;
@@ -155,6 +158,9 @@ public sealed class Material : Core.IRestorable, Core.Internal.ISelfCopying
         m.RenderQueue = global::Platform.Rendering.RenderQueue.Transparent;
         return m;
     }
+
+    /// <summary>A list holding only this material.</summary>
+    internal IReadOnlyList<Material> AsList => _asList ??= [this];
 
     public string Name
     {

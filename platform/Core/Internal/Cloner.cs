@@ -90,10 +90,7 @@ internal static class Cloner
         try
         {
             SceneObject clone = CloneTree(original, map, pairs);
-            for (int i = 0; i < pairs.Count; i++)
-            {
-                CopySavedFields(pairs[i].Source, pairs[i].Clone, map);
-            }
+            CopySavedFields(pairs, map);
             copyOf = find is null ? null : map[find];
             return clone;
         }
@@ -161,44 +158,204 @@ internal static class Cloner
         return live;
     }
 
-    internal static void CopySavedFields(Component source, Component target, Dictionary<object, object> map) =>
-        _fieldCopiers.GetValue(source.GetType(), static t => CompileFieldCopier(t))(source, target, map);
+    /// <summary>Copies the saved fields of every pair, then gives the fields that share their template's object a copy where another field of the tree took one.</summary>
+    internal static void CopySavedFields(List<(Component Source, Component Clone)> pairs, Dictionary<object, object> map)
+    {
+        List<(Component, FieldCopier)> sharing = _spareSharing ?? new List<(Component, FieldCopier)>();
+        _spareSharing = null;
+        try
+        {
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                FieldCopier copier = CopierFor(pairs[i].Source.GetType());
+                copier.Copy(pairs[i].Source, pairs[i].Clone, map);
+                if (copier.Settle is not null)
+                {
+                    sharing.Add((pairs[i].Clone, copier));
+                }
+            }
+            for (int i = 0; i < sharing.Count; i++)
+            {
+                sharing[i].Item2.Settle!(sharing[i].Item1, map);
+            }
+        }
+        finally
+        {
+            sharing.Clear();
+            _spareSharing = sharing;
+        }
+    }
+
+    [ThreadStatic]
+    private static List<(Component, FieldCopier)>? _spareSharing;
 
     /// <summary>Compiles the field copier of <paramref name="type"/> now, if it is not compiled yet (the table is safe across threads).</summary>
-    internal static void PrepareFieldCopier(Type type) => _ = _fieldCopiers.GetValue(type, static t => CompileFieldCopier(t));
+    internal static void PrepareFieldCopier(Type type) => _ = CopierFor(type);
 
-    private static readonly ConditionalWeakTable<Type, Action<Component, Component, Dictionary<object, object>>> _fieldCopiers = new();
+    private static FieldCopier CopierFor(Type type) => _fieldCopiers.GetValue(type, static t => new FieldCopier(t));
+
+    private static readonly ConditionalWeakTable<Type, FieldCopier> _fieldCopiers = new();
+
+    /// <summary>One component type's compiled saved-field copy, and for types with shared fields the step that settles them once the whole tree is copied.</summary>
+    private sealed class FieldCopier
+    {
+        private readonly Type _type;
+        private readonly Action<Component, Component, Component?, Dictionary<object, object>> _copy;
+        // Whether the copy fills lists and arrays the new instance made itself, which needs a pristine instance to tell them from shared ones.
+        private readonly bool _fills;
+        public readonly Action<Component, Dictionary<object, object>>? Settle;
+
+        public FieldCopier(Type type)
+        {
+            _type = type;
+            _copy = CompileFieldCopier(type, out _fills);
+            Settle = CompileSharedSettler(type);
+        }
+
+        public void Copy(Component source, Component target, Dictionary<object, object> map) =>
+            _copy(source, target, _fills ? Reuser.PristineFor(_type) : null, map);
+    }
+
+    /// <summary>The shared fields of <paramref name="type"/> with the bool field each names, checked once.</summary>
+    internal static (FieldInfo Field, FieldInfo Owns)[] SharedFields(Type type) => _sharedFields.GetValue(type, static t =>
+    {
+        var shared = new List<(FieldInfo, FieldInfo)>();
+        foreach (FieldInfo field in SavedFields(t))
+        {
+            if (field.GetCustomAttribute<SharedUntilWrittenAttribute>() is not { } mark)
+            {
+                continue;
+            }
+            FieldInfo? owns = null;
+            for (Type? k = field.DeclaringType; k is not null && owns is null; k = k.BaseType)
+            {
+                owns = k.GetField(mark.OwnsField, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            }
+            if (owns is null || owns.FieldType != typeof(bool) || owns.IsInitOnly || owns.IsDefined(typeof(SavedAttribute)))
+            {
+                throw new InvalidOperationException($"'{t.FullName}.{field.Name}' is shared until written, but '{mark.OwnsField}' is not a writable, unsaved bool field of the type.");
+            }
+            if (!field.FieldType.IsClass || !typeof(IRestorable).IsAssignableFrom(field.FieldType) || !typeof(ISelfCopying).IsAssignableFrom(field.FieldType))
+            {
+                throw new InvalidOperationException($"'{t.FullName}.{field.Name}' is shared until written, but its type '{field.FieldType.Name}' is not restorable, self-copying plain data.");
+            }
+            shared.Add((field, owns));
+        }
+        return shared.ToArray();
+    });
+
+    private static readonly ConditionalWeakTable<Type, (FieldInfo Field, FieldInfo Owns)[]> _sharedFields = new();
+
+    /// <summary>
+    /// What a shared field of a clone takes: its template's object, not yet its own (entered in the
+    /// map as itself, so that a second field of the tree holding it can tell); or, when another
+    /// field of the tree holds it too, the one copy those fields share, their own.
+    /// </summary>
+    internal static T? ShareForClone<T>(T? value, Dictionary<object, object> map, ref bool owns) where T : class
+    {
+        owns = false;
+        if (value is null)
+        {
+            return null;
+        }
+        if (map.TryGetValue(value, out object? done))
+        {
+            if (!ReferenceEquals(done, value))
+            {
+                owns = true;
+                return (T)done;
+            }
+            T copy = (T)((ISelfCopying)value).CopyForClone();
+            map[value] = copy;
+            owns = true;
+            return copy;
+        }
+        map[value] = value;
+        return value;
+    }
+
+    /// <summary>A field that shared its template's object takes the copy a later field of the tree made of it.</summary>
+    internal static void SettleShared<T>(ref T? field, ref bool owns, Dictionary<object, object> map) where T : class
+    {
+        if (!owns && field is not null && map.TryGetValue(field, out object? done) && !ReferenceEquals(done, field))
+        {
+            field = (T)done;
+            owns = true;
+        }
+    }
+
+    private static Action<Component, Dictionary<object, object>>? CompileSharedSettler(Type type)
+    {
+        (FieldInfo Field, FieldInfo Owns)[] shared = SharedFields(type);
+        if (shared.Length == 0)
+        {
+            return null;
+        }
+        var target = Expr.Parameter(typeof(Component), "target");
+        var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
+        var typedTarget = Expr.Variable(type, "t");
+        var body = new List<Expr> { Expr.Assign(typedTarget, Expr.Convert(target, type)) };
+        MethodInfo settle = typeof(Cloner).GetMethod(nameof(SettleShared), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach ((FieldInfo field, FieldInfo owns) in shared)
+        {
+            body.Add(Expr.Call(settle.MakeGenericMethod(field.FieldType), Expr.Field(typedTarget, field), Expr.Field(typedTarget, owns), map));
+        }
+        return Expr.Lambda<Action<Component, Dictionary<object, object>>>(Expr.Block(new[] { typedTarget }, body), target, map).Compile();
+    }
 
     /// <summary>
     /// Compiles "copy every saved field" for one component type: plain values are assigned
     /// directly, everything else goes through <see cref="Copy"/>. Cloning runs once per type
     /// through reflection, then at the speed of ordinary field access.
     /// </summary>
-    private static Action<Component, Component, Dictionary<object, object>> CompileFieldCopier(Type type)
+    private static Action<Component, Component, Component?, Dictionary<object, object>> CompileFieldCopier(Type type, out bool fills)
     {
         var source = Expr.Parameter(typeof(Component), "source");
         var target = Expr.Parameter(typeof(Component), "target");
+        var pristine = Expr.Parameter(typeof(Component), "pristine");
         var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
         var typedSource = Expr.Variable(type, "s");
         var typedTarget = Expr.Variable(type, "t");
+        fills = false;
         var body = new List<Expr>
         {
             Expr.Assign(typedSource, Expr.Convert(source, type)),
             Expr.Assign(typedTarget, Expr.Convert(target, type)),
         };
         MethodInfo copy = typeof(Cloner).GetMethod(nameof(Copy), BindingFlags.Static | BindingFlags.NonPublic)!;
+        MethodInfo share = typeof(Cloner).GetMethod(nameof(ShareForClone), BindingFlags.Static | BindingFlags.NonPublic)!;
+        MethodInfo copyInto = typeof(Cloner).GetMethod(nameof(CopyInto), BindingFlags.Static | BindingFlags.NonPublic)!;
+        (FieldInfo Field, FieldInfo Owns)[] shared = SharedFields(type);
         foreach (FieldInfo field in SavedFields(type))
         {
             Expr read = Expr.Field(typedSource, field);
-            Expr value = IsPlainValue(field.FieldType) || field.FieldType == typeof(string)
-                ? read
-                : Expr.Convert(
-                    Expr.Call(copy, Expr.Convert(read, typeof(object)), map),
-                    field.FieldType);
+            if (Array.FindIndex(shared, x => x.Field == field) is int s and >= 0)
+            {
+                body.Add(Expr.Assign(Expr.Field(typedTarget, field),
+                    Expr.Call(share.MakeGenericMethod(field.FieldType), read, map, Expr.Field(typedTarget, shared[s].Owns))));
+                continue;
+            }
+            Type ft = field.FieldType;
+            Expr value;
+            if (IsPlainValue(ft) || ft == typeof(string))
+            {
+                value = read;
+            }
+            else if ((ft.IsArray && ft.GetArrayRank() == 1) || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)))
+            {
+                // The new instance's own list or array, if its constructor made one, is filled rather than left as garbage.
+                fills = true;
+                value = Expr.Convert(Expr.Call(copyInto, Expr.Convert(read, typeof(object)), Expr.Convert(Expr.Field(typedTarget, field), typeof(object)),
+                    Expr.Convert(Expr.Field(Expr.Convert(pristine, type), field), typeof(object)), map), ft);
+            }
+            else
+            {
+                value = Expr.Convert(Expr.Call(copy, Expr.Convert(read, typeof(object)), map), ft);
+            }
             body.Add(Expr.Assign(Expr.Field(typedTarget, field), value));
         }
         var block = Expr.Block(new[] { typedSource, typedTarget }, body);
-        return Expr.Lambda<Action<Component, Component, Dictionary<object, object>>>(block, source, target, map).Compile();
+        return Expr.Lambda<Action<Component, Component, Component?, Dictionary<object, object>>>(block, source, target, pristine, map).Compile();
     }
 
     internal static FieldInfo[] SavedFields(Type type) => _savedFields.GetValue(type, static t =>
@@ -340,6 +497,110 @@ internal static class Cloner
     }
 
     private static readonly ConditionalWeakTable<Type, Func<object, Dictionary<object, object>, object>> _listCopiers = new();
+
+    /// <summary>
+    /// Copies a saved list or array with the cloning rules into <paramref name="fresh"/>, the one the
+    /// new instance's constructor made, when that is its own: empty (a list) or of the same length
+    /// (an array), and not what a pristine instance holds too (a shared default, which must not be
+    /// written). Otherwise, or when the tree has copied <paramref name="source"/> already, as <see cref="Copy"/>.
+    /// </summary>
+    internal static object? CopyInto(object? source, object? fresh, object? pristine, Dictionary<object, object> map)
+    {
+        if (source is null || fresh is null || ReferenceEquals(fresh, source) || ReferenceEquals(fresh, pristine)
+            || fresh.GetType() != source.GetType() || map.ContainsKey(source))
+        {
+            return Copy(source, map);
+        }
+        if (source is Array array)
+        {
+            var into = (Array)fresh;
+            Type element = array.GetType().GetElementType()!;
+            if (into.Length != array.Length)
+            {
+                return Copy(source, map);
+            }
+            if (IsPlainValue(element) || element == typeof(string))
+            {
+                map[source] = into;
+                Array.Copy(array, into, array.Length);
+                return into;
+            }
+            if (IsCompiledStruct(element))
+            {
+                map[source] = into;
+                _structArrayFillers.GetValue(element, static t => (Action<object, object, Dictionary<object, object>>)typeof(Cloner)
+                    .GetMethod(nameof(FillStructArray), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(t)
+                    .CreateDelegate(typeof(Action<object, object, Dictionary<object, object>>)))(array, into, map);
+                return into;
+            }
+            if (element.IsValueType)
+            {
+                return Copy(source, map);
+            }
+            map[source] = into;
+            for (int i = 0; i < array.Length; i++)
+            {
+                into.SetValue(Copy(array.GetValue(i), map), i);
+            }
+            return into;
+        }
+        return _listFillers.GetValue(source.GetType(), static t => (Func<object, object, Dictionary<object, object>, object>)typeof(Cloner)
+            .GetMethod(nameof(FillList), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments()[0])
+            .CreateDelegate(typeof(Func<object, object, Dictionary<object, object>, object>)))(source, fresh, map);
+    }
+
+    private static readonly ConditionalWeakTable<Type, Action<object, object, Dictionary<object, object>>> _structArrayFillers = new();
+    private static readonly ConditionalWeakTable<Type, Func<object, object, Dictionary<object, object>, object>> _listFillers = new();
+
+    private static void FillStructArray<T>(object source, object into, Dictionary<object, object> map)
+    {
+        var array = (T[])source;
+        var target = (T[])into;
+        StructCopy<T> copyStruct = StructCopier<T>.Compiled!;
+        for (int i = 0; i < array.Length; i++)
+        {
+            copyStruct(ref array[i], ref target[i], map);
+        }
+    }
+
+    private static object FillList<T>(object source, object fresh, Dictionary<object, object> map)
+    {
+        var list = (List<T>)source;
+        var into = (List<T>)fresh;
+        if (into.Count != 0)
+        {
+            return Copy(source, map)!;
+        }
+        map[source] = into;
+        // At least the room a copy would have had (adding to an empty list would round it up); more if the constructor made it.
+        if (into.Capacity < list.Count)
+        {
+            into.Capacity = list.Count;
+        }
+        if (PlainType<T>.Value)
+        {
+            into.AddRange(list);
+            return into;
+        }
+        if (StructCopier<T>.Compiled is { } copyStruct)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                T item = list[i];
+                T target = default!;
+                copyStruct(ref item, ref target, map);
+                into.Add(target);
+            }
+            return into;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            into.Add((T)Copy(list[i], map)!);
+        }
+        return into;
+    }
 
     private static object CopyList<T>(object value, Dictionary<object, object> map)
     {

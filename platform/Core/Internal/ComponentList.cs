@@ -1,17 +1,32 @@
 namespace Platform.Core.Internal;
 
 /// <summary>
-/// An object's components, the transform first, kept in a bare array with a count. It lives inside
-/// the object (a list object of its own would cost every scene object about 32 B more, and a level
-/// builds hundreds of them). Read it through the object's field, or a ref to it, while components
-/// may come or go.
+/// An object's components, the transform first. It lives inside the object, and so do the
+/// transform and the next component: most objects of a level hold one or two, and need no array
+/// at all (a list object, or an array for every object, would cost each scene object 32-40 B more,
+/// and a level builds hundreds of them). From the third component on they sit in an array with
+/// room to grow. Read it through the object's field, or a ref to it, while components may come or go.
 /// </summary>
 internal struct ComponentList
 {
-    private Component[] _items;
+    private readonly Transform _transform;
+    private Component? _second;
+    private Component[]? _rest;
     private int _count;
 
-    public ComponentList(int capacity) => _items = new Component[Math.Max(1, capacity)];
+    /// <param name="transform">The object's transform, always the first component.</param>
+    /// <param name="capacity">Room for this many components, the transform included, before the list grows.</param>
+    public ComponentList(Transform transform, int capacity)
+    {
+        _transform = transform;
+        _count = 1;
+        if (capacity > 2)
+        {
+            _rest = new Component[capacity - 2];
+        }
+    }
+
+    public readonly Transform Transform => _transform;
 
     public readonly int Count => _count;
 
@@ -23,51 +38,78 @@ internal struct ComponentList
             {
                 throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_count} components.");
             }
-            return _items[index];
+            return index switch
+            {
+                0 => _transform,
+                1 => _second!,
+                _ => _rest![index - 2],
+            };
         }
     }
 
     public void Add(Component component)
     {
-        if (_count == _items.Length)
+        if (_count == 1)
         {
-            Array.Resize(ref _items, Math.Max(4, _items.Length * 2));
+            _second = component;
+            _count = 2;
+            return;
         }
-        _items[_count++] = component;
+        int slot = _count - 2;
+        if (_rest is null || slot == _rest.Length)
+        {
+            Array.Resize(ref _rest, Math.Max(2, slot * 2));
+        }
+        _rest[slot] = component;
+        _count++;
     }
 
-    /// <summary>Takes the component out, keeping the order of the others; false when it is not there.</summary>
+    /// <summary>Takes the component out, keeping the order of the others; false when it is not there (the transform never leaves).</summary>
     public bool Remove(Component component)
     {
-        int index = Array.IndexOf(_items, component, 0, _count);
+        int index = -1;
+        for (int i = 1; i < _count; i++)
+        {
+            if (ReferenceEquals(this[i], component))
+            {
+                index = i;
+                break;
+            }
+        }
         if (index < 0)
         {
             return false;
         }
+        if (index == 1)
+        {
+            _second = _count > 2 ? _rest![0] : null;
+            index = 2;
+        }
+        if (_count > 2)
+        {
+            Array.Copy(_rest!, index - 1, _rest!, index - 2, _count - index - 1);
+            _rest![_count - 3] = null!;
+        }
         _count--;
-        Array.Copy(_items, index + 1, _items, index, _count - index);
-        _items[_count] = null!;
         return true;
     }
 
     /// <summary>Walks the components there were when it began.</summary>
-    public readonly Enumerator GetEnumerator() => new(_items, _count);
+    public readonly Enumerator GetEnumerator() => new(this);
 
     public struct Enumerator
     {
-        private readonly Component[] _items;
-        private readonly int _count;
+        private readonly ComponentList _list;
         private int _index;
 
-        internal Enumerator(Component[] items, int count)
+        internal Enumerator(ComponentList list)
         {
-            _items = items;
-            _count = count;
+            _list = list;
             _index = -1;
         }
 
-        public readonly Component Current => _items[_index];
+        public readonly Component Current => _list[_index];
 
-        public bool MoveNext() => ++_index < _count;
+        public bool MoveNext() => ++_index < _list._count;
     }
 }

@@ -72,7 +72,8 @@ internal static class Reuser
 
     private static TypePlan PlanFor(Type type) => _plans.GetValue(type, static t => new TypePlan(t));
 
-    private static Component PristineFor(Type type) => _pristines.GetValue(type, static t => (Component)Activator.CreateInstance(t)!);
+    /// <summary>A fresh instance of <paramref name="type"/>, made once, on the game's thread (component constructors may touch the engine), and never changed.</summary>
+    internal static Component PristineFor(Type type) => _pristines.GetValue(type, static t => (Component)Activator.CreateInstance(t)!);
 
     /// <summary>
     /// Gets what a reset of <paramref name="original"/>'s clones runs ready ahead of the first one:
@@ -345,10 +346,7 @@ internal static class Reuser
                 plan!.ResetUnsaved(plan.Pristine ??= PristineFor(type), target);
                 plan.RestoreSaved(source, target, state.Map);
             }
-            foreach ((Component source, Component target) in state.Fresh)
-            {
-                Cloner.CopySavedFields(source, target, state.Map);
-            }
+            Cloner.CopySavedFields(state.Fresh, state.Map);
             engine.ForgetObjects(state.Scope);
 
             clone.SetActiveSelfRaw(false);
@@ -561,9 +559,16 @@ internal static class Reuser
         var t = Expr.Variable(type, "t");
         var body = new List<Expr> { Expr.Assign(s, Expr.Convert(source, type)), Expr.Assign(t, Expr.Convert(target, type)) };
         MethodInfo restore = typeof(Reuser).GetMethod(nameof(RestoreValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        MethodInfo restoreShared = typeof(Reuser).GetMethod(nameof(RestoreShared), BindingFlags.Static | BindingFlags.NonPublic)!;
+        (FieldInfo Field, FieldInfo Owns)[] shared = Cloner.SharedFields(type);
         foreach (FieldInfo field in Cloner.SavedFields(type))
         {
             Expr read = Expr.Field(s, field);
+            if (Array.FindIndex(shared, x => x.Field == field) is int k and >= 0)
+            {
+                body.Add(Expr.Call(restoreShared.MakeGenericMethod(field.FieldType), read, Expr.Field(t, field), Expr.Field(t, shared[k].Owns), map));
+                continue;
+            }
             // Values, and references every value of which the restore would hand back as it is (shared assets, types).
             Type ft = field.FieldType;
             Expr value = Cloner.IsPlainValue(ft) || ft == typeof(string) || typeof(IAsset).IsAssignableFrom(ft) || typeof(MemberInfo).IsAssignableFrom(ft)
@@ -590,11 +595,13 @@ internal static class Reuser
         var t = Expr.Variable(type, "t");
         var body = new List<Expr> { Expr.Assign(p, Expr.Convert(pristine, type)), Expr.Assign(t, Expr.Convert(target, type)) };
         MethodInfo arrayCopy = typeof(Array).GetMethod(nameof(Array.Copy), new[] { typeof(Array), typeof(Array), typeof(int) })!;
+        // Whether a shared field holds its own copy is the restore's to say (see RestoreShared).
+        (FieldInfo Field, FieldInfo Owns)[] shared = Cloner.SharedFields(type);
         for (Type? k = type; k is not null && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(SavedAttribute)) || f.IsDefined(typeof(KeepOnResetAttribute)))
+                if (f.IsDefined(typeof(SavedAttribute)) || f.IsDefined(typeof(KeepOnResetAttribute)) || Array.Exists(shared, x => x.Owns == f))
                 {
                     continue;
                 }
@@ -691,6 +698,24 @@ internal static class Reuser
                 .CreateDelegate(typeof(Func<object, object, Dictionary<object, object>, object>)))(source, live, map);
         }
         return Cloner.Copy(source, map);
+    }
+
+    /// <summary>
+    /// A shared field written back: an own copy takes the template's state in place (what play
+    /// reserved in it stays, and fresh clones in this reset that hold the same object share it);
+    /// a field that shared its template's object shares it again, whatever the template holds now.
+    /// </summary>
+    [MethodImpl(Hot)]
+    internal static void RestoreShared<T>(T? source, ref T? live, ref bool owns, Dictionary<object, object> map) where T : class
+    {
+        if (source is not null && owns && live is IRestorable own && !ReferenceEquals(live, source) && live.GetType() == source.GetType())
+        {
+            own.RestoreFrom(source);
+            map.TryAdd(source, live);
+            return;
+        }
+        live = source;
+        owns = false;
     }
 
     [MethodImpl(Hot)]

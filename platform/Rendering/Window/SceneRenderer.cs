@@ -253,7 +253,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             switch (r)
             {
                 case MeshRenderer mr:
-                    Material m = mr.Material;
+                    Material m = mr.DrawnMaterial;
                     if (!mr.Geometry.Update(ChooseDetail(mr), mr.Transform))
                     {
                         continue;
@@ -311,7 +311,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         switch (renderer)
         {
             case MeshRenderer mr:
-                if (mr.Material.TryGetDrawColor(out Color color))
+                if (mr.DrawnMaterial.TryGetDrawColor(out Color color))
                 {
                     Mesh mesh = mr.Geometry.Mesh!;
                     _batch.AddMesh(mr.Geometry.Positions, mesh.Uvs, mesh.Indices, color, mr.lit, fog: true);

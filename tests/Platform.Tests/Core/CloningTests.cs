@@ -158,6 +158,69 @@ public class CloningTests : IDisposable
         Assert.Same(arm.Transform, rig.fixedLimbs[0].Bone);
     }
 
+    public sealed class Filled : Behaviour
+    {
+        // What every new instance starts from when nothing replaces it: no instance may write into it.
+        public static readonly List<int> SharedDefault = new();
+
+        [Saved] public List<int> own = new();
+        [Saved] public Limb[] pair = new Limb[2];
+        [Saved] public List<int> fallback = SharedDefault;
+        [Saved] public List<int>? alias;
+        [Saved] public List<int> roomy = new(16);
+
+        public readonly List<int> madeOwn;
+        public readonly Limb[] madePair;
+
+        public Filled()
+        {
+            madeOwn = own;
+            madePair = pair;
+        }
+    }
+
+    [Fact]
+    public void A_clone_fills_the_lists_and_arrays_its_constructor_made_and_copies_over_shared_ones()
+    {
+        SceneObject template = SceneObject.CreateTemplate("filled");
+        var arm = new SceneObject("arm", template.Transform);
+        Filled f = template.AddComponent<Filled>();
+        f.own.AddRange([1, 2, 3]);
+        f.pair[0] = new Limb { Bone = arm.Transform, Offset = Vector3.One };
+        f.fallback = [7];
+        f.alias = f.own;
+        f.roomy.Add(5);
+
+        Filled copy = SceneObject.Instantiate(template).GetComponent<Filled>()!;
+        Transform cloneArm = copy.SceneObject.Transform.GetChild(0);
+
+        Assert.Same(copy.madeOwn, copy.own);
+        Assert.Equal([1, 2, 3], copy.own);
+        Assert.Same(copy.own, copy.alias);
+        Assert.Same(copy.madePair, copy.pair);
+        Assert.Same(cloneArm, copy.pair[0].Bone);
+        Assert.Equal(Vector3.One, copy.pair[0].Offset);
+        Assert.Equal([7], copy.fallback);
+        Assert.NotSame(f.fallback, copy.fallback);
+        Assert.Equal([5], copy.roomy);
+        // The room the constructor made is kept for play.
+        Assert.True(copy.roomy.Capacity >= 16);
+
+        copy.own.Add(4);
+        copy.fallback.Add(8);
+        Assert.Equal([1, 2, 3], f.own);
+        Assert.Equal([7], f.fallback);
+        Assert.Empty(Filled.SharedDefault);
+        Assert.Same(arm.Transform, f.pair[0].Bone);
+
+        // A template left on the shared default: its clone still gets a list of its own.
+        SceneObject plain = SceneObject.CreateTemplate("plain");
+        plain.AddComponent<Filled>();
+        Filled plainCopy = SceneObject.Instantiate(plain).GetComponent<Filled>()!;
+        plainCopy.fallback.Add(1);
+        Assert.Empty(Filled.SharedDefault);
+    }
+
     [Fact]
     public void An_inactive_template_clones_inactive_and_a_clone_lands_under_the_given_parent()
     {

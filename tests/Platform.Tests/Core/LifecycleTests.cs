@@ -199,6 +199,51 @@ public class LifecycleTests : IDisposable
         Assert.All(clone.GetComponents<Numbered>(), n => Assert.Same(clone, n.SceneObject));
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 0)]
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 1)]
+    public void A_clone_sized_to_its_components_keeps_their_order_as_one_goes_and_more_come(int count, int removed)
+    {
+        var template = SceneObject.CreateTemplate("few");
+        for (int i = 0; i < count; i++)
+        {
+            template.AddComponent<Numbered>().Number = i;
+        }
+        SceneObject clone = SceneObject.Instantiate(template);
+        var expected = Enumerable.Range(0, count).ToList();
+        Assert.Equal(expected, clone.GetComponents<Numbered>().Select(n => n.Number));
+
+        EngineObject.DestroyImmediate(clone.GetComponents<Numbered>()[removed]);
+        expected.RemoveAt(removed);
+        Assert.Equal(expected, clone.GetComponents<Numbered>().Select(n => n.Number));
+        for (int i = 10; i < 13; i++)
+        {
+            clone.AddComponent<Numbered>().Number = i;
+            expected.Add(i);
+        }
+        Assert.Equal(expected, clone.GetComponents<Numbered>().Select(n => n.Number));
+        Assert.Same(clone.Transform, clone.GetComponent<Component>());
+        Assert.Equal(expected.Count, clone.GetComponents<Behaviour>().Count);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    [InlineData(int.MaxValue)]
+    public void A_layer_outside_0_to_31_is_refused_and_the_object_keeps_its_own(int layer)
+    {
+        var obj = new SceneObject("layered") { Layer = 31 };
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => obj.Layer = layer);
+        Assert.Contains("layered", error.Message);
+        Assert.Equal(31, obj.Layer);
+        Assert.Equal(31, SceneObject.Instantiate(obj).Layer);
+    }
+
     [Fact]
     public void A_component_added_by_another_one_s_enable_hook_is_switched_on_once_when_its_object_becomes_active()
     {

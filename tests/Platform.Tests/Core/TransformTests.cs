@@ -189,4 +189,101 @@ public class TransformTests : IDisposable
         b.Position = new Vector3(-2f, 0f, 5f);
         Near(new Vector3(1f, 0f, 0f), b.InverseTransformPoint(c.Position));
     }
+
+    public static TheoryData<string> ChainChanges => new() { "none", "root turned", "middle turned", "middle moved only", "leaf gains a child", "leaf moved under another branch", "middle taken out of the chain" };
+
+    [Theory]
+    [MemberData(nameof(ChainChanges))]
+    public void Every_world_rotation_and_matrix_of_a_deep_chain_is_its_parents_times_its_own_to_the_bit(string change)
+    {
+        // Six deep, with a side branch; every node is read before the change, so kept values are in place.
+        var nodes = new List<Transform> { new SceneObject("n0").Transform };
+        for (int i = 1; i < 6; i++)
+        {
+            nodes.Add(new SceneObject($"n{i}", nodes[i - 1]).Transform);
+        }
+        Transform side = new SceneObject("side", nodes[1]).Transform;
+        var seed = new Random(7);
+        foreach (Transform t in nodes.Append(side))
+        {
+            t.LocalEulerAngles = new Vector3(seed.Next(-180, 180), seed.Next(-180, 180), seed.Next(-180, 180));
+            t.LocalScale = new Vector3(1f + seed.Next(0, 4) * 0.25f, 0.5f, 2f);
+            _ = (t.Position, t.Rotation);
+        }
+
+        switch (change)
+        {
+            case "root turned":
+                nodes[0].LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, -1.1f, 2f);
+                break;
+            case "middle turned":
+                nodes[3].Rotate(new Vector3(15f, -40f, 70f));
+                break;
+            case "middle moved only":
+                nodes[3].LocalPosition += Vector3.One;
+                break;
+            case "leaf gains a child":
+                nodes.Add(new SceneObject("n6", nodes[5]).Transform);
+                nodes[6].LocalEulerAngles = new Vector3(5f, 6f, 7f);
+                break;
+            case "leaf moved under another branch":
+                nodes[5].SetParent(side, keepWorldPlacement: true);
+                nodes[4].LocalEulerAngles += new Vector3(0f, 90f, 0f);
+                break;
+            case "middle taken out of the chain":
+                nodes[2].SetParent(null, keepWorldPlacement: false);
+                break;
+        }
+
+        foreach (Transform t in nodes.Append(side))
+        {
+            // Folded from the root down, as a kept value is made.
+            var chain = new List<Transform>();
+            for (Transform? q = t; q is not null; q = q.Parent)
+            {
+                chain.Insert(0, q);
+            }
+            Quaternion expected = chain[0].LocalRotation;
+            Matrix4x4 world = WithLastColumn(Local(chain[0]));
+            for (int k = 1; k < chain.Count; k++)
+            {
+                expected = Quaternion.Normalize(expected * chain[k].LocalRotation);
+                world = WithLastColumn(Local(chain[k]) * world);
+            }
+            Assert.Equal(expected, t.Rotation);
+            Assert.Equal(Vector3.Transform(Vector3.UnitZ, expected), t.Forward);
+            Assert.Equal(world, t.LocalToWorld);
+            Assert.Equal(world.Translation, t.Position);
+        }
+
+        static Matrix4x4 Local(Transform t) =>
+            Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        static Matrix4x4 WithLastColumn(Matrix4x4 m) => m with { M14 = 0f, M24 = 0f, M34 = 0f, M44 = 1f };
+    }
+
+    [Fact]
+    public void A_transform_refuses_a_watcher_past_what_it_can_count_and_keeps_the_ones_it_has()
+    {
+        var log = new global::Platform.Core.Internal.MoveLog();
+        Transform t = new SceneObject("watched").Transform;
+        for (int k = 0; k < byte.MaxValue; k++)
+        {
+            t.Watch(log);
+        }
+        var error = Assert.Throws<InvalidOperationException>(() => t.Watch(log));
+        Assert.Contains("watched", error.Message);
+        t.LocalPosition = Vector3.One;
+        Assert.Equal(1, log.Count);
+        log.Clear();
+        for (int k = 0; k < byte.MaxValue - 1; k++)
+        {
+            t.Unwatch();
+        }
+        t.LocalPosition = Vector3.Zero;
+        Assert.Equal(1, log.Count);
+        log.Clear();
+        t.Unwatch();
+        t.LocalPosition = Vector3.One;
+        Assert.Equal(0, log.Count);
+    }
 }
