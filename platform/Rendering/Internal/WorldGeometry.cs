@@ -26,6 +26,17 @@ internal struct WorldGeometry
 
     public readonly ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _mesh?.VertexCount ?? 0);
 
+    /// <summary>Makes room for <paramref name="vertices"/> positions now, so the first update with a mesh that size allocates nothing.</summary>
+    public void Reserve(int vertices)
+    {
+        if (_positions is null || _positions.Length < vertices)
+        {
+            _positions = new Vector3[vertices];
+            // Nothing is copied yet: the next update fills the copy whatever its versions say.
+            _mesh = null;
+        }
+    }
+
     /// <summary>
     /// Brings the copy up to date; returns false when there is nothing to draw. The copy keeps room
     /// for <paramref name="room"/> vertices whichever mesh it holds: given the full mesh's count

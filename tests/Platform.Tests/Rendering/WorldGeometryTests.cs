@@ -50,4 +50,36 @@ public class WorldGeometryTests
         Assert.Equal(low.VertexCount, geometry.Positions.Length);
         Assert.Equal(Drawn(low.Positions[^1], ball), geometry.Positions[^1]);
     }
+
+    [Fact]
+    public void A_hidden_renderer_reserved_at_build_draws_its_first_frame_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        Mesh full = Primitives.UnitSphere;
+        MeshRenderer Hidden(string name)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Position = new Vector3(0f, 1f, 4f);
+            obj.SetActive(false);
+            MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = full;
+            return renderer;
+        }
+        // Once for the code's first run.
+        MeshRenderer first = Hidden("first");
+        first.ReserveWorldCopy();
+        first.Geometry.Update(full, first.Transform, full.VertexCount);
+
+        MeshRenderer halo = Hidden("halo");
+        halo.ReserveWorldCopy();
+        halo.SceneObject.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(halo.Geometry.Update(full, halo.Transform, full.VertexCount));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(full.VertexCount, halo.Geometry.Positions.Length);
+        Assert.Equal(Drawn(full.Positions[7], halo.Transform), halo.Geometry.Positions[7]);
+        Assert.Equal(new Vector3(0f, 1f, -4f), halo.Geometry.Center);
+    }
 }
