@@ -20,7 +20,8 @@ public static class MaterialModes
     /// <summary>
     /// Reserves every material of every renderer under <paramref name="root"/>, shown or not (skins
     /// that appear later, a held item), so that the look changes and the finish's fade-away switch
-    /// their draw modes without allocating in play. Called while a level is built.
+    /// their draw modes without allocating in play, and each mesh renderer's world-space copy, so
+    /// that a look first shown in play draws without allocating. Called while a level is built.
     /// </summary>
     public static void ReserveAll(Transform root)
     {
@@ -32,6 +33,10 @@ public static class MaterialModes
             for (int m = 0; m < own.Count; m++)
             {
                 own[m].Reserve();
+            }
+            if (renderers[r] is MeshRenderer mesh)
+            {
+                mesh.ReserveWorldCopy();
             }
         }
         renderers.Clear();

@@ -37,6 +37,8 @@ public abstract class Collider : Behaviour
     [KeepOnReset] internal JBody? _parkedBody;
     [KeepOnReset] internal ColliderShape? _parkedShape;
     [KeepOnReset] internal PhysicsWorld? _parkedIn;
+    // The shape taken off when the collider last left a body, for its next build (see PhysicsWorld.BuildShape).
+    [KeepOnReset] internal ColliderShape? _keptShape;
 
     /// <summary>True for a trigger volume: overlaps are reported, nothing collides with it, rays skip it unless asked.</summary>
     public bool IsTrigger

@@ -43,6 +43,13 @@ public sealed class PhysicsWorld : EngineSystem
     // One static body carries every still collider's shape, each placed in world space: a body per
     // collider would cost a Jitter2 body (about 600 B) for each wall, road piece and trigger built.
     private JBody? _stillBody;
+    // Bodies of rigid bodies that left the world, kept (static, without shapes) for the next rigid
+    // body to join. A body keeps the room its contact lists grew to, and one taken back by the rigid
+    // body that left it keeps its id, so the world's contact tables already hold room for its pairs:
+    // with a new body at every reset, the cup's burst grew them all again in the middle of the finish.
+    private readonly List<JBody> _spareBodies = new();
+    // The entries the tree's list of freed node slots has room for (see FreeNodeRoom).
+    private int _freeNodeRoom;
 
     private Collider? _forgetting;
     private Predicate<TriggerPair>? _isForgotten;
@@ -87,6 +94,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     protected override void PhysicsStep(float step)
     {
+        KeepFreeNodeRoom();
         SyncTransforms();
         _world.Step(step, false);
         WriteBackBodies();
@@ -94,8 +102,26 @@ public sealed class PhysicsWorld : EngineSystem
         DispatchTriggerEvents();
     }
 
-    /// <summary>Bodies in the underlying world (its built-in null body included), for checks that nothing is left behind.</summary>
+    /// <summary>Bodies in the underlying world (its built-in null body and the spare bodies included), for checks that nothing is left behind.</summary>
     internal int BodyCount => _world.RigidBodies.Count;
+
+    /// <summary>Bodies kept for rigid bodies to come (see <see cref="AddRigidBody"/>).</summary>
+    internal int SpareBodyCount => _spareBodies.Count;
+
+    // The frame that built a level (or added colliders in any other way) ends by making the room.
+    protected override void EndOfFrame() => KeepFreeNodeRoom();
+
+    private void KeepFreeNodeRoom()
+    {
+        DynamicTree tree = _world.DynamicTree;
+        int slots = tree.Nodes.Length;
+        if (slots > _freeNodeRoom)
+        {
+            int room = FreeNodeRoom.Reserve(tree, slots);
+            // Out of reach: don't look again every frame.
+            _freeNodeRoom = room == 0 ? int.MaxValue : room;
+        }
+    }
 
     protected override void OnShutdown()
     {
@@ -370,7 +396,8 @@ public sealed class PhysicsWorld : EngineSystem
         _rigidBodies.Add(rigidBody);
         rigidBody.Transform.Watch(_moved);
 
-        JBody body = _world.CreateRigidBody();
+        JBody body = TakeSpareBody(rigidBody._spareBody) ?? _world.CreateRigidBody();
+        rigidBody._spareBody = null;
         body.Tag = rigidBody;
         body.Friction = rigidBody.Friction;
         body.Restitution = rigidBody.Restitution;
@@ -385,6 +412,35 @@ public sealed class PhysicsWorld : EngineSystem
         MoveCollidersOf(rigidBody.SceneObject);
         body.MotionType = rigidBody.MotionType;
         UpdateMass(rigidBody);
+        body.SetActivationState(true);
+    }
+
+    /// <summary>The spare body <paramref name="preferred"/> if it is still spare, else the last one kept; null when none is.</summary>
+    private JBody? TakeSpareBody(JBody? preferred)
+    {
+        int last = _spareBodies.Count - 1;
+        if (last < 0)
+        {
+            return null;
+        }
+        int index = preferred is null ? last : _spareBodies.LastIndexOf(preferred);
+        if (index < 0)
+        {
+            index = last;
+        }
+        JBody body = _spareBodies[index];
+        _spareBodies[index] = _spareBodies[last];
+        _spareBodies.RemoveAt(last);
+        return body;
+    }
+
+    /// <summary>Keeps a body whose shapes are gone for a rigid body to come: still, without motion or forces, asleep, tied to nothing.</summary>
+    private void KeepSpare(JBody body)
+    {
+        body.Tag = null;
+        // Static clears the motion and the pending forces, and puts it to sleep.
+        body.MotionType = MotionType.Static;
+        _spareBodies.Add(body);
     }
 
     internal void RemoveRigidBody(RigidBody rigidBody)
@@ -401,7 +457,13 @@ public sealed class PhysicsWorld : EngineSystem
         rigidBody.Transform.Unwatch();
         // The object's colliders stay in the world on bodies of their own.
         MoveCollidersOf(rigidBody.SceneObject);
-        _world.Remove(body);
+        if (_shutDown)
+        {
+            _world.Remove(body);
+            return;
+        }
+        KeepSpare(body);
+        rigidBody._spareBody = body;
     }
 
     internal void UpdateMass(RigidBody rigidBody)
@@ -463,9 +525,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
         Transform t = collider.Transform;
         Vector3 scale = collider.ShapeScale;
-        RigidBodyShape inner = collider.CreateInnerShape(scale);
-        Vector3 offset = collider.Center * scale;
-        var shape = new ColliderShape(collider, inner, offset);
+        ColliderShape shape = TakeKeptShape(collider, scale) ?? new ColliderShape(collider, collider.CreateInnerShape(scale), collider.Center * scale);
         RigidBody? rigidBody = collider.GetComponent<RigidBody>();
         if (rigidBody is { _world: not null, _body: not null } && rigidBody._world == this)
         {
@@ -557,10 +617,30 @@ public sealed class PhysicsWorld : EngineSystem
                 UpdateMass(rigidBody);
             }
         }
+        collider._keptShape = collider._parkedShape == collider._shape ? null : collider._shape;
         collider._shape = null;
         collider._body = null;
         collider._ownsBody = false;
         collider.AttachedRigidBody = null;
+    }
+
+    /// <summary>
+    /// The shape a collider last had, placed as a new one, when its size, centre, trigger flag and
+    /// scale are what it was built from; else null. A collider moving between bodies (its rigid
+    /// body leaving or joining, as at every reset) keeps its shape's id, and with it its place in the
+    /// world's contact tables.
+    /// </summary>
+    private static ColliderShape? TakeKeptShape(Collider collider, Vector3 scale)
+    {
+        ColliderShape? kept = collider._keptShape;
+        collider._keptShape = null;
+        if (kept is null || collider.Signature != collider._builtSignature || scale != collider._builtScale)
+        {
+            return null;
+        }
+        kept.Translation = kept.Offset;
+        kept.Transformation = JMatrix.Identity;
+        return kept;
     }
 
     /// <summary>Puts a parked body and shape back when nothing they were built from has changed; otherwise drops them (false).</summary>

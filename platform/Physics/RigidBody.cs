@@ -27,6 +27,9 @@ public sealed class RigidBody : Behaviour
     [KeepOnReset] internal JBody? _body;
     [KeepOnReset] internal int _syncedVersion = -1;
     [KeepOnReset] internal int _index = -1;
+    // The body this rigid body had when it last left the world, taken back when it joins again if no
+    // other rigid body has taken it meanwhile (see PhysicsWorld.AddRigidBody).
+    [KeepOnReset] internal JBody? _spareBody;
 
     public float Mass
     {

@@ -16,6 +16,13 @@ public sealed class MeshRenderer : Renderer
 
     internal ref Internal.WorldGeometry Geometry => ref _geometry;
 
+    /// <summary>
+    /// Makes the world-space copy of the mesh now rather than at its first draw: for a renderer
+    /// shown only later in play (a look that comes with the character's moral), whose first draw
+    /// would otherwise allocate in the middle of a level. Call while a level is built.
+    /// </summary>
+    public void ReserveWorldCopy() => _geometry.Reserve(_mesh?.VertexCount ?? 0);
+
     public Mesh? Mesh
     {
         get => _mesh;

@@ -26,8 +26,24 @@ internal struct WorldGeometry
 
     public readonly ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _mesh?.VertexCount ?? 0);
 
-    /// <summary>Brings the copy up to date; returns false when there is nothing to draw.</summary>
-    public bool Update(Mesh? mesh, Core.Transform transform)
+    /// <summary>Makes room for <paramref name="vertices"/> positions now, so the first update with a mesh that size allocates nothing.</summary>
+    public void Reserve(int vertices)
+    {
+        if (_positions is null || _positions.Length < vertices)
+        {
+            _positions = new Vector3[vertices];
+            // Nothing is copied yet: the next update fills the copy whatever its versions say.
+            _mesh = null;
+        }
+    }
+
+    /// <summary>
+    /// Brings the copy up to date; returns false when there is nothing to draw. The copy keeps room
+    /// for <paramref name="room"/> vertices whichever mesh it holds: given the full mesh's count
+    /// while a low-detail stand-in is drawn, the first close view of the object allocates nothing
+    /// (it came in play, the first time a crowded stretch came near).
+    /// </summary>
+    public bool Update(Mesh? mesh, Core.Transform transform, int room = 0)
     {
         if (mesh is null || mesh.VertexCount == 0)
         {
@@ -40,7 +56,7 @@ internal struct WorldGeometry
         }
         if (_positions is null || _positions.Length < mesh.VertexCount)
         {
-            _positions = new Vector3[mesh.VertexCount];
+            _positions = new Vector3[Math.Max(mesh.VertexCount, room)];
         }
         Matrix4x4 m = transform.LocalToWorld;
         ReadOnlySpan<Vector3> local = mesh.Positions;

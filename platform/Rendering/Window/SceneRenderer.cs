@@ -254,7 +254,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             {
                 case MeshRenderer mr:
                     Material m = mr.DrawnMaterial;
-                    if (!mr.Geometry.Update(ChooseDetail(mr), mr.Transform))
+                    if (!mr.Geometry.Update(ChooseDetail(mr), mr.Transform, mr.Mesh?.VertexCount ?? 0))
                     {
                         continue;
                     }
