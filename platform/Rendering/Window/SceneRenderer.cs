@@ -32,6 +32,8 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     private readonly ushort[] _discIndices = BuildDiscIndices();
     private LitShader? _plainShader;
     private LitShader? _texturedShader;
+    private LitShader? _plainClearShader;
+    private LitShader? _texturedClearShader;
     private SkyShader? _skyShader;
     private bool _loaded;
     private bool _multisampled;
@@ -507,10 +509,12 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         {
             return;
         }
-        _plainShader = LitShader.LoadPlain();
-        _texturedShader = LitShader.LoadTextured();
+        _plainShader = LitShader.LoadPlain(fogged: true);
+        _texturedShader = LitShader.LoadTextured(fogged: true);
+        _plainClearShader = LitShader.LoadPlain(fogged: false);
+        _texturedClearShader = LitShader.LoadTextured(fogged: false);
         _skyShader = new SkyShader();
-        _batch.Load(_plainShader.Shader, _texturedShader.Shader);
+        _batch.Load(_plainShader.Shader, _texturedShader.Shader, _plainClearShader.Shader, _texturedClearShader.Shader);
         // Multisampled pixels are covered by samples off their centres, so the batch must not drop
         // triangles that miss every centre.
         _multisampled = Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
@@ -545,6 +549,8 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         _fonts.Dispose();
         _plainShader?.Dispose();
         _texturedShader?.Dispose();
+        _plainClearShader?.Dispose();
+        _texturedClearShader?.Dispose();
         _skyShader?.Dispose();
         _loaded = false;
     }
