@@ -210,6 +210,8 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
+        // Handed to the raster threads at once: they paint the sky while this thread culls the world.
+        GlFlush.Now();
         if (CountOverdraw)
         {
             Rlgl.SetBlendMode(BlendMode.Alpha);
