@@ -8,7 +8,9 @@ public interface ISceneDrawer
 
     /// <summary>
     /// True when every frame's drawing writes every pixel of the screen (a sky or a backdrop behind
-    /// everything): the host then clears only the depth buffer, not the colour it would paint over.
+    /// everything): the host then clears no colour, and keeps depth from frame to frame, setting GL's
+    /// depth range and depth test each frame so that the last frame's depths lie behind this one's
+    /// (the drawer must leave both as it finds them); without those GL functions it clears depth.
     /// </summary>
     bool PaintsEveryPixel => false;
 }

@@ -5,6 +5,8 @@ namespace Platform.Hosting;
 /// <summary>The window host's render phase: one drawing block per frame (none for a loading frame after the first), with an optional capture of the frame.</summary>
 internal sealed class WindowPresenter : Loop.EngineSystem
 {
+    private readonly Rendering.Window.AlternatingDepth _depth = new();
+
     public ISceneDrawer Drawer { get; set; } = new Rendering.Window.SceneRenderer();
 
     public string? CapturePath { get; set; }
@@ -33,13 +35,18 @@ internal sealed class WindowPresenter : Loop.EngineSystem
         Raylib.BeginDrawing();
         if (Drawer.PaintsEveryPixel)
         {
-            // Depth only: with colour writes masked off, GL skips the colour buffer.
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
+            // The colour is left to the drawer, and depth is kept from the last frame where GL allows.
+            if (!_depth.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+            {
+                // Depth only: with colour writes masked off, GL skips the colour buffer.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+            }
         }
         else
         {
+            _depth.Reset();
             Raylib.ClearBackground(new Color(200, 220, 240, 255));
         }
         Drawer.Draw(Engine, width, height);

@@ -6,4 +6,7 @@ internal readonly record struct BatchState(BlendFactor Source, BlendFactor Desti
     public static readonly BatchState Opaque = new(BlendFactor.One, BlendFactor.Zero, true, 0);
 
     public static readonly BatchState AlphaBlend = new(BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha, false, 0);
+
+    /// <summary>False when triangles simply replace what is behind them.</summary>
+    public bool Blended => Source != BlendFactor.One || Destination != BlendFactor.Zero;
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Platform.Rendering.Window;
 
 /// <summary>
@@ -10,7 +8,7 @@ namespace Platform.Rendering.Window;
 /// </summary>
 internal static unsafe class GlFlush
 {
-    private static readonly delegate* unmanaged<void> _flush = Resolve();
+    private static readonly delegate* unmanaged<void> _flush = (delegate* unmanaged<void>)GlLibrary.Export("glFlush");
 
     public static void Now()
     {
@@ -18,20 +16,5 @@ internal static unsafe class GlFlush
         {
             _flush();
         }
-    }
-
-    private static delegate* unmanaged<void> Resolve()
-    {
-        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (string name in libraries)
-        {
-            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glFlush", out IntPtr address))
-            {
-                return (delegate* unmanaged<void>)address;
-            }
-        }
-        return null;
     }
 }

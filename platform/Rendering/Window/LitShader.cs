@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Platform.Rendering.Window;
 
 /// <summary>
-/// The world shader, in two variants: with a texture (text, textured sprites and meshes) and
-/// without one (everything else, most of the world). Vertices arrive in world space (already
+/// The world shader, in four variants: with a texture (text, textured sprites and meshes) or
+/// without one (everything else, most of the world), and with fog or without it (for faces that
+/// lie wholly nearer than where the fog starts, which the batch sorts out: the fog's distance per
+/// pixel was about a quarter of software GL's work on a frame). Vertices arrive in world space (already
 /// mirrored into Raylib's right-handed frame) with a colour and a shade in the tangent slot:
 /// xyz = what the light makes of the colour, w = fogged. Faces are lit flat on the CPU, one shade
 /// per triangle on its last (provoking) vertex (<see cref="FlatShade"/>): per pixel, software GL
@@ -16,9 +18,10 @@ internal sealed class LitShader : IDisposable
 {
     private readonly int _fogColor, _fog, _cameraPos;
 
-    private LitShader(bool textured)
+    private LitShader(bool textured, bool fogged)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource(textured), FragmentSource(textured));
+        Fogged = fogged;
+        Shader = Raylib.LoadShaderFromMemory(VertexSource(textured, fogged), FragmentSource(textured, fogged));
         _fogColor = Raylib.GetShaderLocation(Shader, "uFogColor");
         _fog = Raylib.GetShaderLocation(Shader, "uFog");
         _cameraPos = Raylib.GetShaderLocation(Shader, "uCameraPos");
@@ -26,13 +29,20 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public static LitShader LoadTextured() => new(textured: true);
+    /// <summary>False for the variants that leave the fog out.</summary>
+    public bool Fogged { get; }
 
-    public static LitShader LoadPlain() => new(textured: false);
+    public static LitShader LoadTextured(bool fogged) => new(textured: true, fogged);
+
+    public static LitShader LoadPlain(bool fogged) => new(textured: false, fogged);
 
     /// <summary>The frame's fog (start, end, on) and eye, in the drawing frame; the light is worked out on the CPU.</summary>
     public void SetFrame(in FrameLighting l)
     {
+        if (!Fogged)
+        {
+            return;
+        }
         Raylib.SetShaderValue(Shader, _fogColor, l.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fog, l.Fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _cameraPos, l.Eye, ShaderUniformDataType.Vec3);
@@ -40,19 +50,19 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 
-    public static string VertexSource(bool textured) => $$"""
+    public static string VertexSource(bool textured, bool fogged) => $$"""
         #version 330
         in vec3 vertexPosition;
         {{(textured ? "in vec2 vertexTexCoord;\nout vec2 vUv;" : "")}}
         in vec4 vertexTangent;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 vWorld;
+        {{(fogged ? "out vec3 vWorld;" : "")}}
         flat out vec4 vColor;
         flat out vec4 vShade;
         void main()
         {
-            vWorld = vertexPosition;
+            {{(fogged ? "vWorld = vertexPosition;" : "")}}
             {{(textured ? "vUv = vertexTexCoord;" : "")}}
             vColor = vertexColor;
             vShade = vertexTangent;
@@ -60,27 +70,28 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    public static string FragmentSource(bool textured) => $$"""
+    public static string FragmentSource(bool textured, bool fogged) => $$"""
         #version 330
-        in vec3 vWorld;
+        {{(fogged ? "in vec3 vWorld;\nuniform vec3 uFogColor;\nuniform vec3 uFog;\nuniform vec3 uCameraPos;" : "")}}
         {{(textured ? "in vec2 vUv;\nuniform sampler2D texture0;" : "")}}
         flat in vec4 vColor;
         flat in vec4 vShade;
-        uniform vec3 uFogColor;
-        uniform vec3 uFog;
-        uniform vec3 uCameraPos;
         out vec4 finalColor;
         void main()
         {
             vec4 base = {{(textured ? "texture(texture0, vUv) * vColor" : "vColor")}};
             vec3 rgb = base.rgb * vShade.rgb;
-            if (vShade.w > 0.5 && uFog.z > 0.5)
+            {{(fogged ? FogSource : "")}}
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    private const string FogSource = """
+        if (vShade.w > 0.5 && uFog.z > 0.5)
             {
                 float f = clamp((length(vWorld - uCameraPos) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
                 rgb = mix(rgb, uFogColor, f);
             }
-            finalColor = vec4(rgb, base.a);
-        }
         """;
 }
 

@@ -10,11 +10,13 @@ using Color = Platform.Maths.Color;
 namespace Platform.Rendering.Window;
 
 /// <summary>
-/// Draws the world and the UI in the window host: the lit world in queue order (opaque near to
-/// far, then the sky, blob shadows, transparent far to near), particles, world text, then the
-/// canvases. The sky goes after the opaque world at the far plane with the depth test, so its
-/// pixels are shaded only where nothing opaque stands: painting it first over the whole screen,
-/// blended, cost software GL a full screen of pixel work that the ground and road then painted over.
+/// Draws the world and the UI in the window host: the sky, then the lit world in queue order
+/// (opaque near to far, blob shadows, transparent far to near), particles, world text, then the
+/// canvases. The sky comes first in place of a colour clear, unblended and without the depth test
+/// or depth writes: each of its pixels is then a single write, the cheapest work software GL has.
+/// Drawn after the opaque world with the depth test it cost more, though it shaded fewer pixels:
+/// every pixel of the screen still paid the depth test, and as the last large piece of the frame
+/// it kept the raster threads busy after everything else had been handed over.
 /// Game space is left-handed; every point is mirrored in z once, here, into Raylib's right-handed
 /// frame, which also turns our clockwise front faces into faces Raylib must cull as front faces.
 /// </summary>
@@ -30,6 +32,8 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     private readonly ushort[] _discIndices = BuildDiscIndices();
     private LitShader? _plainShader;
     private LitShader? _texturedShader;
+    private LitShader? _plainClearShader;
+    private LitShader? _texturedClearShader;
     private SkyShader? _skyShader;
     private bool _loaded;
     private bool _multisampled;
@@ -127,6 +131,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         // Triangles are kept or dropped by the framebuffer's pixels, which a high-DPI window has more of.
         _batch.BeginFrame(_cameraRh, viewProjection, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _multisampled);
 
+        DrawSky(world.Settings, camera, width, height);
         Span<DrawItem> items = CollectionsMarshal.AsSpan(_items);
         bool shadowsDrawn = false;
         for (int i = 0; i < items.Length; i++)
@@ -134,7 +139,6 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             ref DrawItem item = ref items[i];
             if (!shadowsDrawn && item.Queue > RenderQueue.AlphaTest)
             {
-                DrawSky(world.Settings, camera, width, height);
                 DrawShadows(world);
                 shadowsDrawn = true;
             }
@@ -143,7 +147,6 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         }
         if (!shadowsDrawn)
         {
-            DrawSky(world.Settings, camera, width, height);
             DrawShadows(world);
         }
         DrawParticles(engine);
@@ -162,14 +165,14 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     private const int RlQuads = 0x0007;
 
     // The sky sits this far in along the view, as a share of the far clip distance: inside the far
-    // plane, behind everything that can be drawn. It overhangs the screen's edges a little.
+    // plane, so it is not clipped. It overhangs the screen's edges a little.
     private const float SkyDepthShare = 0.995f;
     private const float SkyOverhang = 1.02f;
 
     /// <summary>
     /// The sky gradient (top colour at the top of the screen, horizon colour at the bottom) as one
-    /// quad across the view near the far plane, unblended, with the depth test: after the opaque
-    /// world it fills only the pixels nothing opaque covered.
+    /// quad across the view near the far plane, unblended, neither testing nor writing depth: it
+    /// paints every pixel and leaves depth as cleared, behind anything the world draws over it.
     /// </summary>
     private void DrawSky(RenderSettings settings, Camera camera, int width, int height)
     {
@@ -196,6 +199,8 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
             Rlgl.DisableColorBlend();
         }
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_skyShader!.Shader);
         Rlgl.Begin(RlQuads);
         Vertex(centre - right + up, top);
@@ -205,12 +210,16 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
+        // Handed to the raster threads at once: they paint the sky while this thread culls the world.
+        GlFlush.Now();
         if (CountOverdraw)
         {
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
     private static void Vertex(Vector3 at, Color color)
@@ -502,10 +511,12 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         {
             return;
         }
-        _plainShader = LitShader.LoadPlain();
-        _texturedShader = LitShader.LoadTextured();
+        _plainShader = LitShader.LoadPlain(fogged: true);
+        _texturedShader = LitShader.LoadTextured(fogged: true);
+        _plainClearShader = LitShader.LoadPlain(fogged: false);
+        _texturedClearShader = LitShader.LoadTextured(fogged: false);
         _skyShader = new SkyShader();
-        _batch.Load(_plainShader.Shader, _texturedShader.Shader);
+        _batch.Load(_plainShader.Shader, _texturedShader.Shader, _plainClearShader.Shader, _texturedClearShader.Shader);
         // Multisampled pixels are covered by samples off their centres, so the batch must not drop
         // triangles that miss every centre.
         _multisampled = Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
@@ -540,6 +551,8 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
         _fonts.Dispose();
         _plainShader?.Dispose();
         _texturedShader?.Dispose();
+        _plainClearShader?.Dispose();
+        _texturedClearShader?.Dispose();
         _skyShader?.Dispose();
         _loaded = false;
     }

@@ -12,7 +12,9 @@ namespace Platform.Rendering.Window;
 /// Triangles that cannot show are dropped on the way in (<see cref="TriangleCuller"/>), and every
 /// couple of thousand triangles the batch is drawn and GL flushed, so software GL's worker threads
 /// fill the pixels of one part of the world while this thread hands over the next. Lit faces get
-/// their light here, once per triangle, so that GL's pixel work is a multiply and the fog.
+/// their light here, once per triangle, so that GL's pixel work is a multiply and the fog. Opaque
+/// faces wholly nearer than the fog's start are kept apart and drawn first with a shader that has
+/// no fog: the fog's distance is worked out per pixel, and near faces cover most of the screen.
 /// </summary>
 internal sealed unsafe class WorldBatch : IDisposable
 {
@@ -34,6 +36,8 @@ internal sealed unsafe class WorldBatch : IDisposable
     private readonly byte[] _colors = new byte[VertexCapacity * 4];
     private readonly FlatShade _light = new();
     private readonly ushort[] _indices = new ushort[IndexCapacity];
+    // Opaque faces no fog reaches: drawn over the same vertices with the fogless shader.
+    private readonly ushort[] _clearIndices = new ushort[IndexCapacity];
     // Buffers are rotated over three frames: changing a buffer that the previous frame still
     // draws from would make software GL finish that frame first, instead of overlapping it.
     private const int FramesInFlight = 3;
@@ -44,10 +48,16 @@ internal sealed unsafe class WorldBatch : IDisposable
     private int _gpuUsed;
     private int _vertices;
     private int _indexCount;
+    private int _clearCount;
     private readonly TriangleCuller _culler = new();
     private BatchState _state = BatchState.Opaque;
     private Raylib_cs.Material _plain;
     private Raylib_cs.Material _textured;
+    private Raylib_cs.Material _plainClear;
+    private Raylib_cs.Material _texturedClear;
+    private Vector3 _eye;
+    private bool _fogOn;
+    private float _fogStartSquared;
 
     public int DrawCalls { get; private set; }
 
@@ -64,13 +74,20 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// <summary>The grey one counted fragment adds to its pixel (out of 255).</summary>
     public const byte CountStep = 8;
 
-    /// <summary>Takes the two variants of the world shader: with a texture and without.</summary>
-    public void Load(Shader plain, Shader textured)
+    /// <summary>Takes the variants of the world shader: with a texture and without, each with fog and without.</summary>
+    public void Load(Shader plain, Shader textured, Shader plainClear, Shader texturedClear)
     {
-        _plain = Raylib.LoadMaterialDefault();
-        _plain.Shader = plain;
-        _textured = Raylib.LoadMaterialDefault();
-        _textured.Shader = textured;
+        _plain = LoadMaterial(plain);
+        _textured = LoadMaterial(textured);
+        _plainClear = LoadMaterial(plainClear);
+        _texturedClear = LoadMaterial(texturedClear);
+    }
+
+    private static Raylib_cs.Material LoadMaterial(Shader shader)
+    {
+        Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
     }
 
     /// <summary>
@@ -85,20 +102,30 @@ internal sealed unsafe class WorldBatch : IDisposable
         _gpuUsed = 0;
         _vertices = 0;
         _indexCount = 0;
+        _clearCount = 0;
         DrawCalls = 0;
         VerticesDrawn = 0;
         TrianglesDrawn = 0;
     }
 
-    /// <summary>The triangles not yet drawn, as indices into <see cref="PendingPositions"/> (for tests).</summary>
+    /// <summary>The triangles not yet drawn with fog, as indices into <see cref="PendingPositions"/> (for tests).</summary>
     internal ReadOnlySpan<ushort> PendingIndices => _indices.AsSpan(0, _indexCount);
+
+    /// <summary>The opaque triangles not yet drawn that no fog reaches, drawn without it (for tests).</summary>
+    internal ReadOnlySpan<ushort> PendingClearIndices => _clearIndices.AsSpan(0, _clearCount);
 
     internal ReadOnlySpan<Vector3> PendingPositions => _positions.AsSpan(0, _vertices);
 
     internal ReadOnlySpan<Vector4> PendingShades => _shades.AsSpan(0, _vertices);
 
     /// <summary>The frame's light, for the faces of lit meshes.</summary>
-    public void SetLighting(in FrameLighting lighting) => _light.SetFrame(lighting);
+    public void SetLighting(in FrameLighting lighting)
+    {
+        _light.SetFrame(lighting);
+        _eye = lighting.Eye;
+        _fogOn = lighting.Fog.Z > 0.5f;
+        _fogStartSquared = MathF.Max(lighting.Fog.X, 0f) * MathF.Max(lighting.Fog.X, 0f);
+    }
 
     /// <summary>Makes the next triangles use <paramref name="state"/>, drawing what is pending if it differs.</summary>
     public void SetState(in BatchState state)
@@ -117,7 +144,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             return -1;
         }
-        if (_vertices + vertexCount > VertexCapacity || _indexCount + indexCount > IndexCapacity)
+        if (_vertices + vertexCount > VertexCapacity || _indexCount + _clearCount + indexCount > IndexCapacity)
         {
             Flush();
         }
@@ -147,6 +174,10 @@ internal sealed unsafe class WorldBatch : IDisposable
         FillVertexData(first, positions.Length, color, Vector3.One, fog);
         int kept = _culler.Filter(positions, indices, first, _indices.AsSpan(_indexCount));
         int copies = lit ? ShadeFaces(first, positions.Length, kept, spare) : 0;
+        if (!CountFragments && !_state.Blended)
+        {
+            kept = SetClearFacesApart(kept, fog);
+        }
         _indexCount += kept;
         _vertices += positions.Length + copies;
         SubmitWhenLarge();
@@ -194,6 +225,38 @@ internal sealed unsafe class WorldBatch : IDisposable
         return copies;
     }
 
+    /// <summary>
+    /// Moves the faces just added (the last <paramref name="kept"/> pending indices) that no fog
+    /// reaches, every corner nearer than the fog's start (a face is never farther inside than its
+    /// farthest corner), to the fogless list, keeping the order of both; returns the indices left.
+    /// </summary>
+    private int SetClearFacesApart(int kept, bool fog)
+    {
+        bool all = !fog || !_fogOn;
+        int start = _indexCount, left = start;
+        for (int t = start; t < start + kept; t += 3)
+        {
+            ushort a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            if (all || (Vector3.DistanceSquared(_positions[a], _eye) <= _fogStartSquared
+                && Vector3.DistanceSquared(_positions[b], _eye) <= _fogStartSquared
+                && Vector3.DistanceSquared(_positions[c], _eye) <= _fogStartSquared))
+            {
+                _clearIndices[_clearCount] = a;
+                _clearIndices[_clearCount + 1] = b;
+                _clearIndices[_clearCount + 2] = c;
+                _clearCount += 3;
+            }
+            else
+            {
+                _indices[left] = a;
+                _indices[left + 1] = b;
+                _indices[left + 2] = c;
+                left += 3;
+            }
+        }
+        return left - start;
+    }
+
     /// <summary>True when vertex <paramref name="v"/> can carry <paramref name="shade"/>: its shade was free (it is now taken) or is the same.</summary>
     private bool Claim(int v, Vector3 shade)
     {
@@ -235,7 +298,7 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     private void SubmitWhenLarge()
     {
-        if (_indexCount >= SubmitIndices)
+        if (_indexCount + _clearCount >= SubmitIndices)
         {
             Flush();
             GlFlush.Now();
@@ -261,16 +324,31 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
     }
 
-    /// <summary>Draws what is pending with the current state.</summary>
+    /// <summary>Draws what is pending with the current state: the faces no fog reaches first (nearest), then the rest.</summary>
     public void Flush()
     {
-        if (_indexCount == 0)
+        if (_indexCount + _clearCount == 0)
         {
             _vertices = 0;
             return;
         }
+        bool textured = _state.TextureId != 0 && !CountFragments;
+        if (_clearCount > 0)
+        {
+            Draw(_clearIndices.AsSpan(0, _clearCount), textured ? _texturedClear : _plainClear, textured);
+        }
+        if (_indexCount > 0)
+        {
+            Draw(_indices.AsSpan(0, _indexCount), textured ? _textured : _plain, textured);
+        }
+        _vertices = 0;
+        _indexCount = 0;
+        _clearCount = 0;
+    }
+
+    private void Draw(ReadOnlySpan<ushort> indices, Raylib_cs.Material material, bool textured)
+    {
         Raylib_cs.Mesh mesh = NextGpuMesh();
-        bool textured = _state.TextureId != 0;
         Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<Vector3>(_positions, 0, _vertices), 0);
         if (textured)
         {
@@ -278,12 +356,12 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
         Raylib.UpdateMeshBuffer(mesh, 4, new ReadOnlySpan<Vector4>(_shades, 0, _vertices), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<byte>(_colors, 0, _vertices * 4), 0);
-        Raylib.UpdateMeshBuffer(mesh, 6, new ReadOnlySpan<ushort>(_indices, 0, _indexCount), 0);
-        mesh.TriangleCount = _indexCount / 3;
+        Raylib.UpdateMeshBuffer(mesh, 6, indices, 0);
+        mesh.TriangleCount = indices.Length / 3;
 
         // Opaque triangles replace what is behind them: with blending off software GL neither reads
         // the pixel under each fragment nor mixes it in.
-        bool blended = CountFragments || _state.Source != BlendFactor.One || _state.Destination != BlendFactor.Zero;
+        bool blended = CountFragments || _state.Blended;
         if (CountFragments)
         {
             Rlgl.SetBlendFactors(1, 1, 0x8006);
@@ -304,12 +382,10 @@ internal sealed unsafe class WorldBatch : IDisposable
         {
             Rlgl.DisableDepthMask();
         }
-        Raylib_cs.Material material = _plain;
         // Counted, glyphs and textures are plain quads: their fragments are shaded all the same.
-        if (textured && !CountFragments)
+        if (textured)
         {
-            _textured.Maps[(int)MaterialMapIndex.Diffuse].Texture.Id = _state.TextureId;
-            material = _textured;
+            material.Maps[(int)MaterialMapIndex.Diffuse].Texture.Id = _state.TextureId;
         }
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         if (!_state.DepthWrite)
@@ -327,9 +403,7 @@ internal sealed unsafe class WorldBatch : IDisposable
 
         DrawCalls++;
         VerticesDrawn += _vertices;
-        TrianglesDrawn += _indexCount / 3;
-        _vertices = 0;
-        _indexCount = 0;
+        TrianglesDrawn += indices.Length / 3;
     }
 
     private Raylib_cs.Mesh NextGpuMesh()
@@ -378,6 +452,8 @@ internal sealed unsafe class WorldBatch : IDisposable
         // The shaders belong to the renderer; only the materials' own maps are freed here.
         FreeMaps(ref _plain);
         FreeMaps(ref _textured);
+        FreeMaps(ref _plainClear);
+        FreeMaps(ref _texturedClear);
     }
 
     private static void FreeMaps(ref Raylib_cs.Material material)

@@ -4,7 +4,7 @@ using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;
 
-/// <summary>The sky is drawn after the opaque world, behind it: it must still show, as the same gradient, wherever nothing covers it.</summary>
+/// <summary>The sky is painted first, under the world, without depth: it must show, as the same gradient, wherever nothing covers it.</summary>
 public class SkyWindowTests
 {
     private static readonly Color _top = new(0.1f, 0.2f, 0.9f);
@@ -127,9 +127,9 @@ public class SkyWindowTests
         float cx = frame.Width / 2f, cy = frame.Height / 2f;
         (string Where, float X, float Y, int Times)[] cases =
         [
-            // Drawn near to far: the large box behind and the sky fail the depth test and are never shaded.
-            ("the front box", cx - 180f, cy, 1),
-            ("the back box above it", cx - 180f, cy + 130f, 1),
+            // The sky once everywhere; then near to far, so the large box fails the depth test behind the small one.
+            ("the front box", cx - 180f, cy, 2),
+            ("the back box above it", cx - 180f, cy + 130f, 2),
             ("open sky", 5f, 5f, 1),
             // The sky behind, then the glass's front face; its back faces are culled.
             ("the glass over the sky", cx + 230f, cy, 2),

@@ -49,10 +49,13 @@ public class WorldBatchShadingTests
         return batch;
     }
 
+    /// <summary>Every pending triangle, those drawn without fog and those with it.</summary>
+    internal static ushort[] Pending(WorldBatch batch) => [.. batch.PendingClearIndices, .. batch.PendingIndices];
+
     /// <summary>Each pending triangle as its corners' positions, started at the least corner so that turning a triangle round does not change it.</summary>
-    private static List<string> Faces(WorldBatch batch)
+    internal static List<string> Faces(WorldBatch batch, ushort[]? only = null)
     {
-        ReadOnlySpan<ushort> indices = batch.PendingIndices;
+        ReadOnlySpan<ushort> indices = only ?? Pending(batch);
         ReadOnlySpan<Vector3> p = batch.PendingPositions;
         var faces = new List<string>();
         for (int t = 0; t < indices.Length; t += 3)
@@ -81,7 +84,7 @@ public class WorldBatchShadingTests
         Mesh mesh = Named(name);
         Vector3[] placed = Placed(mesh);
         WorldBatch lit = Batch(placed, mesh, lit: true);
-        ReadOnlySpan<ushort> indices = lit.PendingIndices;
+        ReadOnlySpan<ushort> indices = Pending(lit);
         ReadOnlySpan<Vector3> p = lit.PendingPositions;
         ReadOnlySpan<Vector4> shades = lit.PendingShades;
         Assert.NotEqual(0, indices.Length);
