@@ -35,6 +35,12 @@ public sealed class BenchRunner : EngineSystem
     /// <summary>Game seconds the walk to the finish centre may take at most: a character held back behind an obstacle ends its level far from it.</summary>
     public const float MaxWalkSeconds = 60f;
 
+    /// <summary>Game seconds of play without getting further along the path after which the run stops as stuck.</summary>
+    public const float StallSeconds = 15f;
+
+    /// <summary>Metres along the path that count as getting further.</summary>
+    public const float StallProgress = 0.1f;
+
     /// <summary>Allocating frames listed in the report at most.</summary>
     public const int ListedAllocations = 40;
 
@@ -57,6 +63,8 @@ public sealed class BenchRunner : EngineSystem
     private bool _sequenceStarted;
     private float _levelSeconds;
     private int _finishIndex = int.MaxValue;
+    private float _furthest;
+    private float _stalledSeconds;
     private TimeSpan _cpuAtStart;
     private double _cpuPerFrame;
 
@@ -87,6 +95,9 @@ public sealed class BenchRunner : EngineSystem
     public FrameStats Stats => _stats;
 
     public bool IsDone => _phase == Phase.Done;
+
+    /// <summary>Why the run stopped without measuring a whole level (it never started, or got stuck); null when it did.</summary>
+    public string? Failure { get; private set; }
 
     protected override void EndOfFrame()
     {
@@ -128,6 +139,8 @@ public sealed class BenchRunner : EngineSystem
                 {
                     Engine.TargetFrameRate = 0;
                     _levelSeconds = 0f;
+                    _furthest = float.NegativeInfinity;
+                    _stalledSeconds = 0f;
                     _cpuAtStart = ProcessorTime();
                     Next(Phase.Playing);
                 }
@@ -152,6 +165,10 @@ public sealed class BenchRunner : EngineSystem
                 if (!manager.IsAlive() || _stats.IsFull)
                 {
                     Finish(manager.IsAlive() ? manager!.GameState : GameState.Init, null);
+                }
+                else if (Stalled(manager!) is { } stuck)
+                {
+                    Finish(GameState.Gameplay, stuck);
                 }
                 else if (manager!.GameState is GameState.Win or GameState.Lose)
                 {
@@ -201,6 +218,27 @@ public sealed class BenchRunner : EngineSystem
         _lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    // A walk held back for good (pressed into something it cannot pass) would otherwise fill the
+    // whole frame store, and its figures would be those of a character standing still.
+    private string? Stalled(GameManager manager)
+    {
+        if (manager.GameState != GameState.Gameplay || manager.LevelManager.CurrentLevel?.ManualPathFollower is not { } follower)
+        {
+            return null;
+        }
+        float distance = follower.DistanceTravelled;
+        if (distance > _furthest + StallProgress)
+        {
+            _furthest = distance;
+            _stalledSeconds = 0f;
+            return null;
+        }
+        _stalledSeconds += Platform.Loop.Time.DeltaTime;
+        return _stalledSeconds < StallSeconds
+            ? null
+            : string.Create(CultureInfo.InvariantCulture, $"the character got no further along the path for {StallSeconds:0} s of play, at {distance:0.00} m of {follower.PathLength:0.00} m (at {manager.Character.Transform.Position}), so the level was not measured");
+    }
+
     private void Next(Phase phase)
     {
         _phase = phase;
@@ -211,6 +249,7 @@ public sealed class BenchRunner : EngineSystem
     {
         _result = result;
         _warmUp = false;
+        Failure = problem;
         _input.Release();
         _phase = Phase.Done;
         _cpuPerFrame = _stats.Count > 0 ? (ProcessorTime() - _cpuAtStart).TotalMilliseconds / _stats.Count : 0;

@@ -355,6 +355,11 @@ public static class Program
                 Console.Error.WriteLine("error: " + failure);
                 return ExitCodes.Failure;
             }
+            if (Bench?.Failure is { } benchFailure)
+            {
+                Console.Error.WriteLine("error: the benchmark stopped: " + benchFailure);
+                return ExitCodes.Failure;
+            }
             if (Bench is { IsDone: false })
             {
                 Console.Error.WriteLine("error: the run ended before the benchmark finished its level");

@@ -17,6 +17,9 @@ public sealed class CharacterController : Collider
 {
     private const int MaxSlideIterations = 5;
 
+    // A glancing hit backs off at most twenty skins along the motion.
+    private const float MinFacing = 0.05f;
+
     [Saved] private float _radius = 0.5f;
     [Saved] private float _height = 2f;
     [Saved] private float _skinWidth = 0.005f;
@@ -146,15 +149,21 @@ public sealed class CharacterController : Collider
             }
             if (normal.LengthSquared() < 0.5f)
             {
-                // Started inside something: push out and try the same motion again.
-                if (!world.Depenetrate(this, _collisionMask, _probe, ref center, extents, _skinWidth))
+                // Started inside something: push out and try the same motion again. The sweep
+                // also counts a surface a hair away as inside; without the push out to the skin
+                // from such a one the capsule could never move again.
+                if (!world.Depenetrate(this, _collisionMask, _probe, ref center, extents, _skinWidth)
+                    && !world.Depenetrate(this, _collisionMask, _probe, ref center, extents, _skinWidth, withinSkin: true))
                 {
                     break;
                 }
                 continue;
             }
 
-            float travel = MathF.Max(0f, hitDistance - _skinWidth);
+            // Stop the skin short of the surface across it, not along the motion: a glancing hit
+            // (the next piece of a wall along the way) would otherwise leave a far thinner gap.
+            float facing = MathF.Max(-Vector3.Dot(direction, normal), MinFacing);
+            float travel = MathF.Max(0f, hitDistance - _skinWidth / facing);
             center += direction * travel;
             remaining = direction * (distance - travel);
 

@@ -203,8 +203,12 @@ public sealed class PhysicsWorld : EngineSystem
         return hit;
     }
 
-    /// <summary>Pushes a shape placed at <paramref name="center"/> out of every solid collider it overlaps; true when it moved.</summary>
-    internal bool Depenetrate(Collider self, int mask, RigidBodyShape shape, ref Vector3 center, Vector3 halfExtents, float skin)
+    /// <summary>
+    /// Pushes a shape placed at <paramref name="center"/> out of every solid collider it overlaps;
+    /// <paramref name="withinSkin"/> also pushes it out to <paramref name="skin"/> from one it does not
+    /// overlap but comes closer to than that. True when it moved.
+    /// </summary>
+    internal bool Depenetrate(Collider self, int mask, RigidBodyShape shape, ref Vector3 center, Vector3 halfExtents, float skin, bool withinSkin = false)
     {
         bool moved = false;
         _queryMask = mask;
@@ -228,12 +232,23 @@ public sealed class PhysicsWorld : EngineSystem
                 JQuaternion otherOrientation = body.Orientation;
                 JVector position = center;
                 JVector otherPosition = body.Position;
-                if (!NarrowPhase.MprEpa(shape, other, in upright, in otherOrientation, in position, in otherPosition,
-                        out _, out _, out JVector normal, out float penetration) || penetration <= 0f || !float.IsFinite(penetration))
+                Vector3 push;
+                if (NarrowPhase.MprEpa(shape, other, in upright, in otherOrientation, in position, in otherPosition,
+                        out _, out _, out JVector normal, out float penetration) && penetration > 0f && float.IsFinite(penetration))
+                {
+                    push = -(Vector3)normal * (penetration + skin);
+                }
+                else if (withinSkin
+                    && NarrowPhase.Distance(shape, other, in upright, in otherOrientation, in position, in otherPosition,
+                        out _, out _, out JVector away, out float gap) && gap < skin && float.IsFinite(gap))
+                {
+                    // The normal points from the shape toward the other one.
+                    push = -(Vector3)away * (skin - gap);
+                }
+                else
                 {
                     continue;
                 }
-                Vector3 push = -(Vector3)normal * (penetration + skin);
                 if (!MathUtil.IsFinite(push))
                 {
                     continue;

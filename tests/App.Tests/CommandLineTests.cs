@@ -196,6 +196,30 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_benchmark_whose_character_is_held_back_for_good_stops_with_an_error_naming_where()
+    {
+        string data = TempFolder();
+        string levels = Path.Combine(data, "levels");
+        Directory.CreateDirectory(levels);
+        // A row of planters across the whole road: the walk can get no further than them.
+        string planters = string.Join(",", new[] { -3, -2, -1, 0, 1, 2, 3 }.Select(o => $$"""{"kind":"obstacle","at":20,"offset":{{o}},"obstacle":"Planter"}"""));
+        File.WriteAllText(Path.Combine(levels, "level01.json"),
+            $$"""{"name":"Wall","scenery":"beach","endOfPath":"Stop","path":[[0,0,0],[0,0,60]],"roads":[{"type":"Forward","to":"end"}],"objects":[{{planters}}]}""");
+        try
+        {
+            AppProcess.Result run = AppProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--bench", "--level-dir", levels, "--data-dir", data);
+            Assert.Equal(HaloHorns.App.ExitCodes.Failure, run.ExitCode);
+            Assert.Matches(@"(?m)^bench: the character got no further along the path for 15 s of play, at 1\d\.\d\d m of 60\.00 m", run.Output);
+            Assert.DoesNotMatch("frames of play and finish", run.Output);
+            Assert.Contains("error: the benchmark stopped: the character got no further", run.Error);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Autoplay_with_the_good_policy_wins_the_first_three_levels_and_the_money_grows()
     {
         string data = TempFolder();

@@ -122,6 +122,88 @@ public class CharacterControllerTests : PhysicsScene
     }
 
     [Fact]
+    public void A_glancing_hit_on_a_wall_leaves_the_skin_of_air_across_the_wall_not_along_the_motion()
+    {
+        // A wall 3 degrees off the walk, closing in on it from the right.
+        float angle = -3f * MathF.PI / 180f;
+        var wall = new SceneObject("wall") { Layer = PhysicsLayers.Obstacle };
+        wall.Transform.SetPositionAndRotation(new Vector3(0.7f, 1f, 5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 2f, 20f);
+        Vector3 across = Vector3.Transform(-Vector3.UnitX, wall.Transform.Rotation);
+        Vector3 face = wall.Transform.Position + across * 0.1f;
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+
+        for (int step = 0; step < 100; step++)
+        {
+            character.Move(new Vector3(0f, -9.81f, 0.1f));
+        }
+
+        Vector3 p = character.Transform.Position;
+        float gap = Vector3.Dot(p - face, across) - character.Radius;
+        Assert.True(gap >= Skin * 0.9f && gap < 0.05f, $"the gap across the wall is {gap} at {p}");
+        Assert.True(p.Z > 9f, $"held back along the wall at {p}");
+    }
+
+    // Three rail pieces of a bridge on a bend, as a level lays them out: 2 m boxes, each turned a
+    // little further than the one before, their inner faces meeting in shallow corners.
+    private static void BentRail()
+    {
+        Box("deck", new Vector3(0f, -0.5f, 62f), new Vector3(20f, 1f, 20f), PhysicsLayers.Road);
+        foreach ((Vector3 at, float y, float w) in new[]
+        {
+            (new Vector3(-0.972069f, 0f, 60.125046f), 0.10641072f, 0.9943223f),
+            (new Vector3(-0.5368571f, 0f, 62.04558f), 0.11595957f, 0.99325395f),
+            (new Vector3(-0.06495273f, 0f, 63.957844f), 0.12537621f, 0.9921093f),
+        })
+        {
+            var rail = new SceneObject("rail") { Layer = PhysicsLayers.Obstacle };
+            rail.Transform.SetPositionAndRotation(at, new Quaternion(0f, y, 0f, w));
+            var box = rail.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.2f, 0.9f, 2f);
+            box.Center = new Vector3(0f, 0.45f, 0f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.005f)]
+    [InlineData(0.03f)]
+    [InlineData(0.3f)]
+    public void Walking_along_a_bent_rail_while_pressing_into_it_gets_past_every_joint(float press)
+    {
+        BentRail();
+        CharacterController character = Character(new Vector3(-1.2f, 0.005f, 60.5f), 0.35f, 1.7f);
+        Host.Step();
+        // A little more turned than the rail, so the walk closes in on it even without the press.
+        Vector3 forward = Vector3.Normalize(new Vector3(0.24f, 0f, 0.97f));
+        Vector3 right = new(forward.Z, 0f, -forward.X);
+
+        for (int step = 0; step < 60; step++)
+        {
+            character.Move(forward * 0.085f + right * press + new Vector3(0f, -9.81f, 0f));
+        }
+
+        Assert.True(character.Transform.Position.Z > 65f, $"stuck on the rail at {character.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_capsule_closer_than_its_skin_to_two_rail_pieces_still_moves_every_way()
+    {
+        BentRail();
+        // Where a walk along the rail once ended: a few ten-thousandths from both pieces at a joint.
+        CharacterController character = Character(new Vector3(-0.76447725f, 0.005001366f, 63.037952f), 0.35f, 1.7f);
+        Host.Step();
+
+        foreach (Vector3 move in new[] { new Vector3(0f, 0f, 0.085f), new Vector3(-0.3f, 0f, 0f), new Vector3(0f, 0f, -0.3f) })
+        {
+            Vector3 before = character.Transform.Position;
+            character.Move(move + new Vector3(0f, -9.81f, 0f));
+            Vector3 moved = character.Transform.Position - before;
+            Assert.True(Vector3.Dot(moved, Vector3.Normalize(move)) > move.Length() * 0.8f, $"moved {moved} of {move} from {before}");
+        }
+    }
+
+    [Fact]
     public void A_non_finite_move_is_refused_and_leaves_the_transform_alone()
     {
         CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
