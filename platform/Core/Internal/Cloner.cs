@@ -584,6 +584,26 @@ internal static class Cloner
             into.AddRange(list);
             return into;
         }
+        return AddCopies(list, into, map);
+    }
+
+    private static object CopyList<T>(object value, Dictionary<object, object> map)
+    {
+        var list = (List<T>)value;
+        if (PlainType<T>.Value)
+        {
+            var plainCopy = new List<T>(list);
+            map[value] = plainCopy;
+            return plainCopy;
+        }
+        var copy = new List<T>(list.Count);
+        map[value] = copy;
+        return AddCopies(list, copy, map);
+    }
+
+    /// <summary>Adds a copy of each item of <paramref name="list"/> (not plain data) to <paramref name="into"/>.</summary>
+    private static List<T> AddCopies<T>(List<T> list, List<T> into, Dictionary<object, object> map)
+    {
         if (StructCopier<T>.Compiled is { } copyStruct)
         {
             for (int i = 0; i < list.Count; i++)
@@ -600,35 +620,6 @@ internal static class Cloner
             into.Add((T)Copy(list[i], map)!);
         }
         return into;
-    }
-
-    private static object CopyList<T>(object value, Dictionary<object, object> map)
-    {
-        var list = (List<T>)value;
-        if (PlainType<T>.Value)
-        {
-            var plainCopy = new List<T>(list);
-            map[value] = plainCopy;
-            return plainCopy;
-        }
-        var copy = new List<T>(list.Count);
-        map[value] = copy;
-        if (StructCopier<T>.Compiled is { } copyStruct)
-        {
-            for (int i = 0; i < list.Count; i++)
-            {
-                T item = list[i];
-                T target = default!;
-                copyStruct(ref item, ref target, map);
-                copy.Add(target);
-            }
-            return copy;
-        }
-        for (int i = 0; i < list.Count; i++)
-        {
-            copy.Add((T)Copy(list[i], map)!);
-        }
-        return copy;
     }
 
     private static readonly ConditionalWeakTable<Type, Func<object, Dictionary<object, object>, object>> _structArrayCopiers = new();
