@@ -63,12 +63,7 @@ public class SkyWindowTests
             TestScene.Camera(new Vector3(0f, 0f, -5f), Vector3.Zero);
             // A red box left of centre, a half-transparent white one right of it, far enough apart to leave sky between.
             TestScene.Unlit("red", Primitives.UnitBox, new Vector3(-1f, 0f, 0f), Vector3.One * 0.8f, Material.CreateStandard(Color.Red));
-            Material glass = Material.CreateStandard(new Color(1f, 1f, 1f, 0.5f));
-            glass.SetFloat("_SrcBlend", 5);
-            glass.SetFloat("_DstBlend", 10);
-            glass.SetFloat("_ZWrite", 0);
-            glass.RenderQueue = 3000;
-            TestScene.Unlit("glass", Primitives.UnitBox, new Vector3(1f, 0f, 0f), Vector3.One * 0.8f, glass);
+            TestScene.Unlit("glass", Primitives.UnitBox, new Vector3(1f, 0f, 0f), Vector3.One * 0.8f, HalfWhiteGlass());
         });
         Raylib_cs.Color red = frame.At(frame.Width / 2f - 95f, frame.Height / 2f);
         Assert.True(red.R > 240 && red.G < 10 && red.B < 10, $"the opaque box shows {red.R},{red.G},{red.B}");
@@ -116,12 +111,7 @@ public class SkyWindowTests
             // and a half-transparent box apart from both.
             TestScene.Unlit("back", Primitives.UnitBox, new Vector3(-1f, 0f, 3f), Vector3.One * 3f, Material.CreateStandard(Color.Green));
             TestScene.Unlit("front", Primitives.UnitBox, new Vector3(-1f, 0f, 0f), Vector3.One * 0.8f, Material.CreateStandard(Color.Red));
-            Material glass = Material.CreateStandard(new Color(1f, 1f, 1f, 0.5f));
-            glass.SetFloat("_SrcBlend", 5);
-            glass.SetFloat("_DstBlend", 10);
-            glass.SetFloat("_ZWrite", 0);
-            glass.RenderQueue = 3000;
-            TestScene.Unlit("glass", Primitives.UnitBox, new Vector3(1.5f, 0f, 0f), Vector3.One * 0.8f, glass);
+            TestScene.Unlit("glass", Primitives.UnitBox, new Vector3(1.5f, 0f, 0f), Vector3.One * 0.8f, HalfWhiteGlass());
         }, countOverdraw: true);
         int step = Platform.Rendering.Window.SceneRenderer.OverdrawStep;
         float cx = frame.Width / 2f, cy = frame.Height / 2f;
@@ -140,5 +130,16 @@ public class SkyWindowTests
             Assert.True(Math.Abs(c.R - times * step) <= 1 && c.R == c.G && c.G == c.B,
                 $"{where} shows {c.R},{c.G},{c.B}, expected {times} fragment(s) of {step}");
         }
+    }
+
+    /// <summary>Half-transparent white, blended over what is behind it and writing no depth.</summary>
+    private static Material HalfWhiteGlass()
+    {
+        Material glass = Material.CreateStandard(new Color(1f, 1f, 1f, 0.5f));
+        glass.SetFloat("_SrcBlend", 5);
+        glass.SetFloat("_DstBlend", 10);
+        glass.SetFloat("_ZWrite", 0);
+        glass.RenderQueue = 3000;
+        return glass;
     }
 }
