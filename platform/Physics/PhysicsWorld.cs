@@ -319,6 +319,15 @@ public sealed class PhysicsWorld : EngineSystem
             Core.Internal.Reuser.PrepareDeclared(bag.MakeGenericType(typeof(Jitter2.Collision.IDynamicTreeProxy)));
         }
         Core.Internal.Reuser.PrepareDeclared(typeof(Jitter2.Collision.Shapes.RigidBodyShape));
+        // The tree's generic wake and sleep of a shape, which the ones above leave out: one code
+        // serves every shape type (reference types share it), made here for the body's shapes.
+        foreach (string name in (ReadOnlySpan<string>)["ActivateProxy", "DeactivateProxy"])
+        {
+            if (typeof(Jitter2.Collision.DynamicTree).GetMethod(name) is { IsGenericMethodDefinition: true } method)
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle, [typeof(Jitter2.Collision.Shapes.RigidBodyShape).TypeHandle]);
+            }
+        }
     }
 
     /// <summary>
