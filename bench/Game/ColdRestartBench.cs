@@ -59,11 +59,14 @@ public static class ColdRestartBench
                 restartOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                // Read before anything below is compiled (the tuples' constructors were counted in the frame after).
+                long compiledAfter = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                TimeSpan compilingAfter = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 if (i == 0)
                 {
                     // What the reset's preparation missed: methods the first restart and the frame after it still had to compile.
                     firstCompiled = (compiledInRestart - compiled, (compilingInRestart - compiling).TotalMilliseconds);
-                    frameAfterCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledInRestart, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingInRestart).TotalMilliseconds);
+                    frameAfterCompiled = (compiledAfter - compiledInRestart, (compilingAfter - compilingInRestart).TotalMilliseconds);
                 }
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
