@@ -301,6 +301,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal override void BeginReset(Core.Internal.ResetScope objects) => _resetting = objects;
 
+    // A reset may hold every collider and body the world has.
+    internal override void ReserveForReset()
+    {
+        _held.EnsureCapacity(_colliders.Count);
+        _heldBodies.EnsureCapacity(_rigidBodies.Count);
+    }
+
     internal override void PrepareResetCode()
     {
         // The shape comparison and the body calls that only a reset makes.
