@@ -5,7 +5,7 @@ namespace HaloHorns.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*FrameLoop*'
-    // dotnet run -c Release --project bench -- restart [frames]
+    // dotnet run -c Release --project bench -- restart [frames] [--rounds N]
     // dotnet run -c Release --project bench -- build 1 12
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet bin/Release/net10.0/HaloHorns.Bench.dll level-frame 12
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet bin/Release/net10.0/HaloHorns.Bench.dll startup /tmp/pub 10
@@ -25,7 +25,9 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "restart")
         {
-            Game.ColdRestartBench.Run(args.Length > 1 ? int.Parse(args[1]) : 0);
+            int roundsAt = Array.IndexOf(args, "--rounds");
+            int rounds = roundsAt > 0 && roundsAt + 1 < args.Length ? int.Parse(args[roundsAt + 1]) : 1;
+            Game.ColdRestartBench.Run(args.Length > 1 && args[1] != "--rounds" ? int.Parse(args[1]) : 0, rounds);
             return;
         }
         if (args.Length > 0 && args[0] == "build")

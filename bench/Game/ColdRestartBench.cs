@@ -13,6 +13,9 @@ namespace HaloHorns.Bench.Game;
 /// With <c>frames</c>, that many frames are played before each restart after the first as well
 /// (the first always follows 60), to see how a restart's cost grows with the play it undoes.
 /// The bench first spends a player's first seconds on the start page (paced frames).
+/// With <c>--rounds N</c>, the same pause and 50 restarts follow N - 1 more times in the same
+/// process, each reported on a line of its own: a restart after a pause that is not the process's
+/// first shows what of the first one's cost is paid once per process and what after every pause.
 /// </summary>
 public static class ColdRestartBench
 {
@@ -21,7 +24,7 @@ public static class ColdRestartBench
     /// <summary>Seconds of paced frames on the start page before play, as a player's first look at the level.</summary>
     public const float StartPageSeconds = 2.5f;
 
-    public static void Run(int playedBetween = 0)
+    public static void Run(int playedBetween = 0, int rounds = 1)
     {
         string folder = Path.Combine(Path.GetTempPath(), "bench-cold-restart-" + Environment.ProcessId);
         (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }));
@@ -59,11 +62,14 @@ public static class ColdRestartBench
                 restartOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                // Read before anything below is compiled (the tuples' constructors were counted in the frame after).
+                long compiledAfter = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                TimeSpan compilingAfter = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 if (i == 0)
                 {
                     // What the reset's preparation missed: methods the first restart and the frame after it still had to compile.
                     firstCompiled = (compiledInRestart - compiled, (compilingInRestart - compiling).TotalMilliseconds);
-                    frameAfterCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledInRestart, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingInRestart).TotalMilliseconds);
+                    frameAfterCompiled = (compiledAfter - compiledInRestart, (compilingAfter - compilingInRestart).TotalMilliseconds);
                 }
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
@@ -84,6 +90,25 @@ public static class ColdRestartBench
             Console.WriteLine($"compiled during the first restart: {firstCompiled.Methods} methods, {firstCompiled.Milliseconds:F2} ms; in the frame after it: {frameAfterCompiled.Methods} methods, {frameAfterCompiled.Milliseconds:F2} ms");
             Console.WriteLine($"a fresh clone of the level (each level build) allocates {cloneBytes / 1024.0:F1} KB");
             Console.WriteLine($"allocated per restart: first {bytes[0] / 1024.0:F1} KB, mean {bytes.Average() / 1024.0:F1} KB, mean after the first {bytes.Skip(1).Average() / 1024.0:F1} KB, max {bytes.Max() / 1024.0:F1} KB; {collections} gen-0 collections");
+            for (int round = 2; round <= rounds; round++)
+            {
+                // The same pause as before the first round, then the same restarts.
+                host.Step(60);
+                Thread.Sleep(1000);
+                for (int i = 0; i < Restarts; i++)
+                {
+                    if (i > 0 && playedBetween > 0)
+                    {
+                        host.Step(playedBetween);
+                    }
+                    long start = Stopwatch.GetTimestamp();
+                    game.RestartLevel();
+                    host.Step();
+                    times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+                double[] ordered = times.Order().ToArray();
+                Console.WriteLine($"round {round}, after {Restarts * (round - 1)} restarts in this process and one more pause: first {times[0]:F2} ms, second {times[1]:F2} ms, median {ordered[Restarts / 2]:F2} ms, p99 {ordered[(int)Math.Ceiling(0.99 * Restarts) - 1]:F2} ms");
+            }
         }
     }
 }

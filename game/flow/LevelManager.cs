@@ -69,6 +69,7 @@ public sealed class LevelManager : Behaviour
         // Far along the course the level's content sleeps until the character comes near.
         Engine.Current.GetSystem<ActivityRegion>().Track(level.Transform);
         SceneObject.PrepareReset(template.SceneObject, level.SceneObject);
+        RestartCode.PrepareInBackground();
         // Room under the root for what play detaches; a reset keeps the root's list and its room.
         LevelAttachment.Reserve(level);
     }

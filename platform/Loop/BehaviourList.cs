@@ -41,6 +41,15 @@ internal sealed class BehaviourList
         _holes++;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> entries, holes included.</summary>
+    public void EnsureCapacity(int count)
+    {
+        if (_items.Length < count)
+        {
+            Array.Resize(ref _items, count);
+        }
+    }
+
     /// <summary>Squeezes out holes; only call outside a loop over the list.</summary>
     public void Compact()
     {

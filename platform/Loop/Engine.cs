@@ -340,6 +340,22 @@ public sealed class Engine
         _pendingDestroy.Add((target, Time.Time + delay));
     }
 
+    /// <summary>
+    /// Takes, at a level's build, the room a reset will need: a reset takes every behaviour of its
+    /// tree out of the hook lists and puts it back before the holes are squeezed out at frame end,
+    /// so each list may hold up to twice its entries; then each system takes its own.
+    /// </summary>
+    internal void ReserveForReset()
+    {
+        _updates.EnsureCapacity(2 * _updates.Count);
+        _lateUpdates.EnsureCapacity(2 * _lateUpdates.Count);
+        _physicsUpdates.EnsureCapacity(2 * _physicsUpdates.Count);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].ReserveForReset();
+        }
+    }
+
     /// <summary>Tells every system that <paramref name="objects"/> (a clone's tree) are about to be reset to their template.</summary>
     [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal void BeginReset(Core.Internal.ResetScope objects)

@@ -59,6 +59,15 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>
+    /// Runs on the game's thread after a level is built (see <see cref="Engine.ReserveForReset"/>):
+    /// take the room a reset of what the engine holds now will need, so the first reset does not
+    /// grow it.
+    /// </summary>
+    internal virtual void ReserveForReset()
+    {
+    }
+
     /// <summary>The reset begun with <see cref="BeginReset"/> is over and the objects are active again as the template says.</summary>
     internal virtual void EndReset(Core.Internal.ResetScope objects)
     {

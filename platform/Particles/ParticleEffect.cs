@@ -490,6 +490,7 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         {
             particles = new Particle[_maxParticles];
             instances = new ParticleInstance[_maxParticles];
+            pools?.Made(_maxParticles);
         }
         int keep = Math.Min(_count, _maxParticles);
         Array.Copy(_particles, particles, keep);

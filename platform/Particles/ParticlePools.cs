@@ -11,6 +11,8 @@ namespace Platform.Particles;
 internal sealed class ParticlePools : EngineSystem
 {
     private readonly Dictionary<int, Stack<(Particle[] Particles, ParticleInstance[] Instances)>> _free = new();
+    // Pools made so far, by size: the most that can come back.
+    private readonly Dictionary<int, int> _made = new();
 
     /// <summary>Pools held for the next taker, over all sizes.</summary>
     public int FreeCount
@@ -46,6 +48,26 @@ internal sealed class ParticlePools : EngineSystem
         particles = Array.Empty<Particle>();
         instances = Array.Empty<ParticleInstance>();
         return false;
+    }
+
+    /// <summary>
+    /// Counts a pool an effect made of <paramref name="size"/> particles and keeps room for it to
+    /// come back, so that a level switched off or reset gives its pools back without growing
+    /// anything (the first reset of a process would otherwise pay for it).
+    /// </summary>
+    public void Made(int size)
+    {
+        if (size <= 0)
+        {
+            return;
+        }
+        if (!_free.TryGetValue(size, out Stack<(Particle[] Particles, ParticleInstance[] Instances)>? stack))
+        {
+            stack = new Stack<(Particle[] Particles, ParticleInstance[] Instances)>();
+            _free.Add(size, stack);
+        }
+        _made[size] = _made.GetValueOrDefault(size) + 1;
+        stack.EnsureCapacity(_made[size]);
     }
 
     /// <summary>Keeps a pool no effect holds any more; the two arrays must be of one size.</summary>

@@ -301,6 +301,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal override void BeginReset(Core.Internal.ResetScope objects) => _resetting = objects;
 
+    // A reset may hold every collider and body the world has.
+    internal override void ReserveForReset()
+    {
+        _held.EnsureCapacity(_colliders.Count);
+        _heldBodies.EnsureCapacity(_rigidBodies.Count);
+    }
+
     internal override void PrepareResetCode()
     {
         // The shape comparison and the body calls that only a reset makes.
@@ -319,6 +326,15 @@ public sealed class PhysicsWorld : EngineSystem
             Core.Internal.Reuser.PrepareDeclared(bag.MakeGenericType(typeof(Jitter2.Collision.IDynamicTreeProxy)));
         }
         Core.Internal.Reuser.PrepareDeclared(typeof(Jitter2.Collision.Shapes.RigidBodyShape));
+        // The tree's generic wake and sleep of a shape, which the ones above leave out: one code
+        // serves every shape type (reference types share it), made here for the body's shapes.
+        foreach (string name in (ReadOnlySpan<string>)["ActivateProxy", "DeactivateProxy"])
+        {
+            if (typeof(Jitter2.Collision.DynamicTree).GetMethod(name) is { IsGenericMethodDefinition: true } method)
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle, [typeof(Jitter2.Collision.Shapes.RigidBodyShape).TypeHandle]);
+            }
+        }
     }
 
     /// <summary>

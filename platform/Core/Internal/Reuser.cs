@@ -44,6 +44,9 @@ internal static class Reuser
         }
     }
 
+    // One call site for the preparation and the reset, so its delegate is made once, by the preparation.
+    private static State StateOf(SceneObject clone) => _states.GetValue(clone, static _ => new State());
+
     private static int CountTree(SceneObject o)
     {
         int size = 1 + o._components.Count;
@@ -86,7 +89,7 @@ internal static class Reuser
         if (clone is not null && !clone._destroyed && ReferenceEquals(clone._source, original))
         {
             // The reset's own lists, sized for the tree now, where the level's build pays for them, not its first reset.
-            State state = _states.GetValue(clone, static _ => new State());
+            State state = StateOf(clone);
             state.EnsureCapacity(CountTree(clone));
         }
         var types = new HashSet<Type>();
@@ -102,30 +105,49 @@ internal static class Reuser
                 // The reset reports it, on its own terms, if it happens again there.
             }
         }
+        Loop.Engine.Current.ReserveForReset();
         Loop.EngineSystem[] systems = Loop.Engine.Current.Systems.ToArray();
+        Interlocked.Increment(ref _preparing);
         ThreadPool.QueueUserWorkItem(static work =>
         {
-            // Each step is only a head start: what fails here is compiled, or reported, by the reset itself on the game's thread.
-            foreach (Type type in work.Types)
+            try
             {
-                Try(static t => Prepare(t), type);
+                RunPreparation(work.Types, work.Systems);
             }
-            foreach (Loop.EngineSystem system in work.Systems)
+            finally
             {
-                Try(static s => s.PrepareResetCode(), system);
-            }
-            var methods = new List<MethodBase>();
-            var preparations = new List<MethodInfo>();
-            Try(static w => CollectCode(w.Types, w.Systems, w.Methods, w.Preparations), (Types: work.Types, Systems: work.Systems, Methods: methods, Preparations: preparations));
-            foreach (MethodBase method in methods)
-            {
-                Try(static m => RuntimeHelpers.PrepareMethod(m.MethodHandle), method);
-            }
-            foreach (MethodInfo prepare in preparations)
-            {
-                Try(static m => m.Invoke(null, null), prepare);
+                Interlocked.Decrement(ref _preparing);
             }
         }, (Types: types, Systems: systems), preferLocal: false);
+    }
+
+    private static int _preparing;
+
+    /// <summary>True while a preparation started by <see cref="PrepareInBackground"/> is still running.</summary>
+    internal static bool IsPreparing => Volatile.Read(ref _preparing) > 0;
+
+    // Each step is only a head start: what fails here is compiled, or reported, by the reset itself on the game's thread.
+    private static void RunPreparation(HashSet<Type> types, Loop.EngineSystem[] systems)
+    {
+        foreach (Type type in types)
+        {
+            Try(static t => Prepare(t), type);
+        }
+        foreach (Loop.EngineSystem system in systems)
+        {
+            Try(static s => s.PrepareResetCode(), system);
+        }
+        var methods = new List<MethodBase>();
+        var preparations = new List<MethodInfo>();
+        Try(static w => CollectCode(w.Types, w.Systems, w.Methods, w.Preparations), (Types: types, Systems: systems, Methods: methods, Preparations: preparations));
+        foreach (MethodBase method in methods)
+        {
+            Try(static m => RuntimeHelpers.PrepareMethod(m.MethodHandle), method);
+        }
+        foreach (MethodInfo prepare in preparations)
+        {
+            Try(static m => m.Invoke(null, null), prepare);
+        }
     }
 
     private static void Try<T>(Action<T> step, T argument)
@@ -199,6 +221,7 @@ internal static class Reuser
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             methods.Add(_restoreList.MakeGenericMethod(type.GetGenericArguments()[0]));
+            ListRestorer(type);
             foreach (string name in _listCalls)
             {
                 if (type.GetMethod(name) is { } call && IsPreparable(call))
@@ -315,7 +338,7 @@ internal static class Reuser
         {
             return false;
         }
-        State state = _states.GetValue(clone, static _ => new State());
+        State state = StateOf(clone);
         state.Map.Clear();
         state.Reused.Clear();
         state.Fresh.Clear();
@@ -693,9 +716,7 @@ internal static class Reuser
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            return _listRestorers.GetValue(type, static t => (Func<object, object, Dictionary<object, object>, object>)_restoreList
-                .MakeGenericMethod(t.GetGenericArguments()[0])
-                .CreateDelegate(typeof(Func<object, object, Dictionary<object, object>, object>)))(source, live, map);
+            return ListRestorer(type)(source, live, map);
         }
         return Cloner.Copy(source, map);
     }
@@ -717,6 +738,12 @@ internal static class Reuser
         live = source;
         owns = false;
     }
+
+    // Made once per list type, by the reset's preparation where it can (a reset would make it in its first run).
+    private static Func<object, object, Dictionary<object, object>, object> ListRestorer(Type listType) =>
+        _listRestorers.GetValue(listType, static t => (Func<object, object, Dictionary<object, object>, object>)_restoreList
+            .MakeGenericMethod(t.GetGenericArguments()[0])
+            .CreateDelegate(typeof(Func<object, object, Dictionary<object, object>, object>)));
 
     [MethodImpl(Hot)]
     private static object RestoreList<T>(object source, object live, Dictionary<object, object> map)

@@ -151,6 +151,43 @@ public class CloneResetTests : IDisposable
         Assert.Null(live.Transform.Find("added in play"));
     }
 
+    public enum Lane
+    {
+        Left,
+        Middle,
+        Right,
+    }
+
+    /// <summary>A saved list of a type no other test resets, so its first reset in the process is this test's.</summary>
+    public sealed class LaneOrder : Behaviour
+    {
+        [Saved] public List<Lane> order = new() { Lane.Left, Lane.Right };
+    }
+
+    [Fact]
+    public void A_clone_prepared_at_its_build_restores_its_saved_lists_in_the_first_reset_without_making_anything()
+    {
+        SceneObject template = SceneObject.CreateTemplate("lanes");
+        template.AddComponent<LaneOrder>();
+        SceneObject live = SceneObject.Instantiate(template);
+        SceneObject.PrepareReset(template, live);
+        Assert.True(SpinWait.SpinUntil(() => !global::Platform.Core.Internal.Reuser.IsPreparing, TimeSpan.FromSeconds(30)), "the reset's preparation did not end");
+        _host.Step();
+        LaneOrder lanes = live.GetComponent<LaneOrder>()!;
+
+        long[] allocated = new long[2];
+        for (int i = 0; i < allocated.Length; i++)
+        {
+            lanes.order.Add(Lane.Middle);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(SceneObject.TryResetClone(template, live));
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(new[] { Lane.Left, Lane.Right }, lanes.order);
+            _host.Step();
+        }
+        Assert.Equal(allocated[1], allocated[0]);
+    }
+
     [Fact]
     public void Only_a_live_clone_of_the_template_itself_can_be_reset()
     {

@@ -251,6 +251,48 @@ public class KeptLifeResetTests : IDisposable
         Assert.Equal(ticksAtReset, ticks);
     }
 
+    [Fact]
+    public void A_clone_prepared_at_its_build_is_reset_the_first_time_without_growing_what_holds_its_colliders_and_bodies()
+    {
+        // The reset's own code, on this fixture's types, runs once first on another tree.
+        SceneObject warm = Template();
+        SceneObject warmLive = SceneObject.Instantiate(warm);
+        SceneObject.TryResetClone(warm, warmLive);
+        EngineObject.DestroyImmediate(warmLive);
+
+        // More static colliders and kinematic bodies than an empty list has room for.
+        SceneObject template = Template();
+        for (int i = 0; i < 40; i++)
+        {
+            var post = new SceneObject("post" + i, template.Transform);
+            post.Transform.LocalPosition = new Vector3(i, 0f, 10f);
+            post.AddComponent<BoxCollider>();
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            var cup = new SceneObject("cup" + i, template.Transform);
+            cup.Transform.LocalPosition = new Vector3(i, 1f, -10f);
+            cup.AddComponent<BoxCollider>();
+            cup.AddComponent<RigidBody>().IsKinematic = true;
+        }
+        SceneObject live = SceneObject.Instantiate(template);
+        SceneObject.PrepareReset(template, live);
+        _host.Step();
+
+        long first = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(SceneObject.TryResetClone(template, live));
+        first = GC.GetAllocatedBytesForCurrentThread() - first;
+        _host.Step();
+        long second = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(SceneObject.TryResetClone(template, live));
+        second = GC.GetAllocatedBytesForCurrentThread() - second;
+
+        Assert.Equal(second, first);
+        // Every post and cup is still in the world after both.
+        Assert.Equal(47, Enumerable.Range(0, live.Transform.ChildCount).Select(live.Transform.GetChild)
+            .Count(t => (t.SceneObject.Name.StartsWith("post", StringComparison.Ordinal) || t.SceneObject.Name.StartsWith("cup", StringComparison.Ordinal)) && t.SceneObject.GetComponent<BoxCollider>() is { IsInWorld: true }));
+    }
+
     private static IEnumerator Tick(Action tick)
     {
         while (true)

@@ -157,6 +157,43 @@ public class ParticlePoolTests : IDisposable
     }
 
     [Fact]
+    public void Idle_effects_switched_off_for_the_first_time_give_their_pools_back_without_allocating()
+    {
+        // The code of giving back runs once on a size of its own first.
+        SceneObject warm = Holder();
+        Shown(Burst(warm.Transform, "warm", 5));
+        warm.SetActive(false);
+        EngineObject.DestroyImmediate(warm);
+        int before = Pools.FreeCount;
+
+        // Sizes never given back yet, more effects of one size than a stack starts with room for.
+        SceneObject level = Holder();
+        for (int i = 0; i < 9; i++)
+        {
+            Burst(level.Transform, "small" + i, 18);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            Burst(level.Transform, "large" + i, 36);
+        }
+        level.SetActive(true);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        level.SetActive(false);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal(before + 12, Pools.FreeCount);
+        Assert.Equal(0, allocated);
+        // And they are taken again by a level built after it.
+        SceneObject next = Holder();
+        ParticleEffect taker = Burst(next.Transform, "taker", 36);
+        next.SetActive(true);
+        Assert.Equal(before + 11, Pools.FreeCount);
+        taker.Play();
+        Assert.Equal(36, taker.ParticleCount);
+    }
+
+    [Fact]
     public void A_pool_of_another_size_is_never_taken()
     {
         SceneObject holder = Holder();
