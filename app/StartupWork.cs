@@ -16,8 +16,9 @@ namespace HaloHorns.App;
 /// the start): the level files are parsed and the window's icons drawn, and the slow first steps
 /// of what the main thread does next are taken early, so that they find their types loaded and
 /// their tables built: the process-wide fields are gathered, the display is looked for, the
-/// settings reader reads the built-in settings once, and the code that clones the first
-/// components cloned is made. Nothing here logs or touches engine state.
+/// settings reader reads the built-in settings once, the code that clones the first components
+/// cloned is made and the runtime's table of cast answers is grown to its largest size. Nothing
+/// here logs or touches engine state.
 /// </summary>
 internal sealed class StartupWork
 {
@@ -32,6 +33,8 @@ internal sealed class StartupWork
         _ = Task.Run(WarmSettingsReader);
         // The rotation maths' optimised code (its first call compiles the vector sine and cosine).
         _ = Task.Run(Platform.Maths.Rotation.PrepareCode);
+        // The runtime's table of cast answers, grown here rather than at a random moment of play.
+        _ = Task.Run(CastCacheRoom.Make);
         // The boot's sound pool is the first clone of a run.
         _ = Task.Run(static () =>
         {
