@@ -16,12 +16,17 @@ namespace HaloHorns.App;
 /// the start): the level files are parsed and the window's icons drawn, and the slow first steps
 /// of what the main thread does next are taken early, so that they find their types loaded and
 /// their tables built: the process-wide fields are gathered, the display is looked for, the
-/// settings reader reads the built-in settings once, and the code that clones the first
-/// components cloned is made. Nothing here logs or touches engine state.
+/// settings reader reads the built-in settings once, the code that clones the first components
+/// cloned is made, the runtime's table of cast answers is grown to its largest size and the
+/// delegates of lambdas that capture nothing are made. Nothing here logs or touches engine state.
 /// </summary>
 internal sealed class StartupWork
 {
     private static readonly int[] _iconSizes = [16, 32, 48, 128];
+
+    // The engine, the framework, the game and the program.
+    private static readonly System.Reflection.Assembly[] _lambdaAssemblies =
+        [typeof(SceneObject).Assembly, typeof(VantrelSettings).Assembly, typeof(LevelFiles).Assembly, typeof(StartupWork).Assembly];
 
     private readonly Task<IReadOnlyList<IconImage>>? _icons;
     private Task<IReadOnlyList<LevelFile>>? _levels;
@@ -32,6 +37,16 @@ internal sealed class StartupWork
         _ = Task.Run(WarmSettingsReader);
         // The rotation maths' optimised code (its first call compiles the vector sine and cosine).
         _ = Task.Run(Platform.Maths.Rotation.PrepareCode);
+        // The runtime's table of cast answers, grown here rather than at a random moment of play.
+        _ = Task.Run(CastCacheRoom.Make);
+        // The delegates of the lambdas that capture nothing, made here rather than at their first use in play.
+        _ = Task.Run(static () =>
+        {
+            foreach (System.Reflection.Assembly assembly in _lambdaAssemblies)
+            {
+                LambdaCaches.Fill(assembly);
+            }
+        });
         // The boot's sound pool is the first clone of a run.
         _ = Task.Run(static () =>
         {

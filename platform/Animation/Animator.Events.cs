@@ -53,16 +53,42 @@ public sealed partial class Animator
 
     // ---- events ----
 
+    /// <summary>
+    /// Finds the receivers of every event the bound clips can fire, at the first frame and again
+    /// whenever the object's components change, so that an event fired for the first time in play
+    /// finds them made (looking them up takes reflection and a few KB).
+    /// </summary>
+    private void KeepReceiversCurrent()
+    {
+        if (_receiverComponentCount == SceneObject._components.Count)
+        {
+            return;
+        }
+        _receivers.Clear();
+        _receiverComponentCount = SceneObject._components.Count;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            foreach (BoundClip? bound in _layers[l].StateClips)
+            {
+                IReadOnlyList<AnimationEvent> events = bound?.Clip.Events ?? [];
+                for (int i = 0; i < events.Count; i++)
+                {
+                    string name = events[i].FunctionName;
+                    // A name nobody receives is looked up (and warned about) when it first fires, as before.
+                    if (!_receivers.ContainsKey(name) && FindReceivers(name) is { Length: > 0 } receivers)
+                    {
+                        _receivers[name] = receivers;
+                    }
+                }
+            }
+        }
+    }
+
     private void DispatchEvents()
     {
         if (_pendingEvents.Count == 0)
         {
             return;
-        }
-        if (_receiverComponentCount != SceneObject._components.Count)
-        {
-            _receivers.Clear();
-            _receiverComponentCount = SceneObject._components.Count;
         }
         // Receivers may start more events (by changing states); those wait for the next frame.
         int count = _pendingEvents.Count;

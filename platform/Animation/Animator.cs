@@ -51,7 +51,8 @@ public sealed partial class Animator : Behaviour
     [KeepOnReset] private bool _hasIkLayer;
     private readonly List<Behaviour> _listeners = new();
 
-    private readonly List<string> _pendingEvents = new();
+    // Room for the events of a busy frame, made with the animator.
+    private readonly List<string> _pendingEvents = new(8);
     // A cache of this object's event methods, checked against its components at each use; a reset keeps the same components.
     [KeepOnReset] private readonly Dictionary<string, Action[]> _receivers = new(StringComparer.Ordinal);
     [KeepOnReset] private int _receiverComponentCount = -1;
@@ -144,6 +145,7 @@ public sealed partial class Animator : Behaviour
         }
         EvaluatePose();
         WritePose();
+        KeepReceiversCurrent();
         DispatchEvents();
         if (_hasIkLayer)
         {

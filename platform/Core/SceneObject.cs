@@ -430,9 +430,9 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
-        // The kept list, unless a destroy hook is destroying another object with it right now.
-        List<SceneObject> subtree = _spareSubtree ?? new List<SceneObject>();
-        _spareSubtree = null;
+        // A kept list; a destroy hook destroying another object meanwhile takes the next one.
+        Stack<List<SceneObject>> spare = _spareSubtrees ??= MakeSpareSubtrees();
+        List<SceneObject> subtree = spare.Count > 0 ? spare.Pop() : new List<SceneObject>(SpareSubtreeCapacity);
         CollectSubtree(subtree);
         foreach (SceneObject o in subtree)
         {
@@ -454,13 +454,29 @@ public sealed class SceneObject : EngineObject
             o._destroyed = true;
         }
         subtree.Clear();
-        _spareSubtree = subtree;
+        spare.Push(subtree);
         DetachFromPlace();
     }
 
-    // The list a destroy gathers its subtree into, kept between destroys (one per thread: tests run engines side by side).
+    // The lists destroys gather their subtrees into, kept between destroys: one for each depth of
+    // destroys inside destroy hooks reached so far, so a hook that destroys another object
+    // allocates nothing either (one set per thread: tests run engines side by side).
     [ThreadStatic]
-    private static List<SceneObject>? _spareSubtree;
+    private static Stack<List<SceneObject>>? _spareSubtrees;
+
+    private const int SpareSubtreeCapacity = 16;
+
+    // Made at a thread's first destroy (the boot's, before any play), with lists for two destroys
+    // nested inside destroy hooks ready beside the outer one's.
+    private static Stack<List<SceneObject>> MakeSpareSubtrees()
+    {
+        var spare = new Stack<List<SceneObject>>(4);
+        for (int i = 0; i < 3; i++)
+        {
+            spare.Push(new List<SceneObject>(SpareSubtreeCapacity));
+        }
+        return spare;
+    }
 
     private void CollectSubtree(List<SceneObject> into)
     {

@@ -109,6 +109,40 @@ public class LayerAndEventTests : IDisposable
         Assert.Equal(2, counter.Calls);
     }
 
+    /// <summary>A second receiver of the same event, of another type.</summary>
+    public sealed class OtherCounter : Behaviour
+    {
+        public int Calls;
+
+        public void SetDefaultLayerWeights() => Calls++;
+    }
+
+    [Fact]
+    public void An_event_firing_for_the_first_time_allocates_nothing_and_reaches_a_receiver_added_after_the_first_frame()
+    {
+        var counter = _rig.Root.SceneObject.AddComponent<EventCounter>();
+        var controller = new AnimatorController("c");
+        AnimatorLayer layer = controller.AddLayer("base");
+        layer.AddState("Idle", null);
+        AnimatorState beer = layer.AddState("Beer", Rig.Turn("beer", "spine", 30f, length: 0.4f).AddEvent(0.4f, "SetDefaultLayerWeights"));
+        layer.AddAnyStateTransition(beer).OnTrigger("Beer").WithDuration(0.1f);
+        _rig.Animator.Controller = controller;
+        _rig.Animator.Advance(0.02f);
+        var later = _rig.Root.SceneObject.AddComponent<OtherCounter>();
+        _rig.Animator.Advance(0.02f);
+        _rig.Animator.SetTrigger("Beer");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            _rig.Animator.Advance(0.02f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1, 1), (counter.Calls, later.Calls));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void An_event_without_a_receiver_is_reported_once()
     {

@@ -109,6 +109,29 @@ public class LifecycleTests : IDisposable
         Assert.All(new[] { a, b, c }, o => Assert.False(o.Transform.GetChild(0).SceneObject.IsAlive()));
     }
 
+    [Fact]
+    public void Destroys_nested_two_deep_in_destroy_hooks_allocate_nothing_after_the_first_and_take_every_object()
+    {
+        SceneObject[] Chain()
+        {
+            var links = new[] { new SceneObject("a"), new SceneObject("b"), new SceneObject("c") };
+            links[0].AddComponent<DestroysOnDestroy>().Target = links[1];
+            links[1].AddComponent<DestroysOnDestroy>().Target = links[2];
+            return links;
+        }
+        SceneObject[] first = Chain();
+        SceneObject[] second = Chain();
+        _host.Step();
+        EngineObject.DestroyImmediate(first[0]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EngineObject.DestroyImmediate(second[0]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(first.Concat(second), o => Assert.False(o.IsAlive()));
+    }
+
     private sealed class DestroysOnDestroy : Behaviour
     {
         public SceneObject? Target { get; set; }
