@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -45,7 +46,7 @@ internal sealed class ContactRoom
         [Getter<List<JBody>>("get_VisitedBodiesLeft"), Getter<List<JBody>>("get_VisitedBodiesRight")];
 
     // The overlap test's buffers are the thread's own, made at its first deep overlap (about 35 KB).
-    [ThreadStatic] private static bool _deepTestReady;
+    [ThreadStatic] private static bool _firstUsesMade;
 
     private readonly World _world;
     private readonly Dictionary<ArbiterKey, Arbiter>[]? _shards;
@@ -83,7 +84,7 @@ internal sealed class ContactRoom
     /// </summary>
     public void Reserve(in ContactNeed need, List<ulong> looseIds, List<ulong> otherIds, JBody? stillBody)
     {
-        ReserveDeepTest();
+        ReserveFirstUses();
         int contacts = need.Contacts;
         ReserveShards(contacts, looseIds, otherIds);
         FillArbiterPool(contacts);
@@ -128,12 +129,26 @@ internal sealed class ContactRoom
         }
     }
 
-    /// <summary>The room each shard of the contact table has, for checks.</summary>
-    internal int ShardRoom(int shard) => _shards is null ? 0 : _shards[shard].EnsureCapacity(0);
-
-    internal int ShardCount => _shards?.Length ?? 0;
-
+    /// <summary>Contact objects waiting in the pool, for checks.</summary>
     internal int PooledArbiters => _arbiterPool?.Count ?? 0;
+
+    /// <summary>The members of the library this cannot reach (empty while the library is as this was written for).</summary>
+    internal static IEnumerable<string> Unreached()
+    {
+        (string Name, object? Member)[] members =
+        [
+            ("World.arbiters.dictionaries", _shardsField), ("World.arbiterPool", _arbiterPoolField), ("World.islandPool", _islandPoolField),
+            ("World.inactivateIslands", _inactivateIslandsField), ("World.deferredArbiters", _deferredArbitersField),
+            ("World.brokenArbiters", _brokenArbitersField), ("World.dispatchArbiters", _dispatchArbitersField),
+            ("World.retiredArbiters", _retiredArbitersField), ("DynamicTree.movedProxies", _movedProxiesField),
+            ("RigidBody.InternalContacts", _bodyContactsField), ("RigidBody.InternalConnections", _bodyConnectionsField),
+            ("Island.InternalBodies", _islandBodiesField),
+            ("SlimBag.EnsureCapacity", _deferredArbitersField?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)])),
+            ("IslandHelper.LeftSearchQueue", _searchQueues[0]), ("IslandHelper.RightSearchQueue", _searchQueues[1]),
+            ("IslandHelper.VisitedBodiesLeft", _visitedLists[0]), ("IslandHelper.VisitedBodiesRight", _visitedLists[1]),
+        ];
+        return members.Where(m => m.Member is null).Select(m => m.Name);
+    }
 
     /// <summary>A shard can hold no more contacts than the world can have, nor than there are keys that fall in it.</summary>
     private void ReserveShards(int contacts, List<ulong> looseIds, List<ulong> otherIds)
@@ -198,18 +213,24 @@ internal sealed class ContactRoom
             ? (Func<T>)Delegate.CreateDelegate(typeof(Func<T>), getter)
             : null;
 
-    /// <summary>Two boxes one inside the other take the overlap test to its deepest stage, which makes the thread's buffers.</summary>
-    private static void ReserveDeepTest()
+    /// <summary>
+    /// What the step makes at the first contact of a thread or of the process: the deep overlap test's
+    /// buffers (two boxes one inside the other take the test to its deepest stage), the statics of the
+    /// contact manifold, and the comparer of contact keys.
+    /// </summary>
+    private static void ReserveFirstUses()
     {
-        if (_deepTestReady)
+        if (_firstUsesMade)
         {
             return;
         }
-        _deepTestReady = true;
+        _firstUsesMade = true;
         var box = new BoxShape(1f);
         JQuaternion turn = JQuaternion.Identity;
         JVector at = JVector.Zero;
         var near = new JVector(0.1f, 0.05f, 0.02f);
         NarrowPhase.MprEpa(box, box, in turn, in turn, in at, in near, out _, out _, out _, out _);
+        RuntimeHelpers.RunClassConstructor(typeof(CollisionManifold).TypeHandle);
+        _ = EqualityComparer<ArbiterKey>.Default.Equals(default, default);
     }
 }
