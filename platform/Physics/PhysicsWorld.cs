@@ -53,6 +53,9 @@ public sealed class PhysicsWorld : EngineSystem
     // Room in Jitter2's contact bookkeeping, made again after new shapes or bodies joined (see ContactRoom).
     private ContactRoom? _contactRoom;
     private bool _contactRoomStale;
+    // Shapes on the still body now, and when the room was last made.
+    private int _stillShapes;
+    private int _roomStillShapes;
     private readonly List<ulong> _looseShapeIds = new();
     private readonly List<ulong> _otherShapeIds = new();
 
@@ -136,7 +139,8 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>
     /// Gives Jitter2's contact bookkeeping room for the most contacts the world's shapes can have at
     /// once, so that bodies meeting for the first time (a burst of loose pieces) grow nothing in the
-    /// step. Only new shapes or bodies call for it: a reset's kept shapes and bodies have their room.
+    /// step. New shapes on moving bodies, new bodies and more still colliders than before call for
+    /// it: a reset's kept shapes and bodies have their room.
     /// </summary>
     private void KeepContactRoom()
     {
@@ -163,6 +167,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         _looseShapeIds.Clear();
         _otherShapeIds.Clear();
+        _roomStillShapes = _stillShapes;
         int controllers = 0;
         float reach = 0f;
         for (int i = 0; i < _colliders.Count; i++)
@@ -661,11 +666,8 @@ public sealed class PhysicsWorld : EngineSystem
         Transform t = collider.Transform;
         Vector3 scale = collider.ShapeScale;
         ColliderShape? shape = TakeKeptShape(collider, scale);
-        if (shape is null)
-        {
-            shape = new ColliderShape(collider, collider.CreateInnerShape(scale), collider.Center * scale);
-            _contactRoomStale = true;
-        }
+        bool newShape = shape is null;
+        shape ??= new ColliderShape(collider, collider.CreateInnerShape(scale), collider.Center * scale);
         RigidBody? rigidBody = collider.GetComponent<RigidBody>();
         if (rigidBody is { _world: not null, _body: not null } && rigidBody._world == this)
         {
@@ -675,6 +677,8 @@ public sealed class PhysicsWorld : EngineSystem
             collider._body = body;
             collider._ownsBody = false;
             collider.AttachedRigidBody = rigidBody;
+            // A new shape that may turn dynamic: new contact keys, and more contacts the world can have.
+            _contactRoomStale |= newShape;
         }
         else
         {
@@ -689,12 +693,17 @@ public sealed class PhysicsWorld : EngineSystem
                 body.Orientation = collider.BodyOrientation;
                 body.MotionType = MotionType.Kinematic;
                 body.AffectedByGravity = false;
+                _contactRoomStale = true;
             }
             else
             {
                 body = StillBody();
                 PlaceStill(shape, t, collider.BodyOrientation);
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                // A still collider rebuilt in play (a size restored at a reset) leaves the room as it is;
+                // more still colliders than the room was made for (a level built) call for it again.
+                _stillShapes++;
+                _contactRoomStale |= newShape && _stillShapes > _roomStillShapes;
             }
             collider._body = body;
             collider._ownsBody = true;
@@ -744,6 +753,7 @@ public sealed class PhysicsWorld : EngineSystem
         else if (collider._ownsBody && body == _stillBody)
         {
             body.RemoveShape(collider._shape, MassInertiaUpdateMode.Preserve);
+            _stillShapes--;
         }
         else if (collider._ownsBody)
         {
