@@ -50,6 +50,14 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<JBody> _spareBodies = new();
     // The entries the tree's list of freed node slots has room for (see FreeNodeRoom).
     private int _freeNodeRoom;
+    // Room in Jitter2's contact bookkeeping, made again after new shapes or bodies joined (see ContactRoom).
+    private ContactRoom? _contactRoom;
+    private bool _contactRoomStale;
+    // Shapes on the still body now, and when the room was last made.
+    private int _stillShapes;
+    private int _roomStillShapes;
+    private readonly List<ulong> _looseShapeIds = new();
+    private readonly List<ulong> _otherShapeIds = new();
 
     private Collider? _forgetting;
     private Predicate<TriggerPair>? _isForgotten;
@@ -95,6 +103,7 @@ public sealed class PhysicsWorld : EngineSystem
     protected override void PhysicsStep(float step)
     {
         KeepFreeNodeRoom();
+        KeepContactRoom();
         SyncTransforms();
         _world.Step(step, false);
         WriteBackBodies();
@@ -109,7 +118,11 @@ public sealed class PhysicsWorld : EngineSystem
     internal int SpareBodyCount => _spareBodies.Count;
 
     // The frame that built a level (or added colliders in any other way) ends by making the room.
-    protected override void EndOfFrame() => KeepFreeNodeRoom();
+    protected override void EndOfFrame()
+    {
+        KeepFreeNodeRoom();
+        KeepContactRoom();
+    }
 
     private void KeepFreeNodeRoom()
     {
@@ -122,6 +135,112 @@ public sealed class PhysicsWorld : EngineSystem
             _freeNodeRoom = room == 0 ? int.MaxValue : room;
         }
     }
+
+    /// <summary>
+    /// Gives Jitter2's contact bookkeeping room for the most contacts the world's shapes can have at
+    /// once, so that bodies meeting for the first time (a burst of loose pieces) grow nothing in the
+    /// step. New shapes on moving bodies, new bodies and more still colliders than before call for
+    /// it: a reset's kept shapes and bodies have their room.
+    /// </summary>
+    private void KeepContactRoom()
+    {
+        if (!_contactRoomStale)
+        {
+            return;
+        }
+        _contactRoomStale = false;
+        _contactRoom ??= new ContactRoom(_world);
+        _contactRoom.Reserve(MeasureContactNeed(), _looseShapeIds, _otherShapeIds, _stillBody);
+    }
+
+    // A contact point is kept across a gap: a shape counts as touching what lies this close to it.
+    private const float ContactGap = 0.25f;
+
+    /// <summary>
+    /// The most contacts at once, from what is in the world. Jitter2 makes contacts only where one side
+    /// is dynamic, so every contact has a shape on a rigid body (which may turn dynamic) on one side:
+    /// against another such shape, a character controller, or a still collider. A loose shape touches
+    /// at most as many still colliders as lie within its own size of any one of them (all the ones it
+    /// touches lie that close to each one it touches).
+    /// </summary>
+    internal ContactNeed MeasureContactNeed()
+    {
+        _looseShapeIds.Clear();
+        _otherShapeIds.Clear();
+        _roomStillShapes = _stillShapes;
+        int controllers = 0;
+        float reach = 0f;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.ActsAsTrigger || c._shape is not { } shape)
+            {
+                continue;
+            }
+            if (c.AttachedRigidBody is not null)
+            {
+                _looseShapeIds.Add(shape.ShapeId);
+                // The box's diagonal: no turn of the shape makes it wider than that along any axis.
+                JBoundingBox box = shape.WorldBoundingBox;
+                reach = MathF.Max(reach, ((Vector3)box.Max - (Vector3)box.Min).Length());
+                continue;
+            }
+            _otherShapeIds.Add(shape.ShapeId);
+            if (c is CharacterController)
+            {
+                controllers++;
+            }
+        }
+        long loose = _looseShapeIds.Count;
+        long still = loose == 0 ? 0 : MostStillCollidersNear(reach + ContactGap);
+        int shapesOnABody = 1;
+        for (int i = 0; i < _rigidBodies.Count; i++)
+        {
+            shapesOnABody = Math.Max(shapesOnABody, _rigidBodies[i]._body!.Shapes.Count);
+        }
+        long contacts = loose * (loose - 1) / 2 + loose * controllers + loose * still;
+        long onABody = shapesOnABody * (loose + controllers + still);
+        return new ContactNeed(
+            Clamp(contacts),
+            Clamp(Math.Min(contacts, onABody)),
+            Clamp(Math.Min(contacts, loose * still)),
+            _rigidBodies.Count + controllers);
+    }
+
+    private static int Clamp(long count) => (int)Math.Min(count, 1 << 20);
+
+    /// <summary>The most still colliders lying within <paramref name="reach"/> of any one still collider (itself included).</summary>
+    private int MostStillCollidersNear(float reach)
+    {
+        int most = 0;
+        var grow = new Vector3(reach);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.ActsAsTrigger || c._shape is not { } shape || c._body != _stillBody)
+            {
+                continue;
+            }
+            JBoundingBox box = shape.WorldBoundingBox;
+            var near = new JBoundingBox((Vector3)box.Min - grow, (Vector3)box.Max + grow);
+            _candidates.Clear();
+            _world.DynamicTree.Query(_candidates, in near);
+            int count = 0;
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is ColliderShape other && other.RigidBody == _stillBody && !other.Owner.ActsAsTrigger)
+                {
+                    count++;
+                }
+            }
+            most = Math.Max(most, count);
+        }
+        _candidates.Clear();
+        return most;
+    }
+
+    /// <summary>Room in the contact bookkeeping, for checks (null until something joined the world).</summary>
+    internal ContactRoom? ContactRoom => _contactRoom;
 
     protected override void OnShutdown()
     {
@@ -427,7 +546,13 @@ public sealed class PhysicsWorld : EngineSystem
         _rigidBodies.Add(rigidBody);
         rigidBody.Transform.Watch(_moved);
 
-        JBody body = TakeSpareBody(rigidBody._spareBody) ?? _world.CreateRigidBody();
+        JBody? body = TakeSpareBody(rigidBody._spareBody);
+        if (body is null || body != rigidBody._spareBody)
+        {
+            // A body new to this rigid body (a new one, or another's): its lists have not had their room.
+            body ??= _world.CreateRigidBody();
+            _contactRoomStale = true;
+        }
         rigidBody._spareBody = null;
         body.Tag = rigidBody;
         body.Friction = rigidBody.Friction;
@@ -556,7 +681,9 @@ public sealed class PhysicsWorld : EngineSystem
         }
         Transform t = collider.Transform;
         Vector3 scale = collider.ShapeScale;
-        ColliderShape shape = TakeKeptShape(collider, scale) ?? new ColliderShape(collider, collider.CreateInnerShape(scale), collider.Center * scale);
+        ColliderShape? shape = TakeKeptShape(collider, scale);
+        bool newShape = shape is null;
+        shape ??= new ColliderShape(collider, collider.CreateInnerShape(scale), collider.Center * scale);
         RigidBody? rigidBody = collider.GetComponent<RigidBody>();
         if (rigidBody is { _world: not null, _body: not null } && rigidBody._world == this)
         {
@@ -566,6 +693,8 @@ public sealed class PhysicsWorld : EngineSystem
             collider._body = body;
             collider._ownsBody = false;
             collider.AttachedRigidBody = rigidBody;
+            // A new shape that may turn dynamic: new contact keys, and more contacts the world can have.
+            _contactRoomStale |= newShape;
         }
         else
         {
@@ -580,12 +709,17 @@ public sealed class PhysicsWorld : EngineSystem
                 body.Orientation = collider.BodyOrientation;
                 body.MotionType = MotionType.Kinematic;
                 body.AffectedByGravity = false;
+                _contactRoomStale = true;
             }
             else
             {
                 body = StillBody();
                 PlaceStill(shape, t, collider.BodyOrientation);
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                // A still collider rebuilt in play (a size restored at a reset) leaves the room as it is;
+                // more still colliders than the room was made for (a level built) call for it again.
+                _stillShapes++;
+                _contactRoomStale |= newShape && _stillShapes > _roomStillShapes;
             }
             collider._body = body;
             collider._ownsBody = true;
@@ -635,6 +769,7 @@ public sealed class PhysicsWorld : EngineSystem
         else if (collider._ownsBody && body == _stillBody)
         {
             body.RemoveShape(collider._shape, MassInertiaUpdateMode.Preserve);
+            _stillShapes--;
         }
         else if (collider._ownsBody)
         {
