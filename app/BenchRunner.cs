@@ -7,6 +7,8 @@ using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Input;
 using Platform.Loop;
+using Platform.Maths;
+using Vantrel.Data;
 
 namespace HaloHorns.App;
 
@@ -18,8 +20,11 @@ namespace HaloHorns.App;
 /// and 99th-percentile frame time, the allocation per frame and the frames that allocated, and
 /// quits; a frame budget, when given, stops it earlier.
 /// With <c>warmUp</c> (the headless run, whose frames are short) it first plays the level once
-/// unmeasured and restarts it, so the figures are those of compiled code rather than of the JIT.
+/// unmeasured, so the figures are those of compiled code rather than of the JIT; both plays start
+/// from a restart with the random generator at the same state, so they are the same play.
 /// In the window it lifts the frame-rate cap while measuring, so the figures are the frames' own cost.
+/// Each play that reaches the level's end prints how it went (<see cref="PlayLine"/>): the warm-up
+/// and the measured play are the same play, so their lines should match.
 /// </summary>
 public sealed class BenchRunner : EngineSystem
 {
@@ -41,6 +46,9 @@ public sealed class BenchRunner : EngineSystem
     /// <summary>Metres along the path that count as getting further.</summary>
     public const float StallProgress = 0.1f;
 
+    /// <summary>Frames on the start page, from the frame its level started in, before the press.</summary>
+    public const int SettleFrames = 10;
+
     /// <summary>Allocating frames listed in the report at most.</summary>
     public const int ListedAllocations = 40;
 
@@ -53,7 +61,8 @@ public sealed class BenchRunner : EngineSystem
     private readonly AutoplayDriver? _driver;
     private Phase _phase;
     private int _phaseFrames;
-    private int _settleFrames;
+    private int? _levelStartFrame;
+    private int? _playSeed;
     private long _lastTicks;
     private long _lastBytes;
     private GameState _result;
@@ -67,6 +76,9 @@ public sealed class BenchRunner : EngineSystem
     private float _stalledSeconds;
     private TimeSpan _cpuAtStart;
     private double _cpuPerFrame;
+    private int _moneyAtStart;
+    private PlayOutcome? _warmUpOutcome;
+    private PlayOutcome? _measuredOutcome;
 
     private enum Phase
     {
@@ -108,8 +120,15 @@ public sealed class BenchRunner : EngineSystem
         switch (_phase)
         {
             case Phase.WaitForLevel:
-                // A few frames on the start page first, so the boot's one-off work is not measured.
-                if (manager.IsAlive() && manager!.GameState == GameState.SwipeToStart && ++_settleFrames > 10)
+                // A few frames on the start page first, so the boot's one-off work is not measured. They
+                // count from the frame the level started in, so both plays press at the same moment of
+                // their level (its physics steps count from there too).
+                if (_warmUp && _playSeed is null && manager.IsAlive() && manager!.GameState == GameState.SwipeToStart)
+                {
+                    StartPlay(manager);
+                }
+                else if (manager.IsAlive() && manager!.GameState == GameState.SwipeToStart
+                    && Platform.Loop.Time.FrameCount - (_levelStartFrame ??= Platform.Loop.Time.FrameCount) >= SettleFrames)
                 {
                     if (_driver is null)
                     {
@@ -142,6 +161,7 @@ public sealed class BenchRunner : EngineSystem
                     _furthest = float.NegativeInfinity;
                     _stalledSeconds = 0f;
                     _cpuAtStart = ProcessorTime();
+                    _moneyAtStart = Money();
                     Next(Phase.Playing);
                 }
                 else if (++_phaseFrames > 120)
@@ -173,6 +193,15 @@ public sealed class BenchRunner : EngineSystem
                 else if (manager!.GameState is GameState.Win or GameState.Lose)
                 {
                     _result = manager.GameState;
+                    PlayOutcome outcome = Outcome(manager, _stats.Count);
+                    if (_warmUp)
+                    {
+                        _warmUpOutcome = outcome;
+                    }
+                    else
+                    {
+                        _measuredOutcome = outcome;
+                    }
                     // The driver lifts its own pointer (so that it presses afresh on the next start page); it does not drive the finish.
                     _driver?.Drive(_input, Engine.ScreenWidth, Engine.ScreenHeight);
                     _input.Release();
@@ -199,11 +228,14 @@ public sealed class BenchRunner : EngineSystem
                     if (_warmUp && manager.IsAlive())
                     {
                         // The warm-up level is done: play the same level again, measured this time.
+                        if (_warmUpOutcome is { } warmUp)
+                        {
+                            _output.WriteLine(PlayLine("warm-up", warmUp));
+                        }
                         _warmUp = false;
                         _stats.Clear();
                         _finishIndex = int.MaxValue;
-                        _settleFrames = 0;
-                        manager!.RestartLevel();
+                        StartPlay(manager!);
                         Next(Phase.WaitForLevel);
                     }
                     else
@@ -216,6 +248,16 @@ public sealed class BenchRunner : EngineSystem
         // Read again so that this system's own work is not charged to the next frame.
         _lastTicks = Stopwatch.GetTimestamp();
         _lastBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    // Both plays start alike: the level put back by a restart, its physics steps counted from there,
+    // and the random generator (which the level draws from as it starts) at the same state.
+    private void StartPlay(GameManager manager)
+    {
+        _playSeed ??= Rng.Range(int.MinValue, int.MaxValue);
+        Rng.Seed(_playSeed.Value);
+        manager.RestartLevel();
+        _levelStartFrame = Platform.Loop.Time.FrameCount;
     }
 
     // A walk held back for good (pressed into something it cannot pass) would otherwise fill the
@@ -239,6 +281,27 @@ public sealed class BenchRunner : EngineSystem
             : string.Create(CultureInfo.InvariantCulture, $"the character got no further along the path for {StallSeconds:0} s of play, at {distance:0.00} m of {follower.PathLength:0.00} m (at {manager.Character.Transform.Position}), so the level was not measured");
     }
 
+    /// <summary>How one play ended: its state, frames of play, moral, money it won, and where the character stood on the path.</summary>
+    public readonly record struct PlayOutcome(GameState State, int Frames, float Moral, int Money, float Distance, float Lane);
+
+    /// <summary>One play's line, e.g. <c>measured play: Win after 1320 frames, moral 0.75, money +8, at 110.08 m, lane 1.17 m</c>.</summary>
+    public static string PlayLine(string play, PlayOutcome outcome) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{play} play: {outcome.State} after {outcome.Frames} frames, moral {outcome.Moral:0.###}, money {outcome.Money:+0;-0;+0}, at {outcome.Distance:0.00} m, lane {outcome.Lane:0.00} m");
+
+    private PlayOutcome Outcome(GameManager manager, int frames)
+    {
+        float distance = 0f, lane = 0f;
+        if (manager.LevelManager.CurrentLevel?.ManualPathFollower is { } follower)
+        {
+            distance = follower.DistanceTravelled;
+            lane = follower.Transform.InverseTransformPoint(manager.Character.Transform.Position).X;
+        }
+        return new PlayOutcome(manager.GameState, frames, manager.Character.CharacterMoral.MoralValue, Money() - _moneyAtStart, distance, lane);
+    }
+
+    private static int Money() => DataManager.Instance is { } data ? Math.Max(0, data.DataContainer.Money) : 0;
+
     private void Next(Phase phase)
     {
         _phase = phase;
@@ -253,6 +316,10 @@ public sealed class BenchRunner : EngineSystem
         _input.Release();
         _phase = Phase.Done;
         _cpuPerFrame = _stats.Count > 0 ? (ProcessorTime() - _cpuAtStart).TotalMilliseconds / _stats.Count : 0;
+        if (_measuredOutcome is { } measured)
+        {
+            _output.WriteLine(PlayLine("measured", measured));
+        }
         _output.WriteLine(problem is null ? Summary() : "bench: " + problem);
         Application.Quit();
     }

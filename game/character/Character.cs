@@ -52,6 +52,10 @@ public sealed class Character : Behaviour
 
     private Road? _currentRoad;
     private Vector3 _nextPosition;
+    // The sideways place a hold asked for, until a physics step walks toward it: a frame with no
+    // step in it (frames outrun the fixed steps) must add its drag to that place, not drop it.
+    private float _targetLane;
+    private bool _targetPending;
     private Vector3 _lastPosition;
     private bool _isMovement;
     private PickUpObject? _pickUpObjectInHands;
@@ -147,6 +151,7 @@ public sealed class Character : Behaviour
         Transform.Position = _startPosition;
         capsule.Enabled = true;
         _nextPosition = _lastPosition = _startPosition;
+        _targetPending = false;
         _currentRoad = null;
 
         CharacterMoral.ResetMoral();
@@ -364,7 +369,8 @@ public sealed class Character : Behaviour
         Transform frame = follower.Transform;
         Vector3 position = Transform.Position;
         Vector3 local = frame.InverseTransformPoint(position);
-        float x = Math.Clamp(local.X + drag.X * _sensitivitySwap, -_clampXPosition, _clampXPosition);
+        float from = _targetPending ? _targetLane : local.X;
+        float x = Math.Clamp(from + drag.X * _sensitivitySwap, -_clampXPosition, _clampXPosition);
         _nextPosition = frame.TransformPoint(new Vector3(x, local.Y, 0f));
 
         // Stop short of an obstacle between the character and its target.
@@ -387,6 +393,8 @@ public sealed class Character : Behaviour
             stop.Y = 0f;
             _nextPosition = stop;
         }
+        _targetLane = frame.InverseTransformPoint(_nextPosition).X;
+        _targetPending = true;
     }
 
     /// <summary>
@@ -462,6 +470,7 @@ public sealed class Character : Behaviour
         Vector3 before = Transform.Position;
         Vector3 wanted = _nextPosition - before;
         CollisionFlags flags = Capsule.Move(wanted + new Vector3(0f, -GroundPush, 0f));
+        _targetPending = false;
         Vector3 position = Transform.Position;
         DetectBump(wanted, position - before, flags);
         if (_currentRoad is { RoadType: RoadType.Forward })

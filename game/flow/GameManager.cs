@@ -93,6 +93,8 @@ public sealed class GameManager : Behaviour
             finish.DelayForAnimation.Kill(complete: false);
         }
         LevelManager.GenerateCurrentLevel();
+        // Physics steps count from the level's start, so a level played again steps as it did before.
+        Platform.Loop.Time.RestartFixedSteps();
         LevelActivity.Focus(Character.Transform);
         Feedback.Current?.ResetForLevel();
         Character.ResetCharacter();

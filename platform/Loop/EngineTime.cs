@@ -48,6 +48,13 @@ public sealed class EngineTime
 
     internal float Accumulator { get; set; }
 
+    /// <summary>
+    /// Drops the time gathered toward the next physics step, so that the steps after this call fall
+    /// on the same frames whatever the clock did before it. A level start calls it: played again
+    /// with the same input, the level then steps exactly as it did the first time.
+    /// </summary>
+    public void RestartFixedSteps() => Accumulator = 0f;
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)

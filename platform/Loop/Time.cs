@@ -15,6 +15,9 @@ public static class Time
 
     public static int FrameCount => Engine.Current.Time.FrameCount;
 
+    /// <inheritdoc cref="EngineTime.RestartFixedSteps"/>
+    public static void RestartFixedSteps() => Engine.Current.Time.RestartFixedSteps();
+
     public static float TimeScale
     {
         get => Engine.Current.Time.TimeScale;

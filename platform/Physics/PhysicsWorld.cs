@@ -64,6 +64,8 @@ public sealed class PhysicsWorld : EngineSystem
     private Core.Internal.ResetScope? _resetting;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPre _tiePre;
+    private ulong _tieBelow;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private int _queryMask;
     private bool _queryTriggers;
@@ -75,6 +77,7 @@ public sealed class PhysicsWorld : EngineSystem
         _world.BroadPhaseFilter = new TriggerBroadPhaseFilter();
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _rayPre = RayFilter;
+        _tiePre = TieFilter;
         _sweepPre = SweepFilter;
     }
 
@@ -288,11 +291,26 @@ public sealed class PhysicsWorld : EngineSystem
         {
             return false;
         }
+        // Surfaces the ray meets at the very same distance (road pieces meeting at a joint) are told
+        // apart by their shapes' ids, the oldest first, not by the order the tree holds them in: that
+        // order follows the world's history, so a level played again would otherwise see another one.
+        float tieBound = MathF.BitIncrement(lambda);
+        _tieBelow = shape.ShapeId;
+        while (_world.DynamicTree.RayCast(from, along, tieBound, _tiePre, null, out IDynamicTreeProxy? tied, out JVector tiedNormal, out float tiedLambda)
+            && tied is ColliderShape tiedShape)
+        {
+            shape = tiedShape;
+            normal = tiedNormal;
+            lambda = tiedLambda;
+            _tieBelow = shape.ShapeId;
+        }
         hit = new RaycastHit(origin + unit * lambda, Vector3.Normalize(normal), lambda, shape.Owner);
         return true;
     }
 
     private bool RayFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    private bool TieFilter(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && shape.ShapeId < _tieBelow && Accepts(proxy);
 
     private bool SweepFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
 

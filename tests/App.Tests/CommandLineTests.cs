@@ -188,6 +188,11 @@ public class CommandLineTests
             // The headless bench plays the level once to warm up, then again measured: the bench line comes once, after both level lines.
             Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(run.Output, @"(?m)^level 3: "));
             Assert.Single(System.Text.RegularExpressions.Regex.Matches(run.Output, "bench: "));
+            // The two are the same play: they end alike, to the frame and the centimetre.
+            const string Ending = @"(Win|Lose) after \d+ frames, moral -?[\d.]+, money [+-]\d+, at [\d.]+ m, lane -?[\d.]+ m";
+            string warmUp = Assert.Single(System.Text.RegularExpressions.Regex.Matches(run.Output, $@"(?m)^warm-up play: ({Ending})\r?$")).Groups[1].Value;
+            string measured = Assert.Single(System.Text.RegularExpressions.Regex.Matches(run.Output, $@"(?m)^measured play: ({Ending})\r?$")).Groups[1].Value;
+            Assert.Equal(warmUp, measured);
         }
         finally
         {

@@ -27,8 +27,8 @@ public sealed class GameHost : IDisposable
 
     private static GameContent? _shippedContent;
 
-    public GameHost(Func<GameContent>? content = null, Action<DataContainer>? presetData = null, bool waitForStart = true, int seed = 0)
-        : this(seed)
+    public GameHost(Func<GameContent>? content = null, Action<DataContainer>? presetData = null, bool waitForStart = true, int seed = 0, float frameTime = 1f / 60f)
+        : this(seed, frameTime)
     {
         Func<GameContent> make = content ?? StarterCourse.Create;
         // As the program does: a settings file that cannot be read gives the game's own settings.
@@ -47,12 +47,12 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private GameHost(int seed)
+    private GameHost(int seed, float frameTime = 1f / 60f)
     {
         Log.SetConsoleLevel(LogLevel.Error + 1);
         SettingsAssets.ClearOverrides();
         DataDirectory = Path.Combine(Path.GetTempPath(), "halohorns-tests-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, Seed = seed });
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, Seed = seed, FrameTime = frameTime });
         // Settings a test sets may start the connectivity watcher; tests never reach for the real network.
         Platform.Services.Network.Resolver = new Platform.Services.OfflineHostResolver();
     }
@@ -90,9 +90,9 @@ public sealed class GameHost : IDisposable
     /// <summary>A host with its own empty data folder and nothing loaded, as a fresh install starts.</summary>
     public static GameHost Unbooted(int seed = 0) => new(seed);
 
-    /// <summary>The game on the shipped course, starting at the persisted level <paramref name="startLevel"/>.</summary>
-    public static GameHost OnShippedCourse(int startLevel = 0, int seed = 0) =>
-        new(() => ShippedContent, data => data.Level = startLevel, seed: seed);
+    /// <summary>The game on the shipped course, starting at the persisted level <paramref name="startLevel"/>, each frame <paramref name="frameTime"/> seconds long.</summary>
+    public static GameHost OnShippedCourse(int startLevel = 0, int seed = 0, float frameTime = 1f / 60f) =>
+        new(() => ShippedContent, data => data.Level = startLevel, seed: seed, frameTime: frameTime);
 
     /// <summary>The shipped course, built once per run: templates live outside every scene, so hosts can share them.</summary>
     public static GameContent ShippedContent => _shippedContent ??= ContentCourse.Create();

@@ -15,8 +15,8 @@ namespace HaloHorns.Content.Autoplay;
 /// <summary>
 /// Plays one level with autoplay policies on a headless host of its own, from a fresh data
 /// folder, and reports how each run ended. A run ends when the path does (the game state becomes
-/// Win or Lose); the next run restarts the level and seeds the shared random generator with its
-/// own seed, so a run plays the same whichever runs came before it. The engine is one per
+/// Win or Lose); each run seeds the shared random generator with its own seed and restarts the
+/// level, so a run plays the same whichever runs came before it. The engine is one per
 /// process, so plays in one process run one after the other; tools that want many at once start
 /// processes.
 /// </summary>
@@ -69,13 +69,12 @@ public static class LevelPlay
             var results = new List<LevelPlayResult>(runs.Count);
             foreach ((AutoplayPolicy policy, int seed) in runs)
             {
-                if (results.Count > 0)
-                {
-                    host.Input.Release();
-                    manager!.RestartLevel();
-                    host.Step();
-                }
+                // Every run, the first too, starts from a restart with the generator seeded before it:
+                // the level draws from the generator as it starts (a pick-up's bobbing, say).
+                host.Input.Release();
                 Rng.Seed(seed);
+                manager!.RestartLevel();
+                host.Step();
                 results.Add(Run(host, manager!, data, policy, seed, maxFrames));
             }
             return results;

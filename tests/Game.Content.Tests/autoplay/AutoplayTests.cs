@@ -94,6 +94,18 @@ public class AutoplayTests
         Assert.True(outcomes.Count > 1, "six seeds all played the richest level the same way");
     }
 
+    [Fact]
+    public void A_level_play_run_plays_the_same_whichever_runs_came_before_it()
+    {
+        LevelData data = LevelLoader.LoadAll()[0];
+        IReadOnlyList<LevelPlayResult> runs = LevelPlay.PlayAll(data, [(AutoplayPolicy.Random, 4), (AutoplayPolicy.Evil, 9), (AutoplayPolicy.Random, 4)]);
+
+        LevelPlayResult first = runs[0], again = runs[2];
+        Assert.True(first.Finished);
+        Assert.Equal((first.Outcome, first.Moral, first.Seconds), (again.Outcome, again.Moral, again.Seconds));
+        Assert.Equal(first.Trace, again.Trace);
+    }
+
     [Theory]
     [InlineData(1, GameState.Win, 1.25f, 9, "level 1: Win (moral 1.25, money 9)")]
     [InlineData(4, GameState.Lose, -0.25f, 0, "level 4: Lose (moral -0.25, money 0)")]

@@ -219,7 +219,7 @@ public sealed class FeelWindowTests
             _drawer.Grab = true;
             Run(1);
             Assert.True(_drawer.Grabbed is not null, "no frame was drawn");
-            string folder = docs ? DocsShots.Folder() : Path.Combine(Path.GetTempPath(), "halohorns-feel-shots");
+            string folder = docs ? DocsShots.Folder() : DocsShots.ScratchFolder("halohorns-feel-shots");
             Directory.CreateDirectory(folder);
             Raylib_cs.Raylib.ExportImage(_drawer.Grabbed!.Value, Path.Combine(folder, name));
             var frame = new Frame(_drawer.Grabbed!.Value);

@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using HaloHorns.Content.Autoplay;
 using HaloHorns.Flow;
 using Platform.Core;
+using Platform.Maths;
 using Platform.Particles;
 using Platform.Physics;
 using Platform.Rendering;
@@ -74,6 +76,53 @@ public class LevelReuseTests
         (float moral, int money) = Fresh();
         Assert.True(money > 0);
         Assert.Equal((moral, money), AfterALoss());
+    }
+
+    [Theory]
+    [InlineData(0, AutoplayPolicy.Good, 0f)]
+    [InlineData(0, AutoplayPolicy.Evil, 0f)]
+    [InlineData(6, AutoplayPolicy.Random, 64f)]
+    [InlineData(RichestLevel, AutoplayPolicy.Evil, 0f)]
+    [InlineData(RichestLevel, AutoplayPolicy.Good, 100f)]
+    public void A_level_played_again_after_a_restart_ends_exactly_as_the_first_play(int level, AutoplayPolicy policy, float leftAt)
+    {
+        using var game = GameHost.OnShippedCourse(level);
+        Ending first = PlayFromRestart(game, policy, stopAt: float.PositiveInfinity);
+        if (leftAt > 0f)
+        {
+            // A play left halfway (an item in the hands, deeds half done) and restarted, as the pause menu does.
+            PlayFromRestart(game, policy, stopAt: leftAt);
+        }
+        Ending again = PlayFromRestart(game, policy, stopAt: float.PositiveInfinity);
+        Assert.Equal(first, again);
+    }
+
+    /// <summary>How one play ended: its result, the frames it took, the moral, the money it won, where the character stood.</summary>
+    private readonly record struct Ending(GameState Outcome, int Frames, float Moral, int Money, Vector3 Position);
+
+    /// <summary>
+    /// Restarts the level, with the shared generator seeded alike (the level draws from it as it
+    /// starts), and plays it until it ends or the walk passes <paramref name="stopAt"/> metres.
+    /// </summary>
+    private static Ending PlayFromRestart(GameHost game, AutoplayPolicy policy, float stopAt)
+    {
+        game.Host.Input.Release();
+        Rng.Seed(7);
+        game.Game.RestartLevel();
+        game.Step();
+        int money = game.Data.Money;
+        var driver = new AutoplayDriver(policy);
+        for (int frame = 1; frame <= 6000; frame++)
+        {
+            driver.Drive(game.Host.Input, game.Host.Options.Width, game.Host.Options.Height);
+            game.Step();
+            GameState state = game.Game.GameState;
+            if (state is GameState.Win or GameState.Lose || game.Follower.DistanceTravelled > stopAt)
+            {
+                return new Ending(state, frame, game.Character.CharacterMoral.MoralValue, game.Data.Money - money, game.Character.Transform.Position);
+            }
+        }
+        throw new Xunit.Sdk.XunitException($"the play did not end within 6000 frames, at {game.Follower.DistanceTravelled:0.00} m");
     }
 
     /// <summary>What a player could see or touch of a level: objects, placement, flags, materials, labels, effects, colliders.</summary>

@@ -25,6 +25,41 @@ public class TimeAndRandomTests
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Engine.Time.TimeScale = -1f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Restarted_fixed_steps_fall_on_the_same_frames_as_on_a_fresh_engine(int framesBefore)
+    {
+        int[] fresh = StepsPerFrame(0, restart: false);
+        // The time carried over from earlier frames moves the steps to other frames...
+        Assert.NotEqual(fresh, StepsPerFrame(framesBefore, restart: false));
+        // ...unless the steps are restarted.
+        Assert.Equal(fresh, StepsPerFrame(framesBefore, restart: true));
+    }
+
+    /// <summary>Physics steps in each of twelve frames of 1/60 s, after <paramref name="framesBefore"/> frames.</summary>
+    private static int[] StepsPerFrame(int framesBefore, bool restart)
+    {
+        using var host = new HeadlessHost();
+        var counter = new SceneObject("c").AddComponent<StepCounter>();
+        host.Step(framesBefore);
+        if (restart)
+        {
+            host.Engine.Time.RestartFixedSteps();
+        }
+        var steps = new int[12];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            int before = counter.Steps;
+            host.Step();
+            steps[i] = counter.Steps - before;
+        }
+        return steps;
+    }
+
     [Fact]
     public void The_shared_generator_replays_a_seed_and_int_ranges_exclude_the_top()
     {

@@ -99,6 +99,55 @@ public class RaycastTests : PhysicsScene
         Assert.Equal(4.45f, scaled.Distance, 3);
     }
 
+    [Theory]
+    [InlineData("as built")]
+    [InlineData("the older switched off and on")]
+    [InlineData("the newer switched off and on")]
+    [InlineData("the older moved away and back")]
+    [InlineData("others added and taken away")]
+    public void Two_surfaces_at_the_same_distance_give_the_same_hit_whatever_the_world_did_before(string history)
+    {
+        // Two road pieces meeting at a joint and overlapping there: their tops lie at the same height.
+        BoxCollider older = Box("older", new Vector3(9.5f, 0.5f, 10f), new Vector3(2f, 1f, 2f), PhysicsLayers.Obstacle);
+        BoxCollider newer = Box("newer", new Vector3(10.5f, 0.5f, 10f), new Vector3(2f, 1f, 2f), PhysicsLayers.Obstacle);
+        Host.Step();
+        switch (history)
+        {
+            case "the older switched off and on":
+                older.Enabled = false;
+                Host.Step();
+                older.Enabled = true;
+                break;
+            case "the newer switched off and on":
+                newer.Enabled = false;
+                Host.Step();
+                newer.Enabled = true;
+                break;
+            case "the older moved away and back":
+                older.Transform.Position = new Vector3(-9.5f, 0.5f, -10f);
+                Host.Step();
+                older.Transform.Position = new Vector3(9.5f, 0.5f, 10f);
+                break;
+            case "others added and taken away":
+                for (int i = 0; i < 6; i++)
+                {
+                    BoxCollider other = Box("other", new Vector3(9f + i * 0.4f, 0.5f, 12f), new Vector3(0.3f), PhysicsLayers.Obstacle);
+                    Host.Step();
+                    other.Enabled = false;
+                }
+                break;
+        }
+        Host.Step();
+
+        int obstacles = LayerMask.GetMask("Obstacle");
+        for (float x = 9.6f; x <= 10.4f; x += 0.2f)
+        {
+            Assert.True(Platform.Physics.Physics.Raycast(new Vector3(x, 3f, 10f), -Vector3.UnitY, out RaycastHit hit, 5f, obstacles));
+            Assert.Equal(2f, hit.Distance, 5);
+            Assert.Equal("older", hit.Collider.Name);
+        }
+    }
+
     [Fact]
     public void An_unknown_layer_name_is_an_error()
     {
