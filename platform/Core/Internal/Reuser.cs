@@ -67,6 +67,10 @@ internal static class Reuser
         {
             ResetUnsaved = CompileResetter(type);
             RestoreSaved = CompileRestorer(type);
+            foreach (FieldInfo field in Cloner.SavedFields(type))
+            {
+                PrepareHeldRecords(field.FieldType);
+            }
         }
     }
 
@@ -665,7 +669,9 @@ internal static class Reuser
         {
             return done;
         }
-        if (live is null || ReferenceEquals(live, source) || live.GetType() != type)
+        // In place only into an object no other saved value of the tree was written into in this
+        // reset (play may have left one object in two places the template keeps apart).
+        if (live is null || ReferenceEquals(live, source) || live.GetType() != type || !map.TryAdd(live, live))
         {
             return Cloner.Copy(source, map);
         }
@@ -678,9 +684,24 @@ internal static class Reuser
             case Array array when array.Rank == 1 && ((Array)live).Length == array.Length:
                 var into = (Array)live;
                 map[source] = into;
-                if (Cloner.IsPlainValue(type.GetElementType()!) || type.GetElementType() == typeof(string))
+                Type element = type.GetElementType()!;
+                if (Cloner.IsPlainValue(element) || element == typeof(string))
                 {
                     Array.Copy(array, into, array.Length);
+                }
+                else if (!element.IsValueType)
+                {
+                    // Arrays of a reference type read and write as object arrays, without reflection.
+                    var from = (object?[])array;
+                    var to = (object?[])into;
+                    for (int i = 0; i < from.Length; i++)
+                    {
+                        to[i] = RestoreValue(from[i], to[i], map);
+                    }
+                }
+                else if (Cloner.IsCompiledStruct(element))
+                {
+                    Cloner.FillStructArray(array, into, element, map);
                 }
                 else
                 {
@@ -697,7 +718,73 @@ internal static class Reuser
                 .MakeGenericMethod(t.GetGenericArguments()[0])
                 .CreateDelegate(typeof(Func<object, object, Dictionary<object, object>, object>)))(source, live, map);
         }
+        if (RecordRestorerFor(type) is { } restoreRecord)
+        {
+            map[source] = live;
+            restoreRecord(source, live, map);
+            return live;
+        }
         return Cloner.Copy(source, map);
+    }
+
+    private static readonly ConditionalWeakTable<Type, StrongBox<Action<object, object, Dictionary<object, object>>?>> _recordRestorers = new();
+
+    /// <summary>
+    /// "Write a plain record's fields back in place", compiled once per type, for classes of plain
+    /// fields the cloner would copy field by field; null for everything else (collections,
+    /// self-copying types, records with read-only fields), which is copied afresh.
+    /// </summary>
+    private static Action<object, object, Dictionary<object, object>>? RecordRestorerFor(Type type) =>
+        _recordRestorers.GetValue(type, static t => new(CompileRecordRestorer(t))).Value;
+
+    /// <summary>Compiles, and runs once on blank instances, the in-place restore of the records and structs a saved field of <paramref name="fieldType"/> holds, so a reset does not make that code.</summary>
+    private static void PrepareHeldRecords(Type fieldType)
+    {
+        Type held = fieldType.IsArray ? fieldType.GetElementType()! : fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>) ? fieldType.GetGenericArguments()[0] : fieldType;
+        if (held.IsArray || held.ContainsGenericParameters || held.IsAbstract || held.IsInterface)
+        {
+            return;
+        }
+        if (held.IsClass && RecordRestorerFor(held) is { } restoreRecord)
+        {
+            restoreRecord(RuntimeHelpers.GetUninitializedObject(held), RuntimeHelpers.GetUninitializedObject(held), new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+        }
+        else if (fieldType.IsArray && Cloner.IsCompiledStruct(held))
+        {
+            Cloner.FillStructArray(Array.CreateInstance(held, 0), Array.CreateInstance(held, 0), held, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+        }
+    }
+
+    private static Action<object, object, Dictionary<object, object>>? CompileRecordRestorer(Type type)
+    {
+        if (!type.IsClass || type.IsArray || type.ContainsGenericParameters || typeof(System.Collections.IEnumerable).IsAssignableFrom(type)
+            || typeof(ISelfCopying).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return null;
+        }
+        FieldInfo[] fields = Cloner.RecordFields(type);
+        if (Array.Exists(fields, static f => f.IsInitOnly))
+        {
+            return null;
+        }
+        var source = Expr.Parameter(typeof(object), "source");
+        var target = Expr.Parameter(typeof(object), "target");
+        var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
+        var s = Expr.Variable(type, "s");
+        var t = Expr.Variable(type, "t");
+        var body = new List<Expr> { Expr.Assign(s, Expr.Convert(source, type)), Expr.Assign(t, Expr.Convert(target, type)) };
+        MethodInfo restore = typeof(Reuser).GetMethod(nameof(RestoreValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach (FieldInfo field in fields)
+        {
+            Type ft = field.FieldType;
+            Expr read = Expr.Field(s, field);
+            Expr value = Cloner.IsPlainValue(ft) || ft == typeof(string)
+                ? read
+                : Expr.Convert(Expr.Call(restore, Expr.Convert(read, typeof(object)), Expr.Convert(Expr.Field(t, field), typeof(object)), map), ft);
+            body.Add(Expr.Assign(Expr.Field(t, field), value));
+        }
+        body.Add(Expr.Empty());
+        return Expr.Lambda<Action<object, object, Dictionary<object, object>>>(Expr.Block(new[] { s, t }, body), source, target, map).Compile();
     }
 
     /// <summary>
