@@ -379,10 +379,15 @@ internal static class Reuser
         }
         o._activeInHierarchy = false;
         ref ComponentList components = ref o._components;
-        for (int i = 0; i < components.Count; i++)
+        // The transform, always first, keeps its life; the others as their type and state allow.
+        Transform transform = components.Transform;
+        transform._keptThroughReset = true;
+        transform.KeepLifeThroughReset();
+        kept.Add(transform);
+        for (int i = 1; i < components.Count; i++)
         {
             Component c = components[i];
-            if (c is Transform || (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c.GetType()) && c.MayKeepLifeThroughReset))
+            if (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c.GetType()) && c.MayKeepLifeThroughReset)
             {
                 c._keptThroughReset = true;
                 c.KeepLifeThroughReset();
@@ -458,13 +463,14 @@ internal static class Reuser
         state.Map[tt] = live.Transform;
         ref ComponentList tc = ref template._components;
         ref ComponentList lc = ref live._components;
-        for (int i = 0, j = 0; i < tc.Count; i++)
+        // Index 0 is the transform on both sides.
+        for (int i = 1, j = 1; i < tc.Count; i++)
         {
-            if (tc[i] is Transform || tc[i]._destroyed)
+            if (tc[i]._destroyed)
             {
                 continue;
             }
-            while (lc[j] is Transform || lc[j]._destroyed)
+            while (lc[j]._destroyed)
             {
                 j++;
             }
@@ -529,14 +535,15 @@ internal static class Reuser
     {
         ref ComponentList tc = ref template._components;
         ref ComponentList lc = ref live._components;
-        int i = 0, j = 0;
+        // Index 0 is the transform on both sides.
+        int i = 1, j = 1;
         while (true)
         {
-            while (i < tc.Count && (tc[i] is Transform || tc[i]._destroyed))
+            while (i < tc.Count && tc[i]._destroyed)
             {
                 i++;
             }
-            while (j < lc.Count && (lc[j] is Transform || lc[j]._destroyed))
+            while (j < lc.Count && lc[j]._destroyed)
             {
                 j++;
             }
