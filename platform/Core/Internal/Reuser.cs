@@ -60,13 +60,17 @@ internal static class Reuser
     {
         public readonly Action<Component, Component> ResetUnsaved;
         public readonly Action<Component, Component, Dictionary<object, object>> RestoreSaved;
+        // False when the step has nothing to write for the type (no such fields): a reset skips the call.
+        public readonly bool ResetsUnsaved;
+        public readonly bool RestoresSaved;
         // Taken from PristineFor on the game's thread only: component constructors may touch the engine.
         public Component? Pristine;
 
         public TypePlan(Type type)
         {
-            ResetUnsaved = CompileResetter(type);
+            (ResetUnsaved, ResetsUnsaved) = CompileResetter(type);
             RestoreSaved = CompileRestorer(type);
+            RestoresSaved = Cloner.SavedFields(type).Length > 0;
             foreach (FieldInfo field in Cloner.SavedFields(type))
             {
                 PrepareHeldRecords(field.FieldType);
@@ -347,8 +351,14 @@ internal static class Reuser
                     plan = PlanFor(type);
                     lastType = type;
                 }
-                plan!.ResetUnsaved(plan.Pristine ??= PristineFor(type), target);
-                plan.RestoreSaved(source, target, state.Map);
+                if (plan!.ResetsUnsaved)
+                {
+                    plan.ResetUnsaved(plan.Pristine ??= PristineFor(type), target);
+                }
+                if (plan.RestoresSaved)
+                {
+                    plan.RestoreSaved(source, target, state.Map);
+                }
             }
             Cloner.CopySavedFields(state.Fresh, state.Map);
             engine.ForgetObjects(state.Scope);
@@ -598,7 +608,7 @@ internal static class Reuser
     /// contents in place; other objects are the instance's own caches and stay, and so do fields
     /// marked <see cref="KeepOnResetAttribute"/>.
     /// </summary>
-    private static Action<Component, Component> CompileResetter(Type type)
+    private static (Action<Component, Component> Step, bool Writes) CompileResetter(Type type)
     {
         var pristine = Expr.Parameter(typeof(Component), "pristine");
         var target = Expr.Parameter(typeof(Component), "target");
@@ -638,8 +648,9 @@ internal static class Reuser
                 }
             }
         }
+        bool writes = body.Count > 2;
         body.Add(Expr.Empty());
-        return Expr.Lambda<Action<Component, Component>>(Expr.Block(new[] { p, t }, body), pristine, target).Compile();
+        return (Expr.Lambda<Action<Component, Component>>(Expr.Block(new[] { p, t }, body), pristine, target).Compile(), writes);
     }
 
     private static bool IsCollection(Type type)
