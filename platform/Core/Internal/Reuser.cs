@@ -33,6 +33,8 @@ internal static class Reuser
         public readonly List<(Component Source, Component Clone)> Reused = new();
         public readonly List<(Component Source, Component Clone)> Fresh = new();
         public readonly List<Component> Kept = new();
+        // The plans of the tree's types, looked up here rather than in the process-wide weak table on every change of type.
+        public readonly Dictionary<Type, TypePlan> Plans = new();
 
         /// <param name="size">Objects and components (transforms included) of the tree.</param>
         public void EnsureCapacity(int size)
@@ -41,6 +43,7 @@ internal static class Reuser
             Map.EnsureCapacity(size + size / 2);
             Reused.EnsureCapacity(size / 2);
             Kept.EnsureCapacity(size);
+            Plans.EnsureCapacity(Math.Min(size, 64));
         }
     }
 
@@ -348,7 +351,11 @@ internal static class Reuser
                 Type type = source.GetType();
                 if (type != lastType)
                 {
-                    plan = PlanFor(type);
+                    if (!state.Plans.TryGetValue(type, out plan))
+                    {
+                        plan = PlanFor(type);
+                        state.Plans.Add(type, plan);
+                    }
                     lastType = type;
                 }
                 if (plan!.ResetsUnsaved)
@@ -389,11 +396,8 @@ internal static class Reuser
         }
         o._activeInHierarchy = false;
         ref ComponentList components = ref o._components;
-        // The transform, always first, keeps its life; the others as their type and state allow.
-        Transform transform = components.Transform;
-        transform._keptThroughReset = true;
-        transform.KeepLifeThroughReset();
-        kept.Add(transform);
+        // The transform, always first, has no hooks and no old life to drop: it keeps its life as it
+        // is (see EndLife). The others keep theirs as their type and state allow.
         for (int i = 1; i < components.Count; i++)
         {
             Component c = components[i];
@@ -435,7 +439,8 @@ internal static class Reuser
     private static void EndLife(SceneObject o)
     {
         ref ComponentList components = ref o._components;
-        for (int i = 0; i < components.Count; i++)
+        // From 1: the transform (see EndActivity) never ends its life in a reset.
+        for (int i = 1; i < components.Count; i++)
         {
             Component c = components[i];
             if (c._destroyed || c._keptThroughReset)
