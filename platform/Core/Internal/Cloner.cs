@@ -374,7 +374,7 @@ internal static class Cloner
         return fields.ToArray();
     });
 
-    private static FieldInfo[] RecordFields(Type type) => _recordFields.GetValue(type, static t =>
+    internal static FieldInfo[] RecordFields(Type type) => _recordFields.GetValue(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (Type? k = t; k is not null && k != typeof(object); k = k.BaseType)
@@ -528,10 +528,7 @@ internal static class Cloner
             if (IsCompiledStruct(element))
             {
                 map[source] = into;
-                _structArrayFillers.GetValue(element, static t => (Action<object, object, Dictionary<object, object>>)typeof(Cloner)
-                    .GetMethod(nameof(FillStructArray), BindingFlags.Static | BindingFlags.NonPublic)!
-                    .MakeGenericMethod(t)
-                    .CreateDelegate(typeof(Action<object, object, Dictionary<object, object>>)))(array, into, map);
+                FillStructArray(array, into, element, map);
                 return into;
             }
             if (element.IsValueType)
@@ -552,6 +549,13 @@ internal static class Cloner
     }
 
     private static readonly ConditionalWeakTable<Type, Action<object, object, Dictionary<object, object>>> _structArrayFillers = new();
+
+    /// <summary>Copies each struct of <paramref name="array"/> into <paramref name="into"/> (same length) with the cloning rules; <paramref name="element"/> is a compiled struct (see <see cref="IsCompiledStruct"/>).</summary>
+    internal static void FillStructArray(Array array, Array into, Type element, Dictionary<object, object> map) =>
+        _structArrayFillers.GetValue(element, static t => (Action<object, object, Dictionary<object, object>>)typeof(Cloner)
+            .GetMethod(nameof(FillStructArray), 1, BindingFlags.Static | BindingFlags.NonPublic, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)], null)!
+            .MakeGenericMethod(t)
+            .CreateDelegate(typeof(Action<object, object, Dictionary<object, object>>)))(array, into, map);
     private static readonly ConditionalWeakTable<Type, Func<object, object, Dictionary<object, object>, object>> _listFillers = new();
 
     private static void FillStructArray<T>(object source, object into, Dictionary<object, object> map)
@@ -638,7 +642,7 @@ internal static class Cloner
     }
 
     /// <summary>A struct that holds references and whose fields can all be written: copied by compiled code, without boxing.</summary>
-    private static bool IsCompiledStruct(Type type) =>
+    internal static bool IsCompiledStruct(Type type) =>
         type.IsValueType && !IsPlainValue(type) && !type.IsGenericTypeDefinition && Array.TrueForAll(RecordFields(type), static f => !f.IsInitOnly);
 
     private delegate void StructCopy<T>(ref T source, ref T target, Dictionary<object, object> map);

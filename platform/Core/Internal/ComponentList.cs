@@ -32,11 +32,12 @@ internal struct ComponentList
 
     public readonly Component this[int index]
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             if ((uint)index >= (uint)_count)
             {
-                throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_count} components.");
+                ThrowOutOfRange(index, _count);
             }
             return index switch
             {
@@ -46,6 +47,11 @@ internal struct ComponentList
             };
         }
     }
+
+    // Out of line, so that the indexer stays small enough to be inlined where the engine walks components.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void ThrowOutOfRange(int index, int count) =>
+        throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {count} components.");
 
     public void Add(Component component)
     {

@@ -33,6 +33,8 @@ internal static class Reuser
         public readonly List<(Component Source, Component Clone)> Reused = new();
         public readonly List<(Component Source, Component Clone)> Fresh = new();
         public readonly List<Component> Kept = new();
+        // The plans of the tree's types, looked up here rather than in the process-wide weak table on every change of type.
+        public readonly Dictionary<Type, TypePlan> Plans = new();
 
         /// <param name="size">Objects and components (transforms included) of the tree.</param>
         public void EnsureCapacity(int size)
@@ -41,6 +43,7 @@ internal static class Reuser
             Map.EnsureCapacity(size + size / 2);
             Reused.EnsureCapacity(size / 2);
             Kept.EnsureCapacity(size);
+            Plans.EnsureCapacity(Math.Min(size, 64));
         }
     }
 
@@ -63,13 +66,21 @@ internal static class Reuser
     {
         public readonly Action<Component, Component> ResetUnsaved;
         public readonly Action<Component, Component, Dictionary<object, object>> RestoreSaved;
+        // False when the step has nothing to write for the type (no such fields): a reset skips the call.
+        public readonly bool ResetsUnsaved;
+        public readonly bool RestoresSaved;
         // Taken from PristineFor on the game's thread only: component constructors may touch the engine.
         public Component? Pristine;
 
         public TypePlan(Type type)
         {
-            ResetUnsaved = CompileResetter(type);
+            (ResetUnsaved, ResetsUnsaved) = CompileResetter(type);
             RestoreSaved = CompileRestorer(type);
+            RestoresSaved = Cloner.SavedFields(type).Length > 0;
+            foreach (FieldInfo field in Cloner.SavedFields(type))
+            {
+                PrepareHeldRecords(field.FieldType);
+            }
         }
     }
 
@@ -363,11 +374,21 @@ internal static class Reuser
                 Type type = source.GetType();
                 if (type != lastType)
                 {
-                    plan = PlanFor(type);
+                    if (!state.Plans.TryGetValue(type, out plan))
+                    {
+                        plan = PlanFor(type);
+                        state.Plans.Add(type, plan);
+                    }
                     lastType = type;
                 }
-                plan!.ResetUnsaved(plan.Pristine ??= PristineFor(type), target);
-                plan.RestoreSaved(source, target, state.Map);
+                if (plan!.ResetsUnsaved)
+                {
+                    plan.ResetUnsaved(plan.Pristine ??= PristineFor(type), target);
+                }
+                if (plan.RestoresSaved)
+                {
+                    plan.RestoreSaved(source, target, state.Map);
+                }
             }
             Cloner.CopySavedFields(state.Fresh, state.Map);
             engine.ForgetObjects(state.Scope);
@@ -398,10 +419,12 @@ internal static class Reuser
         }
         o._activeInHierarchy = false;
         ref ComponentList components = ref o._components;
-        for (int i = 0; i < components.Count; i++)
+        // The transform, always first, has no hooks and no old life to drop: it keeps its life as it
+        // is (see EndLife). The others keep theirs as their type and state allow.
+        for (int i = 1; i < components.Count; i++)
         {
             Component c = components[i];
-            if (c is Transform || (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c.GetType()) && c.MayKeepLifeThroughReset))
+            if (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c.GetType()) && c.MayKeepLifeThroughReset)
             {
                 c._keptThroughReset = true;
                 c.KeepLifeThroughReset();
@@ -439,7 +462,8 @@ internal static class Reuser
     private static void EndLife(SceneObject o)
     {
         ref ComponentList components = ref o._components;
-        for (int i = 0; i < components.Count; i++)
+        // From 1: the transform (see EndActivity) never ends its life in a reset.
+        for (int i = 1; i < components.Count; i++)
         {
             Component c = components[i];
             if (c._destroyed || c._keptThroughReset)
@@ -477,13 +501,14 @@ internal static class Reuser
         state.Map[tt] = live.Transform;
         ref ComponentList tc = ref template._components;
         ref ComponentList lc = ref live._components;
-        for (int i = 0, j = 0; i < tc.Count; i++)
+        // Index 0 is the transform on both sides.
+        for (int i = 1, j = 1; i < tc.Count; i++)
         {
-            if (tc[i] is Transform || tc[i]._destroyed)
+            if (tc[i]._destroyed)
             {
                 continue;
             }
-            while (lc[j] is Transform || lc[j]._destroyed)
+            while (lc[j]._destroyed)
             {
                 j++;
             }
@@ -548,14 +573,15 @@ internal static class Reuser
     {
         ref ComponentList tc = ref template._components;
         ref ComponentList lc = ref live._components;
-        int i = 0, j = 0;
+        // Index 0 is the transform on both sides.
+        int i = 1, j = 1;
         while (true)
         {
-            while (i < tc.Count && (tc[i] is Transform || tc[i]._destroyed))
+            while (i < tc.Count && tc[i]._destroyed)
             {
                 i++;
             }
-            while (j < lc.Count && (lc[j] is Transform || lc[j]._destroyed))
+            while (j < lc.Count && lc[j]._destroyed)
             {
                 j++;
             }
@@ -610,7 +636,7 @@ internal static class Reuser
     /// contents in place; other objects are the instance's own caches and stay, and so do fields
     /// marked <see cref="KeepOnResetAttribute"/>.
     /// </summary>
-    private static Action<Component, Component> CompileResetter(Type type)
+    private static (Action<Component, Component> Step, bool Writes) CompileResetter(Type type)
     {
         var pristine = Expr.Parameter(typeof(Component), "pristine");
         var target = Expr.Parameter(typeof(Component), "target");
@@ -650,8 +676,9 @@ internal static class Reuser
                 }
             }
         }
+        bool writes = body.Count > 2;
         body.Add(Expr.Empty());
-        return Expr.Lambda<Action<Component, Component>>(Expr.Block(new[] { p, t }, body), pristine, target).Compile();
+        return (Expr.Lambda<Action<Component, Component>>(Expr.Block(new[] { p, t }, body), pristine, target).Compile(), writes);
     }
 
     private static bool IsCollection(Type type)
@@ -688,7 +715,9 @@ internal static class Reuser
         {
             return done;
         }
-        if (live is null || ReferenceEquals(live, source) || live.GetType() != type)
+        // In place only into an object no other saved value of the tree was written into in this
+        // reset (play may have left one object in two places the template keeps apart).
+        if (live is null || ReferenceEquals(live, source) || live.GetType() != type || !map.TryAdd(live, live))
         {
             return Cloner.Copy(source, map);
         }
@@ -701,9 +730,24 @@ internal static class Reuser
             case Array array when array.Rank == 1 && ((Array)live).Length == array.Length:
                 var into = (Array)live;
                 map[source] = into;
-                if (Cloner.IsPlainValue(type.GetElementType()!) || type.GetElementType() == typeof(string))
+                Type element = type.GetElementType()!;
+                if (Cloner.IsPlainValue(element) || element == typeof(string))
                 {
                     Array.Copy(array, into, array.Length);
+                }
+                else if (!element.IsValueType)
+                {
+                    // Arrays of a reference type read and write as object arrays, without reflection.
+                    var from = (object?[])array;
+                    var to = (object?[])into;
+                    for (int i = 0; i < from.Length; i++)
+                    {
+                        to[i] = RestoreValue(from[i], to[i], map);
+                    }
+                }
+                else if (Cloner.IsCompiledStruct(element))
+                {
+                    Cloner.FillStructArray(array, into, element, map);
                 }
                 else
                 {
@@ -718,7 +762,73 @@ internal static class Reuser
         {
             return ListRestorer(type)(source, live, map);
         }
+        if (RecordRestorerFor(type) is { } restoreRecord)
+        {
+            map[source] = live;
+            restoreRecord(source, live, map);
+            return live;
+        }
         return Cloner.Copy(source, map);
+    }
+
+    private static readonly ConditionalWeakTable<Type, StrongBox<Action<object, object, Dictionary<object, object>>?>> _recordRestorers = new();
+
+    /// <summary>
+    /// "Write a plain record's fields back in place", compiled once per type, for classes of plain
+    /// fields the cloner would copy field by field; null for everything else (collections,
+    /// self-copying types, records with read-only fields), which is copied afresh.
+    /// </summary>
+    private static Action<object, object, Dictionary<object, object>>? RecordRestorerFor(Type type) =>
+        _recordRestorers.GetValue(type, static t => new(CompileRecordRestorer(t))).Value;
+
+    /// <summary>Compiles, and runs once on blank instances, the in-place restore of the records and structs a saved field of <paramref name="fieldType"/> holds, so a reset does not make that code.</summary>
+    private static void PrepareHeldRecords(Type fieldType)
+    {
+        Type held = fieldType.IsArray ? fieldType.GetElementType()! : fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>) ? fieldType.GetGenericArguments()[0] : fieldType;
+        if (held.IsArray || held.ContainsGenericParameters || held.IsAbstract || held.IsInterface)
+        {
+            return;
+        }
+        if (held.IsClass && RecordRestorerFor(held) is { } restoreRecord)
+        {
+            restoreRecord(RuntimeHelpers.GetUninitializedObject(held), RuntimeHelpers.GetUninitializedObject(held), new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+        }
+        else if (fieldType.IsArray && Cloner.IsCompiledStruct(held))
+        {
+            Cloner.FillStructArray(Array.CreateInstance(held, 0), Array.CreateInstance(held, 0), held, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+        }
+    }
+
+    private static Action<object, object, Dictionary<object, object>>? CompileRecordRestorer(Type type)
+    {
+        if (!type.IsClass || type.IsArray || type.ContainsGenericParameters || typeof(System.Collections.IEnumerable).IsAssignableFrom(type)
+            || typeof(ISelfCopying).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return null;
+        }
+        FieldInfo[] fields = Cloner.RecordFields(type);
+        if (Array.Exists(fields, static f => f.IsInitOnly))
+        {
+            return null;
+        }
+        var source = Expr.Parameter(typeof(object), "source");
+        var target = Expr.Parameter(typeof(object), "target");
+        var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
+        var s = Expr.Variable(type, "s");
+        var t = Expr.Variable(type, "t");
+        var body = new List<Expr> { Expr.Assign(s, Expr.Convert(source, type)), Expr.Assign(t, Expr.Convert(target, type)) };
+        MethodInfo restore = typeof(Reuser).GetMethod(nameof(RestoreValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach (FieldInfo field in fields)
+        {
+            Type ft = field.FieldType;
+            Expr read = Expr.Field(s, field);
+            Expr value = Cloner.IsPlainValue(ft) || ft == typeof(string)
+                ? read
+                : Expr.Convert(Expr.Call(restore, Expr.Convert(read, typeof(object)), Expr.Convert(Expr.Field(t, field), typeof(object)), map), ft);
+            body.Add(Expr.Assign(Expr.Field(t, field), value));
+        }
+        body.Add(Expr.Empty());
+        return Expr.Lambda<Action<object, object, Dictionary<object, object>>>(Expr.Block(new[] { s, t }, body), source, target, map).Compile();
     }
 
     /// <summary>
