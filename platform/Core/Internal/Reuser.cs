@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Expr = System.Linq.Expressions.Expression;
@@ -598,15 +599,21 @@ internal static class Reuser
         }
     }
 
-    /// <summary>"Write every saved field back": plain values directly, the rest through <see cref="RestoreValue"/>.</summary>
-    private static Action<Component, Component, Dictionary<object, object>> CompileRestorer(Type type)
+    /// <summary>A restorer's parameters (source, target, map), its typed copies of source and target, and the body's first lines that fill them.</summary>
+    private static (ParameterExpression Source, ParameterExpression Target, ParameterExpression Map, ParameterExpression S, ParameterExpression T, List<Expr> Body) RestorerStart(Type parameterType, Type type)
     {
-        var source = Expr.Parameter(typeof(Component), "source");
-        var target = Expr.Parameter(typeof(Component), "target");
+        var source = Expr.Parameter(parameterType, "source");
+        var target = Expr.Parameter(parameterType, "target");
         var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
         var s = Expr.Variable(type, "s");
         var t = Expr.Variable(type, "t");
-        var body = new List<Expr> { Expr.Assign(s, Expr.Convert(source, type)), Expr.Assign(t, Expr.Convert(target, type)) };
+        return (source, target, map, s, t, [Expr.Assign(s, Expr.Convert(source, type)), Expr.Assign(t, Expr.Convert(target, type))]);
+    }
+
+    /// <summary>"Write every saved field back": plain values directly, the rest through <see cref="RestoreValue"/>.</summary>
+    private static Action<Component, Component, Dictionary<object, object>> CompileRestorer(Type type)
+    {
+        (ParameterExpression source, ParameterExpression target, ParameterExpression map, ParameterExpression s, ParameterExpression t, List<Expr> body) = RestorerStart(typeof(Component), type);
         MethodInfo restore = typeof(Reuser).GetMethod(nameof(RestoreValue), BindingFlags.Static | BindingFlags.NonPublic)!;
         MethodInfo restoreShared = typeof(Reuser).GetMethod(nameof(RestoreShared), BindingFlags.Static | BindingFlags.NonPublic)!;
         (FieldInfo Field, FieldInfo Owns)[] shared = Cloner.SharedFields(type);
@@ -811,12 +818,7 @@ internal static class Reuser
         {
             return null;
         }
-        var source = Expr.Parameter(typeof(object), "source");
-        var target = Expr.Parameter(typeof(object), "target");
-        var map = Expr.Parameter(typeof(Dictionary<object, object>), "map");
-        var s = Expr.Variable(type, "s");
-        var t = Expr.Variable(type, "t");
-        var body = new List<Expr> { Expr.Assign(s, Expr.Convert(source, type)), Expr.Assign(t, Expr.Convert(target, type)) };
+        (ParameterExpression source, ParameterExpression target, ParameterExpression map, ParameterExpression s, ParameterExpression t, List<Expr> body) = RestorerStart(typeof(object), type);
         MethodInfo restore = typeof(Reuser).GetMethod(nameof(RestoreValue), BindingFlags.Static | BindingFlags.NonPublic)!;
         foreach (FieldInfo field in fields)
         {

@@ -91,13 +91,7 @@ public class LayerAndEventTests : IDisposable
     [Fact]
     public void A_one_shot_clip_that_rests_at_its_end_calls_its_end_event_once()
     {
-        var counter = _rig.Root.SceneObject.AddComponent<EventCounter>();
-        var controller = new AnimatorController("c");
-        AnimatorLayer layer = controller.AddLayer("base");
-        layer.AddState("Idle", null);
-        AnimatorState beer = layer.AddState("Beer", Rig.Turn("beer", "spine", 30f, length: 0.4f).AddEvent(0.4f, "SetDefaultLayerWeights"));
-        layer.AddAnyStateTransition(beer).OnTrigger("Beer").WithDuration(0.1f);
-        _rig.Animator.Controller = controller;
+        EventCounter counter = UseOneShotClip();
 
         _rig.Animator.SetTrigger("Beer");
         _host.Step(120);
@@ -107,6 +101,19 @@ public class LayerAndEventTests : IDisposable
         _rig.Animator.SetTrigger("Beer");
         _host.Step(60);
         Assert.Equal(2, counter.Calls);
+    }
+
+    /// <summary>An idle state and a one-shot clip, triggered by "Beer", whose end calls the counter added here.</summary>
+    private EventCounter UseOneShotClip()
+    {
+        var counter = _rig.Root.SceneObject.AddComponent<EventCounter>();
+        var controller = new AnimatorController("c");
+        AnimatorLayer layer = controller.AddLayer("base");
+        layer.AddState("Idle", null);
+        AnimatorState beer = layer.AddState("Beer", Rig.Turn("beer", "spine", 30f, length: 0.4f).AddEvent(0.4f, "SetDefaultLayerWeights"));
+        layer.AddAnyStateTransition(beer).OnTrigger("Beer").WithDuration(0.1f);
+        _rig.Animator.Controller = controller;
+        return counter;
     }
 
     /// <summary>A second receiver of the same event, of another type.</summary>
@@ -120,13 +127,7 @@ public class LayerAndEventTests : IDisposable
     [Fact]
     public void An_event_firing_for_the_first_time_allocates_nothing_and_reaches_a_receiver_added_after_the_first_frame()
     {
-        var counter = _rig.Root.SceneObject.AddComponent<EventCounter>();
-        var controller = new AnimatorController("c");
-        AnimatorLayer layer = controller.AddLayer("base");
-        layer.AddState("Idle", null);
-        AnimatorState beer = layer.AddState("Beer", Rig.Turn("beer", "spine", 30f, length: 0.4f).AddEvent(0.4f, "SetDefaultLayerWeights"));
-        layer.AddAnyStateTransition(beer).OnTrigger("Beer").WithDuration(0.1f);
-        _rig.Animator.Controller = controller;
+        EventCounter counter = UseOneShotClip();
         _rig.Animator.Advance(0.02f);
         var later = _rig.Root.SceneObject.AddComponent<OtherCounter>();
         _rig.Animator.Advance(0.02f);
