@@ -11,7 +11,9 @@ public sealed class Text : Graphic
     [Saved] private Font? _font;
     [Saved] private float _fontSize = 60f;
     [Saved] private TextAnchor _alignment = TextAnchor.MiddleCenter;
-    private TextBytes? _bytes;
+    // Made with the text, so that a text first set or first drawn in play (a screen shown at the
+    // level's end) fills room it has instead of making it in that frame.
+    private TextBytes? _bytes = new();
     private bool _bytesStale = true;
 
     public string Value
@@ -24,6 +26,9 @@ public sealed class Text : Graphic
             {
                 _text = value;
                 _bytesStale = true;
+                // Made now, where the text is set (mostly as a screen is built), not at its first
+                // draw: a screen first shown in play (the level's end) would allocate in that frame.
+                _ = Bytes;
             }
         }
     }

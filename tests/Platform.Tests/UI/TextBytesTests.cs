@@ -44,4 +44,32 @@ public class TextBytesTests
         text.Value = "14";
         Assert.Equal(new[] { "14" }, Lines(text.Bytes));
     }
+
+    [Theory]
+    // Set as a screen is built, drawn first at the level's end.
+    [InlineData("LEVEL COMPLETE", null)]
+    [InlineData("Tap to continue to the next level, or keep on playing", null)]
+    // Set in play, in the frame the screen shows: a short counter or reward fits the room made with the text.
+    [InlineData(null, "+12")]
+    [InlineData("0", "1234567")]
+    public void A_text_first_drawn_in_play_allocates_nothing_in_that_frame(string? atBuild, string? inPlay)
+    {
+        using var host = new Platform.Hosting.HeadlessHost();
+        Text text = new Platform.Core.SceneObject("label").AddComponent<Text>();
+        if (atBuild is not null)
+        {
+            text.Value = atBuild;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (inPlay is not null)
+        {
+            text.Value = inPlay;
+        }
+        TextBytes drawn = text.Bytes;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(new[] { inPlay ?? atBuild }, Lines(drawn));
+        Assert.Equal(0, allocated);
+    }
 }
