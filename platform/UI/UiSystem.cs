@@ -99,6 +99,28 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    // Run after a level is built: the layout's list gets room for every graphic of every canvas,
+    // hidden ones included, so a screen first shown in play (a win or lose panel) does not grow it.
+    internal override void ReserveForReset()
+    {
+        int graphics = 0;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            graphics += CountGraphics(_canvases[i].Transform);
+        }
+        _items.EnsureCapacity(graphics);
+    }
+
+    private static int CountGraphics(Transform t)
+    {
+        int count = t.SceneObject.GetComponent<Graphic>() is null ? 0 : 1;
+        for (int c = 0; c < t.ChildCount; c++)
+        {
+            count += CountGraphics(t.GetChild(c));
+        }
+        return count;
+    }
+
     private static void ApplyGroup(SceneObject obj, ref float alpha, ref bool blocks, ref bool interactable)
     {
         if (obj.GetComponent<CanvasGroup>() is { } group)

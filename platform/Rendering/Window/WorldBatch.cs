@@ -42,7 +42,12 @@ internal sealed unsafe class WorldBatch : IDisposable
     // draws from would make software GL finish that frame first, instead of overlapping it.
     private const int FramesInFlight = 3;
 
-    private readonly List<Raylib_cs.Mesh>[] _gpuFrames = [new(), new(), new()];
+    // Room in each frame's list for this many draws from the start: a frame that first needs more
+    // draws than any before (a burst of particles, a label in a new font) would otherwise grow each
+    // of the three lists in turn, in three frames of play. The buffers themselves are made on demand.
+    internal const int DrawRoom = 128;
+
+    private readonly List<Raylib_cs.Mesh>[] _gpuFrames = [new(DrawRoom), new(DrawRoom), new(DrawRoom)];
     private List<Raylib_cs.Mesh> _gpu = null!;
     private int _frame;
     private int _gpuUsed;
@@ -405,6 +410,9 @@ internal sealed unsafe class WorldBatch : IDisposable
         VerticesDrawn += _vertices;
         TrianglesDrawn += indices.Length / 3;
     }
+
+    /// <summary>The fewest draws any frame's list of buffers has room for without growing.</summary>
+    internal int DrawsWithoutGrowing => _gpuFrames.Min(static f => f.Capacity);
 
     private Raylib_cs.Mesh NextGpuMesh()
     {
