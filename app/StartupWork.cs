@@ -17,8 +17,9 @@ namespace HaloHorns.App;
 /// of what the main thread does next are taken early, so that they find their types loaded and
 /// their tables built: the process-wide fields are gathered, the display is looked for, the
 /// settings reader reads the built-in settings once, the code that clones the first components
-/// cloned is made, the runtime's table of cast answers is grown to its largest size and the
-/// delegates of lambdas that capture nothing are made. Nothing here logs or touches engine state.
+/// cloned is made, the runtime's table of cast answers is grown to its largest size, the
+/// delegates of lambdas that capture nothing are made and the code marked to be compiled
+/// optimised from the start is compiled. Nothing here logs or touches engine state.
 /// </summary>
 internal sealed class StartupWork
 {
@@ -45,6 +46,14 @@ internal sealed class StartupWork
             foreach (System.Reflection.Assembly assembly in _lambdaAssemblies)
             {
                 LambdaCaches.Fill(assembly);
+            }
+        });
+        // The build and reset hooks compiled optimised from the start, compiled here rather than by the level's build.
+        _ = Task.Run(static () =>
+        {
+            foreach (System.Reflection.Assembly assembly in _lambdaAssemblies)
+            {
+                OptimisedCode.Prepare(assembly);
             }
         });
         // The boot's sound pool is the first clone of a run.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Tweening;
@@ -74,6 +75,7 @@ public sealed class CharacterAnimationController : Behaviour
     }
 
     /// <summary>Resets every action trigger, then every body trigger, on the character's animator; the hand anchor's is left alone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ResetCharacterTriggers()
     {
         ResetTriggers(_actionTriggers);
@@ -85,6 +87,7 @@ public sealed class CharacterAnimationController : Behaviour
     /// its first state at its authored weight, no weight tween running and no completion queued.
     /// Clearing triggers alone would leave a finish pose (cheering, falling, walking) playing on.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ResetToIdle()
     {
         foreach (TweenHandle running in _layerWeightTweens.Values)
@@ -102,6 +105,7 @@ public sealed class CharacterAnimationController : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RestartLayers(Animator animator)
     {
         if (animator.Controller is not { } controller)
@@ -119,8 +123,10 @@ public sealed class CharacterAnimationController : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResetTriggers(string[] triggers) => ResetTriggers(CharacterAnimator, triggers);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ResetTriggers(Animator animator, string[] triggers)
     {
         for (int i = 0; i < triggers.Length; i++)

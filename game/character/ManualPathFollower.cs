@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Paths;
@@ -34,6 +35,7 @@ public sealed class ManualPathFollower : Behaviour
     /// <summary>The total length of the path; fails clearly when the follower has no path.</summary>
     public float PathLength => RequirePath().Path.Length;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Start()
     {
         if (pathSource is null)
@@ -44,6 +46,7 @@ public sealed class ManualPathFollower : Behaviour
         OnCompletePath += CompletePath;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDestroy()
     {
         if (pathSource.IsAlive())

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Loop;
@@ -66,6 +67,7 @@ public sealed class Wardrobe : Behaviour
     public IReadOnlyList<MeshRenderer> OutfitParts => _outfitParts;
 
     /// <summary>The id of the item worn in <paramref name="slot"/>, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public string? Worn(CosmeticSlot slot) => _worn[(int)slot]?.Id;
 
     /// <summary>The item of that id, or null when this wardrobe has none.</summary>
@@ -109,6 +111,7 @@ public sealed class Wardrobe : Behaviour
     }
 
     /// <summary>Makes every worn piece anew, fully opaque and in place (a restart).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rebuild()
     {
         for (int s = 0; s < _slotCount; s++)
@@ -195,6 +198,7 @@ public sealed class Wardrobe : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildSlot(CosmeticSlot slot)
     {
         WardrobeItem? item = _worn[(int)slot];
@@ -221,6 +225,7 @@ public sealed class Wardrobe : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PaintOutfit(Color color)
     {
         for (int i = 0; i < _outfitParts.Count; i++)
@@ -240,6 +245,7 @@ public sealed class Wardrobe : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildTrail(SceneObject? piece)
     {
         for (int i = 0; i < _marks.Length; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HaloHorns.Morality;
 using Platform.Core;
 using Platform.Loop;
@@ -117,6 +118,7 @@ public sealed class Feedback : Behaviour
     }
 
     /// <summary>A new level: the gem row starts over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ResetForLevel()
     {
         _gemStep = -1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HaloHorns.Character;
 using Platform.Animation;
 using Platform.Core;
@@ -71,6 +72,7 @@ public sealed class FinishController : Behaviour
     /// <summary>Where the character stands when the path ends: the centre point, or this object when the level sets none.</summary>
     public Vector3 CenterPosition => (_centerPosition ?? Transform).Position;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Start()
     {
         _rigbodyCupPieces.Clear();

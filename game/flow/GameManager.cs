@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HaloHorns.Character;
 using HaloHorns.Flow.Progress;
 using HaloHorns.Flow.Shop;
@@ -84,6 +85,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Rebuilds the current level and waits for the first drag again.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RestartLevel()
     {
         SetScreenActive(_loseScreen, false);
@@ -223,6 +225,7 @@ public sealed class GameManager : Behaviour
     /// lacks, or an item not owned, is passed over (logged when <paramref name="report"/>) and kept
     /// in the store.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DressFromStore(bool report)
     {
         if (!_wardrobe.IsAlive())
@@ -249,6 +252,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Switches a material to opaque rendering in place (queue 1997) and returns it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Material ToOpaqueMode(Material material)
     {
         ArgumentNullException.ThrowIfNull(material);
@@ -264,6 +268,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Switches a material to alpha-blended rendering in place (queue 3000) and returns it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Material ToFadeMode(Material material)
     {
         ArgumentNullException.ThrowIfNull(material);
@@ -279,8 +284,10 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>The one-based number shown for a persisted level index; a nonsense stored index shows as the first level.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int DisplayLevel(int levelIndex) => levelIndex < 0 ? 1 : levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetGameState(GameState state)
     {
         switch (state)
@@ -348,6 +355,7 @@ public sealed class GameManager : Behaviour
     private static DataContainer Data =>
         (DataManager.Instance ?? throw new InvalidOperationException("The data manager is not running.")).DataContainer;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SetActive(SceneObject? page, bool active)
     {
         if (page.IsAlive())
@@ -356,6 +364,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SetScreenActive(Component? screen, bool active)
     {
         if (screen.IsAlive())

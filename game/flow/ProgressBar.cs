@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Input;
 using Platform.Tweening;
@@ -47,6 +48,7 @@ public sealed class ProgressBar : Behaviour
     public int? ShownLevel => _shownLevel == int.MinValue ? null : _shownLevel;
 
     /// <summary>Moves the fill to <paramref name="value"/> (clamped to [0, 1]) over <paramref name="duration"/> seconds and returns the fill tween.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TweenHandle SetValue(float value, float duration, Ease? ease = null)
     {
         if (!float.IsFinite(value))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Loop;
 using Platform.Rendering;
@@ -27,6 +28,7 @@ public sealed class Bobbing : Behaviour
     /// <summary>True while it bobs in its place.</summary>
     public bool IsBobbing => _placed && Enabled;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Start()
     {
         _parent = Transform.Parent;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Loop;
@@ -59,6 +60,7 @@ public sealed class CharacterMoral : Behaviour
     }
 
     /// <summary>Back to 0.5 with every skin hidden at once; the next frame fades in the skins that match.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ResetMoral()
     {
         _moralValue = StartValue;
@@ -72,6 +74,7 @@ public sealed class CharacterMoral : Behaviour
     }
 
     /// <summary>Fades the bar's sprites to <paramref name="fade"/>, at once or over 0.3 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetFadeBar(float fade, bool isInst)
     {
         if (!float.IsFinite(fade))
@@ -126,6 +129,7 @@ public sealed class CharacterMoral : Behaviour
         _quietSkins = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<SpriteRenderer> CollectBarSprites()
     {
         if (_spritesBar is null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
@@ -53,6 +54,7 @@ internal sealed class FloatingLabel
 
     public WorldText Text { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Hide() => Text.SceneObject.SetActive(false);
 
     public void Show(string value) => Show(value, Text.Transform.Position);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Particles;
@@ -16,6 +17,7 @@ public sealed class Gem : InteractableObject
     [Saved] internal Transform? _visual;
     [Saved] internal ParticleEffect? _pickUpParticle;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Start()
     {
         if (_visual is null)

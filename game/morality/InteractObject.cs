@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using HaloHorns.Flow;
 using Platform.Animation;
 using Platform.Core;
@@ -132,6 +133,7 @@ public class InteractObject : InteractableObject
     public static string LabelText(float points, bool bad) =>
         "+" + MathF.Abs(points).ToString(CultureInfo.InvariantCulture) + (bad ? " EVIL" : " GOOD");
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private string CachedLabelText(float points, bool bad)
     {
         if (points != _textPoints)
@@ -143,6 +145,7 @@ public class InteractObject : InteractableObject
         return bad ? _badText ??= _badTexts.GetOrAdd(points, static p => LabelText(p, true)) : _goodText ??= _goodTexts.GetOrAdd(points, static p => LabelText(p, false));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Start()
     {
         EnsureLabels();
@@ -164,6 +167,7 @@ public class InteractObject : InteractableObject
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EnsureLabels()
     {
         if (_goodLabel is null && _goodMoralText.IsAlive())

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace HaloHorns.Morality;
 
 /// <summary>One skin of the character: a group of entries, each shown while its conditions hold.</summary>
@@ -41,6 +42,7 @@ public sealed class MoralSkinData
     }
 
     /// <summary>Hides every entry's objects at once, with no fade.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Disable()
     {
         for (int i = 0; i < MoralSkinValueDatas.Count; i++)

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HaloHorns.Flow;
 using Platform.Core;
 using Platform.Rendering;
@@ -61,6 +62,7 @@ public sealed class MoralSkinValueData
     }
 
     /// <summary>Fades the entry's objects in or out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetEnable(bool isEnable)
     {
         _isEnabled = isEnable;
@@ -89,6 +91,7 @@ public sealed class MoralSkinValueData
 
     /// <summary>Reads the authored sizes of the parts that grow in, before any growth changes them (so that a look appearing in play allocates nothing).</summary>
     [MemberNotNull(nameof(_growScales))]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Prepare()
     {
         if (_growScales is not null)
@@ -102,6 +105,7 @@ public sealed class MoralSkinValueData
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Grow()
     {
         Prepare();
@@ -119,6 +123,7 @@ public sealed class MoralSkinValueData
     }
 
     /// <summary>Shows or hides the entry's objects at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetEnableEditor(bool isEnable)
     {
         _isEnabled = isEnable;
@@ -143,6 +148,7 @@ public sealed class MoralSkinValueData
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool FadeMaterials(SceneObject target, bool isEnable)
     {
         List<Material> materials = _materialScratch;
@@ -182,6 +188,7 @@ public sealed class MoralSkinValueData
         private bool _isEnable;
         private bool _wasFade;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public static SkinFade Rent(SceneObject target, Material material, bool isEnable, bool wasFade)
         {
             SkinFade fade = _pool.TryPop(out SkinFade? kept) ? kept : new SkinFade();

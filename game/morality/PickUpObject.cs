@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HaloHorns.Character;
 using HaloHorns.Flow;
 using Platform.Core;
@@ -52,6 +53,7 @@ public class PickUpObject : InteractableObject
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Start()
     {
         Transform transform = Transform;

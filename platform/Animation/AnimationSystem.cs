@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Loop;
 
 namespace Platform.Animation;
@@ -13,6 +14,7 @@ public sealed class AnimationSystem : EngineSystem
     private int _holes;
     private bool _running;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Add(Animator animator)
     {
         if (animator._animationSlot >= 0 || animator.IsAsleep)
@@ -27,6 +29,7 @@ public sealed class AnimationSystem : EngineSystem
         _animators[_count++] = animator;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Remove(Animator animator)
     {
         int index = animator._animationSlot;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Animation.Internal;
 using Platform.Core;
 using Platform.Loop;
@@ -113,8 +114,10 @@ public sealed partial class Animator : Behaviour
     // The animation system's bookkeeping, -1 while not in its list.
     [KeepOnReset] internal int _animationSlot = -1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnEnable() => Engine.Current.GetSystem<AnimationSystem>().Add(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisable() => Engine.CurrentOrNull?.TryGetSystem<AnimationSystem>()?.Remove(this);
 
     // Far from every focus the pose holds; on waking, playback goes on from there.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 
 namespace Platform.Animation;
@@ -77,6 +78,7 @@ public sealed class AnimatorController : IAsset
 
     internal void Changed() => Version++;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float CheckWeight(float weight)
     {
         if (!float.IsFinite(weight) || weight < 0f || weight > 1f)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Platform.Animation;
 
 /// <summary>
@@ -70,6 +71,7 @@ public sealed class AnimatorLayer
         return transition;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AnimatorState? FindState(string name)
     {
         foreach (AnimatorState state in _states)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Platform.Activity;
 using Platform.Loop;
 using Platform.Routines;
@@ -55,16 +56,19 @@ public abstract partial class Behaviour : Component, IActivityMember
     public bool IsActiveAndEnabled => _enabledActive;
 
     /// <summary>Runs when the behaviour becomes active and enabled, right after the creation step the first time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected virtual void OnEnable()
     {
     }
 
     /// <summary>Runs when the behaviour stops being active and enabled (also before its destroy hook).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected virtual void OnDisable()
     {
     }
 
     /// <summary>Runs once, in the first frame the behaviour is active and enabled, before its first <see cref="Update"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected virtual void Start()
     {
     }
@@ -84,6 +88,7 @@ public abstract partial class Behaviour : Component, IActivityMember
     {
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void Activate()
     {
         base.Activate();
@@ -93,6 +98,7 @@ public abstract partial class Behaviour : Component, IActivityMember
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void Deactivate()
     {
         if (_enabledActive)
@@ -103,6 +109,7 @@ public abstract partial class Behaviour : Component, IActivityMember
         StopAllRoutines();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EnableNow()
     {
         _enabledActive = true;
@@ -116,6 +123,7 @@ public abstract partial class Behaviour : Component, IActivityMember
         Engine.Guard(this, static b => b.OnEnable(), "enable hook");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DisableNow()
     {
         _enabledActive = false;
@@ -180,6 +188,7 @@ public abstract partial class Behaviour : Component, IActivityMember
     [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal override void KeepLifeThroughReset() => StopAllRoutines();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void InvokeStart()
     {
         _started = true;
@@ -220,6 +229,7 @@ public abstract partial class Behaviour : Component, IActivityMember
         routine.Stop();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void StopAllRoutines()
     {
         if (_routines is null)

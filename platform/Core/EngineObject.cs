@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Platform.Core;
 
 /// <summary>
@@ -58,6 +59,7 @@ public abstract class EngineObject
     }
 
     /// <summary>Destroys the object now: its disable and destroy hooks run before this call returns.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void DestroyImmediate(EngineObject? obj)
     {
         switch (obj)

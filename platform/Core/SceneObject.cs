@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core.Internal;
 using Platform.Scenes;
 
@@ -90,6 +91,7 @@ public sealed class SceneObject : EngineObject
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Sets the object's own active flag; enable and disable hooks below it run on a real change only.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -330,6 +332,7 @@ public sealed class SceneObject : EngineObject
     /// at the tree are dropped. Returns false, having changed nothing, when <paramref name="clone"/>
     /// is not a live clone of <paramref name="original"/>'s root; then clone anew.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryResetClone(SceneObject original, SceneObject clone)
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -391,6 +394,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Recomputes active-in-hierarchy and runs creation, enable and disable hooks on a change.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RefreshActive()
     {
         Transform? parent = Transform.Parent;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core.Internal;
 using Platform.Maths;
 
@@ -478,6 +479,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Enters this transform in <paramref name="log"/> at each move from now on, until as many <see cref="Unwatch"/> calls.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Watch(MoveLog log)
     {
         if (_moveWatchers == byte.MaxValue)
@@ -488,6 +490,7 @@ public sealed class Transform : Component
         _moveWatchers++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Unwatch()
     {
         if (_moveWatchers > 0 && --_moveWatchers == 0)

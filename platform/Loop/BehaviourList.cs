@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 
 namespace Platform.Loop;
@@ -18,6 +19,7 @@ internal sealed class BehaviourList
 
     public Behaviour? this[int index] => _items[index];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Behaviour behaviour)
     {
         if (Count == _items.Length)
@@ -29,6 +31,7 @@ internal sealed class BehaviourList
         Count++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(Behaviour behaviour)
     {
         ref int slot = ref Slot(behaviour);
@@ -74,6 +77,7 @@ internal sealed class BehaviourList
         _holes = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ref int Slot(Behaviour b)
     {
         switch (_kind)

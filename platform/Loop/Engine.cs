@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Platform.Activity;
 using Platform.Core;
 using Platform.Diagnostics;
@@ -121,6 +122,7 @@ public sealed class Engine
         return system;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? TryGetSystem<T>() where T : EngineSystem =>
         _systemsByType.TryGetValue(typeof(T), out EngineSystem? s) ? (T)s : null;
 
@@ -279,6 +281,7 @@ public sealed class Engine
 
     // ---- behaviour registration ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Register(Behaviour b)
     {
         (bool update, bool late, bool physics) = HookTable.For(b.GetType());
@@ -291,12 +294,14 @@ public sealed class Engine
     }
 
     /// <summary>Puts a woken behaviour back into the lists of the hooks it has.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AddHooks(Behaviour b)
     {
         (bool update, bool late, bool physics) = HookTable.For(b.GetType());
         AddHooks(b, update, late, physics);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddHooks(Behaviour b, bool update, bool late, bool physics)
     {
         if (update)
@@ -313,6 +318,7 @@ public sealed class Engine
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Unregister(Behaviour b)
     {
         Activity?.Leave(b);
@@ -320,6 +326,7 @@ public sealed class Engine
     }
 
     /// <summary>Takes a behaviour out of the hook lists (disabled, or asleep); a loop in progress is not disturbed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RemoveHooks(Behaviour b)
     {
         _updates.Remove(b);
@@ -327,6 +334,7 @@ public sealed class Engine
         _physicsUpdates.Remove(b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void QueueStart(Behaviour b) => _startQueue.Add(b);
 
     // ---- destruction ----

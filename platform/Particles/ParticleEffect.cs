@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Loop;
 using Platform.Maths;
@@ -276,8 +277,10 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
     }
 
     /// <summary>The particle pool is taken when the effect wakes (with its level), not at its first play mid-game.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnCreate() => EnsurePool();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnEnable()
     {
         EnsurePool();
@@ -288,6 +291,7 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisable()
     {
         Engine.CurrentOrNull?.TryGetSystem<ParticleSources>()?.Remove(this);
@@ -298,8 +302,10 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDestroy() => GivePoolBack();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GivePoolBack()
     {
         if (_particles.Length == 0)
@@ -478,6 +484,7 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         _instancesVersion = t.Version;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EnsurePool()
     {
         if (_particles.Length == _maxParticles)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Loop;
 
 namespace Platform.Particles;
@@ -9,6 +10,7 @@ public sealed class ParticleSources : EngineSystem
 
     public IReadOnlyList<IParticleSource> All => _sources;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(IParticleSource source)
     {
         if (!_sources.Contains(source))
@@ -17,5 +19,6 @@ public sealed class ParticleSources : EngineSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(IParticleSource source) => _sources.Remove(source);
 }

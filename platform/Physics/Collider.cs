@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Platform.Core;
 using Platform.Loop;
@@ -98,8 +99,10 @@ public abstract class Collider : Behaviour
     /// <summary>The orientation the collider's own body takes (the transform's, except for upright shapes).</summary>
     internal virtual Quaternion BodyOrientation => Transform.Rotation;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected sealed override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().AddCollider(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
 
     // A static collider stays in the world through a reset, and so does one on a body that stays (see RigidBody).
@@ -113,6 +116,7 @@ public abstract class Collider : Behaviour
         _world?.HoldThroughReset(this);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDestroy() => _parkedIn?.DropParked(this);
 
     /// <summary>Rebuilds the shape after a size change; subclasses call this from their setters.</summary>

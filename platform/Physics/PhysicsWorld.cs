@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -404,6 +405,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- membership ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AddCollider(Collider collider)
     {
         if (collider._world is not null)
@@ -417,6 +419,7 @@ public sealed class PhysicsWorld : EngineSystem
         BuildShape(collider);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RemoveCollider(Collider collider)
     {
         if (collider._world != this)
@@ -436,6 +439,7 @@ public sealed class PhysicsWorld : EngineSystem
         ForgetOverlaps(collider);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void BeginReset(Core.Internal.ResetScope objects) => _resetting = objects;
 
     // A reset may hold every collider and body the world has.
@@ -649,6 +653,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void UpdateMotionType(RigidBody rigidBody)
     {
         JBody? body = rigidBody._body;
@@ -690,6 +695,7 @@ public sealed class PhysicsWorld : EngineSystem
         _scratchColliders.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildShape(Collider collider)
     {
         if (collider._parkedBody is not null && TryUnpark(collider))
@@ -750,6 +756,7 @@ public sealed class PhysicsWorld : EngineSystem
         JoinMovers(collider);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void JoinMovers(Collider collider)
     {
         // On a rigid body (its motion type is set after its colliders join it) or a controller: it moves.
@@ -762,6 +769,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveShape(Collider collider)
     {
         if (collider._shape is null)
@@ -828,6 +836,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Puts a parked body and shape back when nothing they were built from has changed; otherwise drops them (false).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TryUnpark(Collider collider)
     {
         JBody body = collider._parkedBody!;
@@ -871,6 +880,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
     {
         int last = list.Count - 1;
@@ -1063,6 +1073,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ForgetOverlaps(Collider collider)
     {
         // A collider that leaves the world takes its overlaps with it: no exit is reported for them.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Loop;
 
 namespace Platform.Rendering;
@@ -36,6 +37,7 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>Adds <paramref name="item"/> once; its remembered slot makes a second join a no-op without a search.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Join<T>(List<T> list, T item)
         where T : class, IWorldMember
     {
@@ -48,6 +50,7 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>Removes <paramref name="item"/> by moving the last entry into its slot (order does not matter: drawing sorts).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Leave<T>(List<T> list, T item)
         where T : class, IWorldMember
     {

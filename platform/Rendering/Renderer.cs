@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 
 namespace Platform.Rendering;
@@ -21,7 +22,9 @@ public abstract class Renderer : Behaviour, IWorldMember
     [field: KeepOnReset]
     int IWorldMember.WorldSlot { get; set; } = -1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnEnable() => RenderWorld.Join(RenderWorld.Current.Renderers, this);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisable() => RenderWorld.Leave(RenderWorld.Current.Renderers, this);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering.Internal;
@@ -29,7 +30,9 @@ public sealed class WorldText : Behaviour
 
     public bool FaceCamera { get => _faceCamera; set => _faceCamera = value; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnEnable() => UiSystem.Current.Join(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisable() => UiSystem.Current.Leave(this);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HaloHorns.Content.World;
 using Platform.Core;
 using Platform.Maths;
@@ -30,8 +31,10 @@ public sealed class LevelEnvironment : Behaviour
         environment._lightIntensity = theme.LampsLit ? 0.55f : 0.9f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnEnable() => Apply();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply()
     {
         RenderWorld world = RenderWorld.Current;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Platform.Diagnostics;
 using Platform.Storage;
 using Vantrel.Data;
@@ -45,6 +46,7 @@ public static class ProgressStore
     private static string?[] _bestKeys = new string?[32];
     private static readonly object _bestKeysLock = new();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static string BestKey(int level)
     {
         if (level < 0 || level > MaxKeptKey)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 
 namespace HaloHorns.Flow.Settings;
@@ -12,6 +13,7 @@ public sealed class ColourSafeMarks : Behaviour
     [Saved] internal SceneObject[] _marks = Array.Empty<SceneObject>();
     private Action? _changed;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnEnable()
     {
         GameSettings settings = GameSettings.Current;
@@ -20,6 +22,7 @@ public sealed class ColourSafeMarks : Behaviour
         Apply();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisable()
     {
         if (_changed is not null)
@@ -28,6 +31,7 @@ public sealed class ColourSafeMarks : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Apply()
     {
         bool on = GameSettings.Current.ColourSafe;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HaloHorns.Character;
 using Platform.Storage;
 
@@ -23,6 +24,7 @@ public static class Closet
     public static void SetOwned(string id) => Prefs.SetInt(OwnedKey(id), 1);
 
     /// <summary>The stored name worn in the slot, or null for none (it may name an item this version lacks).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static string? Equipped(CosmeticSlot slot)
     {
         string id = Prefs.GetString(_equippedKeys[(int)slot]);

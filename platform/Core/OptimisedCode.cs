@@ -1,0 +1,44 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Compiles ahead the methods marked <see cref="MethodImplOptions.AggressiveOptimization"/>, for a
+/// worker at start-up. Such methods (a level's build and reset hooks, say) skip the quick first
+/// compile and the precompiled code of a published build, so their first call compiles them fully
+/// on the calling thread; done here, the game's thread finds them ready.
+/// </summary>
+public static class OptimisedCode
+{
+    /// <summary>Compiles <paramref name="assembly"/>'s optimised methods that can be compiled without type arguments; returns how many it compiled.</summary>
+    public static int Prepare(Assembly assembly)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        int compiled = 0;
+        foreach (Type type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+            foreach (MethodInfo method in type.GetMethods(all))
+            {
+                if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) == 0 || method.IsAbstract || method.ContainsGenericParameters)
+                {
+                    continue;
+                }
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    compiled++;
+                }
+                catch (Exception)
+                {
+                    // Its first call compiles it instead.
+                }
+            }
+        }
+        return compiled;
+    }
+}
