@@ -133,7 +133,7 @@ public sealed class Character : Behaviour
     }
 
     /// <summary>At every level start, after the new level exists: back to the start, facing along the new follower, every move and fade undone.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void ResetCharacter()
     {
         Transform.KillTweens();
@@ -559,7 +559,7 @@ public sealed class Character : Behaviour
 
     private CharacterController Capsule => Require(_characterController, "capsule");
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private T Require<T>(T? value, string what) where T : class =>
         value ?? throw new InvalidOperationException($"'{Name}': the character's {what} is not set in its template.");
 

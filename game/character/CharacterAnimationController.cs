@@ -75,7 +75,7 @@ public sealed class CharacterAnimationController : Behaviour
     }
 
     /// <summary>Resets every action trigger, then every body trigger, on the character's animator; the hand anchor's is left alone.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void ResetCharacterTriggers()
     {
         ResetTriggers(_actionTriggers);
@@ -87,7 +87,7 @@ public sealed class CharacterAnimationController : Behaviour
     /// its first state at its authored weight, no weight tween running and no completion queued.
     /// Clearing triggers alone would leave a finish pose (cheering, falling, walking) playing on.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void ResetToIdle()
     {
         foreach (TweenHandle running in _layerWeightTweens.Values)
@@ -105,7 +105,7 @@ public sealed class CharacterAnimationController : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static void RestartLayers(Animator animator)
     {
         if (animator.Controller is not { } controller)
@@ -123,10 +123,10 @@ public sealed class CharacterAnimationController : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void ResetTriggers(string[] triggers) => ResetTriggers(CharacterAnimator, triggers);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static void ResetTriggers(Animator animator, string[] triggers)
     {
         for (int i = 0; i < triggers.Length; i++)

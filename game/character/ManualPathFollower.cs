@@ -35,7 +35,7 @@ public sealed class ManualPathFollower : Behaviour
     /// <summary>The total length of the path; fails clearly when the follower has no path.</summary>
     public float PathLength => RequirePath().Path.Length;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void Start()
     {
         if (pathSource is null)
@@ -46,7 +46,7 @@ public sealed class ManualPathFollower : Behaviour
         OnCompletePath += CompletePath;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDestroy()
     {
         if (pathSource.IsAlive())

@@ -24,7 +24,7 @@ public static class MaterialModes
     /// their draw modes without allocating in play, and each mesh renderer's world-space copy, so
     /// that a look first shown in play draws without allocating. Called while a level is built.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static void ReserveAll(Transform root)
     {
         List<Renderer> renderers = _reserveScratch ??= new List<Renderer>();
@@ -45,7 +45,7 @@ public static class MaterialModes
     }
 
     /// <summary>Every material of every active renderer under <paramref name="root"/>: queue 1997, full alpha, and opaque again unless authored to fade.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static void RestoreOpaque(Transform root)
     {
         List<Material> materials = _materialScratch;

@@ -67,7 +67,7 @@ public sealed class Wardrobe : Behaviour
     public IReadOnlyList<MeshRenderer> OutfitParts => _outfitParts;
 
     /// <summary>The id of the item worn in <paramref name="slot"/>, or null.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public string? Worn(CosmeticSlot slot) => _worn[(int)slot]?.Id;
 
     /// <summary>The item of that id, or null when this wardrobe has none.</summary>
@@ -111,7 +111,7 @@ public sealed class Wardrobe : Behaviour
     }
 
     /// <summary>Makes every worn piece anew, fully opaque and in place (a restart).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Rebuild()
     {
         for (int s = 0; s < _slotCount; s++)
@@ -198,7 +198,7 @@ public sealed class Wardrobe : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void BuildSlot(CosmeticSlot slot)
     {
         WardrobeItem? item = _worn[(int)slot];
@@ -225,7 +225,7 @@ public sealed class Wardrobe : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void PaintOutfit(Color color)
     {
         for (int i = 0; i < _outfitParts.Count; i++)
@@ -245,7 +245,7 @@ public sealed class Wardrobe : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void BuildTrail(SceneObject? piece)
     {
         for (int i = 0; i < _marks.Length; i++)

@@ -118,7 +118,7 @@ public sealed class Feedback : Behaviour
     }
 
     /// <summary>A new level: the gem row starts over.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void ResetForLevel()
     {
         _gemStep = -1;

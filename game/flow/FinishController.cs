@@ -72,7 +72,7 @@ public sealed class FinishController : Behaviour
     /// <summary>Where the character stands when the path ends: the centre point, or this object when the level sets none.</summary>
     public Vector3 CenterPosition => (_centerPosition ?? Transform).Position;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void Start()
     {
         _rigbodyCupPieces.Clear();

@@ -85,7 +85,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Rebuilds the current level and waits for the first drag again.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void RestartLevel()
     {
         SetScreenActive(_loseScreen, false);
@@ -225,7 +225,7 @@ public sealed class GameManager : Behaviour
     /// lacks, or an item not owned, is passed over (logged when <paramref name="report"/>) and kept
     /// in the store.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void DressFromStore(bool report)
     {
         if (!_wardrobe.IsAlive())
@@ -252,7 +252,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Switches a material to opaque rendering in place (queue 1997) and returns it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static Material ToOpaqueMode(Material material)
     {
         ArgumentNullException.ThrowIfNull(material);
@@ -268,7 +268,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Switches a material to alpha-blended rendering in place (queue 3000) and returns it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static Material ToFadeMode(Material material)
     {
         ArgumentNullException.ThrowIfNull(material);
@@ -284,10 +284,10 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>The one-based number shown for a persisted level index; a nonsense stored index shows as the first level.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static int DisplayLevel(int levelIndex) => levelIndex < 0 ? 1 : levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void SetGameState(GameState state)
     {
         switch (state)
@@ -355,7 +355,7 @@ public sealed class GameManager : Behaviour
     private static DataContainer Data =>
         (DataManager.Instance ?? throw new InvalidOperationException("The data manager is not running.")).DataContainer;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static void SetActive(SceneObject? page, bool active)
     {
         if (page.IsAlive())
@@ -364,7 +364,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static void SetScreenActive(Component? screen, bool active)
     {
         if (screen.IsAlive())

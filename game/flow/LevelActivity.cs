@@ -18,7 +18,7 @@ public static class LevelActivity
     public const float WakeMargin = 15f;
 
     /// <summary>How far the camera can show anything: its far plane, or the fog's end when fog hides things sooner.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static float SightDistance(Camera? camera, RenderSettings settings)
     {
         float far = camera?.FarClip ?? float.PositiveInfinity;
@@ -30,7 +30,7 @@ public static class LevelActivity
     }
 
     /// <summary>Sets the foci for the level now built (its fog and camera decide the distance); again on every level start.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static void Focus(Transform character)
     {
         Engine engine = Engine.Current;

@@ -33,7 +33,7 @@ public sealed class LevelManager : Behaviour
     public int Generation { get; private set; }
 
     /// <summary>The template index for a persisted level index; a negative stored index counts as the first level.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static int TemplateIndex(int levelIndex, int templateCount)
     {
         if (templateCount <= 0)
@@ -44,7 +44,7 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>Resets the live level when it is the chosen template's; otherwise destroys it and clones the chosen one at the scene root.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void GenerateCurrentLevel()
     {
         Level template = ChooseTemplate();
@@ -77,7 +77,7 @@ public sealed class LevelManager : Behaviour
         LevelAttachment.Reserve(level);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private Level ChooseTemplate()
     {
         if (_isUseDebugLevel && _debugLevel is not null)

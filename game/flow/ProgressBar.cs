@@ -48,7 +48,7 @@ public sealed class ProgressBar : Behaviour
     public int? ShownLevel => _shownLevel == int.MinValue ? null : _shownLevel;
 
     /// <summary>Moves the fill to <paramref name="value"/> (clamped to [0, 1]) over <paramref name="duration"/> seconds and returns the fill tween.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public TweenHandle SetValue(float value, float duration, Ease? ease = null)
     {
         if (!float.IsFinite(value))

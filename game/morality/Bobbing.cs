@@ -28,7 +28,7 @@ public sealed class Bobbing : Behaviour
     /// <summary>True while it bobs in its place.</summary>
     public bool IsBobbing => _placed && Enabled;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void Start()
     {
         _parent = Transform.Parent;

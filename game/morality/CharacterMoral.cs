@@ -60,7 +60,7 @@ public sealed class CharacterMoral : Behaviour
     }
 
     /// <summary>Back to 0.5 with every skin hidden at once; the next frame fades in the skins that match.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void ResetMoral()
     {
         _moralValue = StartValue;
@@ -74,7 +74,7 @@ public sealed class CharacterMoral : Behaviour
     }
 
     /// <summary>Fades the bar's sprites to <paramref name="fade"/>, at once or over 0.3 s.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void SetFadeBar(float fade, bool isInst)
     {
         if (!float.IsFinite(fade))
@@ -129,7 +129,7 @@ public sealed class CharacterMoral : Behaviour
         _quietSkins = false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private List<SpriteRenderer> CollectBarSprites()
     {
         if (_spritesBar is null)

@@ -54,7 +54,7 @@ internal sealed class FloatingLabel
 
     public WorldText Text { get; }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Hide() => Text.SceneObject.SetActive(false);
 
     public void Show(string value) => Show(value, Text.Transform.Position);

@@ -17,7 +17,7 @@ public sealed class Gem : InteractableObject
     [Saved] internal Transform? _visual;
     [Saved] internal ParticleEffect? _pickUpParticle;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void Start()
     {
         if (_visual is null)

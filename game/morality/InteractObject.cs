@@ -133,7 +133,7 @@ public class InteractObject : InteractableObject
     public static string LabelText(float points, bool bad) =>
         "+" + MathF.Abs(points).ToString(CultureInfo.InvariantCulture) + (bad ? " EVIL" : " GOOD");
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private string CachedLabelText(float points, bool bad)
     {
         if (points != _textPoints)
@@ -145,7 +145,7 @@ public class InteractObject : InteractableObject
         return bad ? _badText ??= _badTexts.GetOrAdd(points, static p => LabelText(p, true)) : _goodText ??= _goodTexts.GetOrAdd(points, static p => LabelText(p, false));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void Start()
     {
         EnsureLabels();
@@ -167,7 +167,7 @@ public class InteractObject : InteractableObject
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void EnsureLabels()
     {
         if (_goodLabel is null && _goodMoralText.IsAlive())

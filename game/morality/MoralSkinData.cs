@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Core;
 namespace HaloHorns.Morality;
 
 /// <summary>One skin of the character: a group of entries, each shown while its conditions hold.</summary>
@@ -42,7 +43,7 @@ public sealed class MoralSkinData
     }
 
     /// <summary>Hides every entry's objects at once, with no fade.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Disable()
     {
         for (int i = 0; i < MoralSkinValueDatas.Count; i++)

@@ -62,7 +62,7 @@ public sealed class MoralSkinValueData
     }
 
     /// <summary>Fades the entry's objects in or out.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void SetEnable(bool isEnable)
     {
         _isEnabled = isEnable;
@@ -91,7 +91,7 @@ public sealed class MoralSkinValueData
 
     /// <summary>Reads the authored sizes of the parts that grow in, before any growth changes them (so that a look appearing in play allocates nothing).</summary>
     [MemberNotNull(nameof(_growScales))]
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Prepare()
     {
         if (_growScales is not null)
@@ -105,7 +105,7 @@ public sealed class MoralSkinValueData
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void Grow()
     {
         Prepare();
@@ -123,7 +123,7 @@ public sealed class MoralSkinValueData
     }
 
     /// <summary>Shows or hides the entry's objects at once.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void SetEnableEditor(bool isEnable)
     {
         _isEnabled = isEnable;
@@ -148,7 +148,7 @@ public sealed class MoralSkinValueData
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static bool FadeMaterials(SceneObject target, bool isEnable)
     {
         List<Material> materials = _materialScratch;
@@ -188,7 +188,7 @@ public sealed class MoralSkinValueData
         private bool _isEnable;
         private bool _wasFade;
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(OptimisedCode.BuildAndReset)]
         public static SkinFade Rent(SceneObject target, Material material, bool isEnable, bool wasFade)
         {
             SkinFade fade = _pool.TryPop(out SkinFade? kept) ? kept : new SkinFade();

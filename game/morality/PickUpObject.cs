@@ -53,7 +53,7 @@ public class PickUpObject : InteractableObject
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void Start()
     {
         Transform transform = Transform;

@@ -93,7 +93,7 @@ public sealed class ActivityRegion : EngineSystem
     // ---- foci and scope ----
 
     /// <summary>Keeps everything within <paramref name="radius"/> metres (horizontally) of <paramref name="focus"/> awake; a focus given again takes the new radius.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void AddFocus(Transform focus, float radius)
     {
         ArgumentNullException.ThrowIfNull(focus);
@@ -194,7 +194,7 @@ public sealed class ActivityRegion : EngineSystem
     // ---- members ----
 
     /// <summary>Files a member under the square where it is; true when that square sleeps (the caller keeps it out of its loop).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal bool Join(IActivityMember member)
     {
         ref ActivitySlot slot = ref member.ActivitySlot;
@@ -212,7 +212,7 @@ public sealed class ActivityRegion : EngineSystem
     }
 
     /// <summary>Takes a member out of the region (it is disabled, ended or destroyed). A sleeping member is not woken.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Leave(IActivityMember member)
     {
         ref ActivitySlot slot = ref member.ActivitySlot;
@@ -232,7 +232,7 @@ public sealed class ActivityRegion : EngineSystem
         slot = default;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void File(IActivityMember member, ActivityCell cell)
     {
         ref ActivitySlot slot = ref member.ActivitySlot;
@@ -311,10 +311,10 @@ public sealed class ActivityRegion : EngineSystem
     }
 
     /// <summary>How far the square lies beyond the nearest focus's waking distance (0 or less: within it).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private float Distance(ActivityCell cell) => Distance(cell.X, cell.Z);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private float Distance(int cellX, int cellZ)
     {
         float best = float.PositiveInfinity;
@@ -420,7 +420,7 @@ public sealed class ActivityRegion : EngineSystem
 
     // ---- the grid ----
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private ActivityCell CellFor(Vector3 position)
     {
         (int x, int z) = CellOf(position);
@@ -449,13 +449,13 @@ public sealed class ActivityRegion : EngineSystem
     private static float RequireDistance(float value, string name) =>
         float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a finite distance, 0 or more.");
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static float Clamp(float v) => Math.Clamp(v, -1e9f, 1e9f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static long Key((int X, int Z) c) => ((long)c.X << 32) | (uint)c.Z;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static bool InScope(Transform transform)
     {
         for (Transform? t = transform; t is not null; t = t.Parent)

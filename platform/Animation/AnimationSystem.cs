@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Core;
 using Platform.Loop;
 
 namespace Platform.Animation;
@@ -14,7 +15,7 @@ public sealed class AnimationSystem : EngineSystem
     private int _holes;
     private bool _running;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Add(Animator animator)
     {
         if (animator._animationSlot >= 0 || animator.IsAsleep)
@@ -29,7 +30,7 @@ public sealed class AnimationSystem : EngineSystem
         _animators[_count++] = animator;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Remove(Animator animator)
     {
         int index = animator._animationSlot;

@@ -114,10 +114,10 @@ public sealed partial class Animator : Behaviour
     // The animation system's bookkeeping, -1 while not in its list.
     [KeepOnReset] internal int _animationSlot = -1;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnEnable() => Engine.Current.GetSystem<AnimationSystem>().Add(this);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDisable() => Engine.CurrentOrNull?.TryGetSystem<AnimationSystem>()?.Remove(this);
 
     // Far from every focus the pose holds; on waking, playback goes on from there.

@@ -78,7 +78,7 @@ public sealed class AnimatorController : IAsset
 
     internal void Changed() => Version++;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal static float CheckWeight(float weight)
     {
         if (!float.IsFinite(weight) || weight < 0f || weight > 1f)

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Core;
 namespace Platform.Animation;
 
 /// <summary>
@@ -71,7 +72,7 @@ public sealed class AnimatorLayer
         return transition;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public AnimatorState? FindState(string name)
     {
         foreach (AnimatorState state in _states)

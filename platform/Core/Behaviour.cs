@@ -56,19 +56,19 @@ public abstract partial class Behaviour : Component, IActivityMember
     public bool IsActiveAndEnabled => _enabledActive;
 
     /// <summary>Runs when the behaviour becomes active and enabled, right after the creation step the first time.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected virtual void OnEnable()
     {
     }
 
     /// <summary>Runs when the behaviour stops being active and enabled (also before its destroy hook).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected virtual void OnDisable()
     {
     }
 
     /// <summary>Runs once, in the first frame the behaviour is active and enabled, before its first <see cref="Update"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected virtual void Start()
     {
     }
@@ -88,7 +88,7 @@ public abstract partial class Behaviour : Component, IActivityMember
     {
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal override void Activate()
     {
         base.Activate();
@@ -98,7 +98,7 @@ public abstract partial class Behaviour : Component, IActivityMember
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal override void Deactivate()
     {
         if (_enabledActive)
@@ -109,7 +109,7 @@ public abstract partial class Behaviour : Component, IActivityMember
         StopAllRoutines();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void EnableNow()
     {
         _enabledActive = true;
@@ -123,7 +123,7 @@ public abstract partial class Behaviour : Component, IActivityMember
         Engine.Guard(this, static b => b.OnEnable(), "enable hook");
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void DisableNow()
     {
         _enabledActive = false;
@@ -188,7 +188,7 @@ public abstract partial class Behaviour : Component, IActivityMember
     [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     internal override void KeepLifeThroughReset() => StopAllRoutines();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void InvokeStart()
     {
         _started = true;
@@ -229,7 +229,7 @@ public abstract partial class Behaviour : Component, IActivityMember
         routine.Stop();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void StopAllRoutines()
     {
         if (_routines is null)

@@ -44,19 +44,19 @@ public abstract class Component : EngineObject
     public override string ToString() => SceneObject is null ? GetType().Name : $"{SceneObject.Name} ({GetType().Name})";
 
     /// <summary>The creation step: runs once, before any other hook of this component.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected virtual void OnCreate()
     {
     }
 
     /// <summary>Runs once when the component or its object is destroyed, after the disable hook.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Called when the object becomes active in its hierarchy (or the component is added to an active one).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal virtual void Activate()
     {
         if (!_created)
@@ -67,19 +67,19 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Called when the object stops being active in its hierarchy.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal virtual void Deactivate()
     {
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void RunOnDestroy() => OnDestroy();
 
     /// <summary>False when this instance's state needs the whole hook cycle of a reset even though its type could skip it.</summary>
     internal virtual bool MayKeepLifeThroughReset => true;
 
     /// <summary>A reset skips this active component's hook cycle: drop what belongs to the old life only.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal virtual void KeepLifeThroughReset()
     {
     }

@@ -59,7 +59,7 @@ public abstract class EngineObject
     }
 
     /// <summary>Destroys the object now: its disable and destroy hooks run before this call returns.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static void DestroyImmediate(EngineObject? obj)
     {
         switch (obj)

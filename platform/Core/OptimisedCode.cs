@@ -11,6 +11,13 @@ namespace Platform.Core;
 /// </summary>
 public static class OptimisedCode
 {
+    /// <summary>
+    /// For code that runs only as a level is built and reset (life hooks, joining and leaving the
+    /// worlds): it runs too seldom for the tiers to optimise it before a player's first restart, so
+    /// it is compiled optimised from the start, ahead by <see cref="Prepare"/>.
+    /// </summary>
+    public const MethodImplOptions BuildAndReset = MethodImplOptions.AggressiveOptimization;
+
     /// <summary>Compiles <paramref name="assembly"/>'s optimised methods that can be compiled without type arguments; returns how many it compiled.</summary>
     public static int Prepare(Assembly assembly)
     {

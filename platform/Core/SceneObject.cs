@@ -91,7 +91,7 @@ public sealed class SceneObject : EngineObject
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Sets the object's own active flag; enable and disable hooks below it run on a real change only.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -332,7 +332,7 @@ public sealed class SceneObject : EngineObject
     /// at the tree are dropped. Returns false, having changed nothing, when <paramref name="clone"/>
     /// is not a live clone of <paramref name="original"/>'s root; then clone anew.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static bool TryResetClone(SceneObject original, SceneObject clone)
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -394,7 +394,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Recomputes active-in-hierarchy and runs creation, enable and disable hooks on a change.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void RefreshActive()
     {
         Transform? parent = Transform.Parent;

@@ -479,7 +479,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Enters this transform in <paramref name="log"/> at each move from now on, until as many <see cref="Unwatch"/> calls.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Watch(MoveLog log)
     {
         if (_moveWatchers == byte.MaxValue)
@@ -490,7 +490,7 @@ public sealed class Transform : Component
         _moveWatchers++;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Unwatch()
     {
         if (_moveWatchers > 0 && --_moveWatchers == 0)

@@ -19,7 +19,7 @@ internal sealed class BehaviourList
 
     public Behaviour? this[int index] => _items[index];
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Add(Behaviour behaviour)
     {
         if (Count == _items.Length)
@@ -31,7 +31,7 @@ internal sealed class BehaviourList
         Count++;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Remove(Behaviour behaviour)
     {
         ref int slot = ref Slot(behaviour);
@@ -77,7 +77,7 @@ internal sealed class BehaviourList
         _holes = 0;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private ref int Slot(Behaviour b)
     {
         switch (_kind)

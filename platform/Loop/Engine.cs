@@ -122,7 +122,7 @@ public sealed class Engine
         return system;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public T? TryGetSystem<T>() where T : EngineSystem =>
         _systemsByType.TryGetValue(typeof(T), out EngineSystem? s) ? (T)s : null;
 
@@ -281,7 +281,7 @@ public sealed class Engine
 
     // ---- behaviour registration ----
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Register(Behaviour b)
     {
         (bool update, bool late, bool physics) = HookTable.For(b.GetType());
@@ -294,14 +294,14 @@ public sealed class Engine
     }
 
     /// <summary>Puts a woken behaviour back into the lists of the hooks it has.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void AddHooks(Behaviour b)
     {
         (bool update, bool late, bool physics) = HookTable.For(b.GetType());
         AddHooks(b, update, late, physics);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void AddHooks(Behaviour b, bool update, bool late, bool physics)
     {
         if (update)
@@ -318,7 +318,7 @@ public sealed class Engine
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Unregister(Behaviour b)
     {
         Activity?.Leave(b);
@@ -326,7 +326,7 @@ public sealed class Engine
     }
 
     /// <summary>Takes a behaviour out of the hook lists (disabled, or asleep); a loop in progress is not disturbed.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void RemoveHooks(Behaviour b)
     {
         _updates.Remove(b);
@@ -334,7 +334,7 @@ public sealed class Engine
         _physicsUpdates.Remove(b);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void QueueStart(Behaviour b) => _startQueue.Add(b);
 
     // ---- destruction ----

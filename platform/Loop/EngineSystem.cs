@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Core;
 namespace Platform.Loop;
 
 /// <summary>
@@ -43,13 +44,13 @@ public abstract class EngineSystem
     /// disable hooks run next, and their enable hooks once <see cref="EndReset"/> comes. A system may
     /// keep what it holds for them across the two instead of dropping and rebuilding it.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal virtual void BeginReset(Core.Internal.ResetScope objects)
     {
     }
 
     /// <summary>The objects in <paramref name="objects"/> were reset to their templates: drop any work still aimed at them.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal virtual void ForgetObjects(Core.Internal.ResetScope objects)
     {
     }
@@ -72,7 +73,7 @@ public abstract class EngineSystem
     }
 
     /// <summary>The reset begun with <see cref="BeginReset"/> is over and the objects are active again as the template says.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal virtual void EndReset(Core.Internal.ResetScope objects)
     {
     }

@@ -277,10 +277,10 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
     }
 
     /// <summary>The particle pool is taken when the effect wakes (with its level), not at its first play mid-game.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnCreate() => EnsurePool();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnEnable()
     {
         EnsurePool();
@@ -291,7 +291,7 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDisable()
     {
         Engine.CurrentOrNull?.TryGetSystem<ParticleSources>()?.Remove(this);
@@ -302,10 +302,10 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDestroy() => GivePoolBack();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void GivePoolBack()
     {
         if (_particles.Length == 0)
@@ -484,7 +484,7 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
         _instancesVersion = t.Version;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void EnsurePool()
     {
         if (_particles.Length == _maxParticles)

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Core;
 using Platform.Loop;
 
 namespace Platform.Particles;
@@ -39,7 +40,7 @@ internal sealed class ParticlePools : EngineSystem
     }
 
     /// <summary>Takes a pool of exactly <paramref name="size"/> particles, if one is free.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public bool TryTake(int size, out Particle[] particles, out ParticleInstance[] instances)
     {
         if (_free.TryGetValue(size, out Stack<(Particle[] Particles, ParticleInstance[] Instances)>? stack) && stack.TryPop(out (Particle[] Particles, ParticleInstance[] Instances) pool))
@@ -73,7 +74,7 @@ internal sealed class ParticlePools : EngineSystem
     }
 
     /// <summary>Keeps a pool no effect holds any more; the two arrays must be of one size.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Give(Particle[] particles, ParticleInstance[] instances)
     {
         if (particles.Length == 0 || particles.Length != instances.Length)

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Core;
 using Platform.Loop;
 
 namespace Platform.Particles;
@@ -10,7 +11,7 @@ public sealed class ParticleSources : EngineSystem
 
     public IReadOnlyList<IParticleSource> All => _sources;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Add(IParticleSource source)
     {
         if (!_sources.Contains(source))
@@ -19,6 +20,6 @@ public sealed class ParticleSources : EngineSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Remove(IParticleSource source) => _sources.Remove(source);
 }

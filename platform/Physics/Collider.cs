@@ -99,10 +99,10 @@ public abstract class Collider : Behaviour
     /// <summary>The orientation the collider's own body takes (the transform's, except for upright shapes).</summary>
     internal virtual Quaternion BodyOrientation => Transform.Rotation;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected sealed override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().AddCollider(this);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected sealed override void OnDisable() => _world?.RemoveCollider(this);
 
     // A static collider stays in the world through a reset, and so does one on a body that stays (see RigidBody).
@@ -116,7 +116,7 @@ public abstract class Collider : Behaviour
         _world?.HoldThroughReset(this);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDestroy() => _parkedIn?.DropParked(this);
 
     /// <summary>Rebuilds the shape after a size change; subclasses call this from their setters.</summary>

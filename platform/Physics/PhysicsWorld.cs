@@ -405,7 +405,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- membership ----
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void AddCollider(Collider collider)
     {
         if (collider._world is not null)
@@ -419,7 +419,7 @@ public sealed class PhysicsWorld : EngineSystem
         BuildShape(collider);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void RemoveCollider(Collider collider)
     {
         if (collider._world != this)
@@ -439,7 +439,7 @@ public sealed class PhysicsWorld : EngineSystem
         ForgetOverlaps(collider);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal override void BeginReset(Core.Internal.ResetScope objects) => _resetting = objects;
 
     // A reset may hold every collider and body the world has.
@@ -653,7 +653,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void UpdateMotionType(RigidBody rigidBody)
     {
         JBody? body = rigidBody._body;
@@ -695,7 +695,7 @@ public sealed class PhysicsWorld : EngineSystem
         _scratchColliders.Clear();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void BuildShape(Collider collider)
     {
         if (collider._parkedBody is not null && TryUnpark(collider))
@@ -756,7 +756,7 @@ public sealed class PhysicsWorld : EngineSystem
         JoinMovers(collider);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void JoinMovers(Collider collider)
     {
         // On a rigid body (its motion type is set after its colliders join it) or a controller: it moves.
@@ -769,7 +769,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void RemoveShape(Collider collider)
     {
         if (collider._shape is null)
@@ -836,7 +836,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Puts a parked body and shape back when nothing they were built from has changed; otherwise drops them (false).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private bool TryUnpark(Collider collider)
     {
         JBody body = collider._parkedBody!;
@@ -880,7 +880,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
     {
         int last = list.Count - 1;
@@ -1073,7 +1073,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void ForgetOverlaps(Collider collider)
     {
         // A collider that leaves the world takes its overlaps with it: no exit is reported for them.

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Core;
 using Platform.Loop;
 
 namespace Platform.Rendering;
@@ -37,7 +38,7 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>Adds <paramref name="item"/> once; its remembered slot makes a second join a no-op without a search.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal static void Join<T>(List<T> list, T item)
         where T : class, IWorldMember
     {
@@ -50,7 +51,7 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>Removes <paramref name="item"/> by moving the last entry into its slot (order does not matter: drawing sorts).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal static void Leave<T>(List<T> list, T item)
         where T : class, IWorldMember
     {

@@ -22,9 +22,9 @@ public abstract class Renderer : Behaviour, IWorldMember
     [field: KeepOnReset]
     int IWorldMember.WorldSlot { get; set; } = -1;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnEnable() => RenderWorld.Join(RenderWorld.Current.Renderers, this);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDisable() => RenderWorld.Leave(RenderWorld.Current.Renderers, this);
 }

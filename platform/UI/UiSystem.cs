@@ -33,7 +33,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The button under the pointer's press, until the release.</summary>
     public Button? PressedButton => _pressed;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Join(Canvas canvas)
     {
         if (_canvases.Contains(canvas))
@@ -49,10 +49,10 @@ public sealed class UiSystem : EngineSystem
         _canvases.Insert(at, canvas);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Leave(Canvas canvas) => _canvases.Remove(canvas);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Join(WorldText text)
     {
         if (!_worldTexts.Contains(text))
@@ -61,7 +61,7 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Leave(WorldText text) => _worldTexts.Remove(text);
 
     /// <summary>Every visible graphic of every canvas in drawing order (back first). The list is reused.</summary>

@@ -30,9 +30,9 @@ public sealed class WorldText : Behaviour
 
     public bool FaceCamera { get => _faceCamera; set => _faceCamera = value; }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnEnable() => UiSystem.Current.Join(this);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDisable() => UiSystem.Current.Leave(this);
 }

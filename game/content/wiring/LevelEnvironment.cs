@@ -31,10 +31,10 @@ public sealed class LevelEnvironment : Behaviour
         environment._lightIntensity = theme.LampsLit ? 0.55f : 0.9f;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnEnable() => Apply();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Apply()
     {
         RenderWorld world = RenderWorld.Current;

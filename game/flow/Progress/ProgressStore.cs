@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Storage;
 using Vantrel.Data;
@@ -46,7 +47,7 @@ public static class ProgressStore
     private static string?[] _bestKeys = new string?[32];
     private static readonly object _bestKeysLock = new();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static string BestKey(int level)
     {
         if (level < 0 || level > MaxKeptKey)

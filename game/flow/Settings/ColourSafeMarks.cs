@@ -13,7 +13,7 @@ public sealed class ColourSafeMarks : Behaviour
     [Saved] internal SceneObject[] _marks = Array.Empty<SceneObject>();
     private Action? _changed;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnEnable()
     {
         GameSettings settings = GameSettings.Current;
@@ -22,7 +22,7 @@ public sealed class ColourSafeMarks : Behaviour
         Apply();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDisable()
     {
         if (_changed is not null)
@@ -31,7 +31,7 @@ public sealed class ColourSafeMarks : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private void Apply()
     {
         bool on = GameSettings.Current.ColourSafe;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using HaloHorns.Character;
+using Platform.Core;
 using Platform.Storage;
 
 namespace HaloHorns.Flow.Shop;
@@ -24,7 +25,7 @@ public static class Closet
     public static void SetOwned(string id) => Prefs.SetInt(OwnedKey(id), 1);
 
     /// <summary>The stored name worn in the slot, or null for none (it may name an item this version lacks).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public static string? Equipped(CosmeticSlot slot)
     {
         string id = Prefs.GetString(_equippedKeys[(int)slot]);

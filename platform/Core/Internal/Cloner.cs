@@ -159,7 +159,7 @@ internal static class Cloner
     }
 
     /// <summary>Copies the saved fields of every pair, then gives the fields that share their template's object a copy where another field of the tree took one.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal static void CopySavedFields(List<(Component Source, Component Clone)> pairs, Dictionary<object, object> map)
     {
         List<(Component, FieldCopier)> sharing = _spareSharing ?? new List<(Component, FieldCopier)>();
@@ -213,7 +213,7 @@ internal static class Cloner
             Settle = CompileSharedSettler(type);
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(OptimisedCode.BuildAndReset)]
         public void Copy(Component source, Component target, Dictionary<object, object> map) =>
             _copy(source, target, _fills ? Reuser.PristineFor(_type) : null, map);
     }
@@ -376,7 +376,7 @@ internal static class Cloner
         return fields.ToArray();
     });
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal static FieldInfo[] RecordFields(Type type) => _recordFields.GetValue(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -388,7 +388,7 @@ internal static class Cloner
     });
 
     /// <summary>Copies one saved value with the cloning rules; <paramref name="map"/> also remembers copied records.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal static object? Copy(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -555,7 +555,7 @@ internal static class Cloner
     private static readonly ConditionalWeakTable<Type, Action<object, object, Dictionary<object, object>>> _structArrayFillers = new();
 
     /// <summary>Copies each struct of <paramref name="array"/> into <paramref name="into"/> (same length) with the cloning rules; <paramref name="element"/> is a compiled struct (see <see cref="IsCompiledStruct"/>).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal static void FillStructArray(Array array, Array into, Type element, Dictionary<object, object> map) =>
         _structArrayFillers.GetValue(element, static t => (Action<object, object, Dictionary<object, object>>)typeof(Cloner)
             .GetMethod(nameof(FillStructArray), 1, BindingFlags.Static | BindingFlags.NonPublic, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)], null)!
@@ -563,7 +563,7 @@ internal static class Cloner
             .CreateDelegate(typeof(Action<object, object, Dictionary<object, object>>)))(array, into, map);
     private static readonly ConditionalWeakTable<Type, Func<object, object, Dictionary<object, object>, object>> _listFillers = new();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static void FillStructArray<T>(object source, object into, Dictionary<object, object> map)
     {
         var array = (T[])source;
@@ -648,7 +648,7 @@ internal static class Cloner
     }
 
     /// <summary>A struct that holds references and whose fields can all be written: copied by compiled code, without boxing.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal static bool IsCompiledStruct(Type type) =>
         type.IsValueType && !IsPlainValue(type) && !type.IsGenericTypeDefinition && Array.TrueForAll(RecordFields(type), static f => !f.IsInitOnly);
 
@@ -687,13 +687,13 @@ internal static class Cloner
         public static readonly bool Value = IsPlainValue(typeof(T)) || typeof(T) == typeof(string);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     internal static bool IsPlainValue(Type type) =>
         type.IsPrimitive || type.IsEnum || (type.IsValueType && !ContainsReferences(type));
 
     private static readonly ConditionalWeakTable<Type, object> _containsReferences = new();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     private static bool ContainsReferences(Type type) => (bool)_containsReferences.GetValue(type, static t =>
         (object)(bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
             .MakeGenericMethod(t).Invoke(null, null)!);

@@ -17,7 +17,7 @@ internal sealed class ResetScope
     public int Size { get; private set; }
 
     /// <summary>Takes in <paramref name="root"/>'s tree as it is now (objects added later are not in it).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Begin(SceneObject root)
     {
         Stamp = ++_lastStamp;

@@ -49,7 +49,7 @@ internal static class Reuser
     }
 
     // One call site for the preparation and the reset, so its delegate is made once, by the preparation.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(Hot)]
     private static State StateOf(SceneObject clone) => _states.GetValue(clone, static _ => new State());
 
     private static int CountTree(SceneObject o)
@@ -786,7 +786,7 @@ internal static class Reuser
     /// fields the cloner would copy field by field; null for everything else (collections,
     /// self-copying types, records with read-only fields), which is copied afresh.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(Hot)]
     private static Action<object, object, Dictionary<object, object>>? RecordRestorerFor(Type type) =>
         _recordRestorers.GetValue(type, static t => new(CompileRecordRestorer(t))).Value;
 
@@ -854,7 +854,7 @@ internal static class Reuser
     }
 
     // Made once per list type, by the reset's preparation where it can (a reset would make it in its first run).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(Hot)]
     private static Func<object, object, Dictionary<object, object>, object> ListRestorer(Type listType) =>
         _listRestorers.GetValue(listType, static t => (Func<object, object, Dictionary<object, object>, object>)_restoreList
             .MakeGenericMethod(t.GetGenericArguments()[0])
