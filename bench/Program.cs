@@ -20,24 +20,28 @@ public static class Program
         }
         if (args.Length > 1 && args[0] == "startup")
         {
-            Startup.StartupBench.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 10);
+            Startup.StartupBench.Run(args[1], args.Length > 2 ? Count(args[2], "startup's launch count", 1) : 10);
             return;
         }
         if (args.Length > 0 && args[0] == "restart")
         {
             int roundsAt = Array.IndexOf(args, "--rounds");
-            int rounds = roundsAt > 0 && roundsAt + 1 < args.Length ? int.Parse(args[roundsAt + 1]) : 1;
-            Game.ColdRestartBench.Run(args.Length > 1 && args[1] != "--rounds" ? int.Parse(args[1]) : 0, rounds);
+            if (roundsAt > 0 && roundsAt + 1 >= args.Length)
+            {
+                Fail("--rounds needs a number of rounds after it");
+            }
+            int rounds = roundsAt > 0 ? Count(args[roundsAt + 1], "--rounds", 1) : 1;
+            Game.ColdRestartBench.Run(args.Length > 1 && args[1] != "--rounds" ? Count(args[1], "restart's frames played before each", 0) : 0, rounds);
             return;
         }
         if (args.Length > 0 && args[0] == "build")
         {
-            Game.LevelBuildBench.Run(args.Length > 1 ? args.Skip(1).Select(int.Parse).ToArray() : new[] { 1, 12 });
+            Game.LevelBuildBench.Run(args.Length > 1 ? args.Skip(1).Select(static a => Count(a, "build's level number", 1)).ToArray() : new[] { 1, 12 });
             return;
         }
         if (args.Length > 0 && args[0] == "level-frame")
         {
-            Render.LevelFrameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 12);
+            Render.LevelFrameBench.Run(args.Length > 1 ? Count(args[1], "level-frame's level number", 1) : 12);
             return;
         }
         if (args.Length > 0 && args[0] == "render")
@@ -52,6 +56,22 @@ public static class Program
             return;
         }
         RunBenchmarks(args);
+    }
+
+    /// <summary>A whole number of at least <paramref name="least"/>, or the run stops with a message naming <paramref name="what"/>.</summary>
+    private static int Count(string value, string what, int least)
+    {
+        if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int count) || count < least)
+        {
+            Fail($"{what} must be a whole number of {least} or more, not '{value}'");
+        }
+        return count;
+    }
+
+    private static void Fail(string message)
+    {
+        Console.Error.WriteLine("error: " + message);
+        Environment.Exit(2);
     }
 
     // Its own method, so the bare-window run never loads BenchmarkDotNet.

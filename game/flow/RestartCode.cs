@@ -1,5 +1,4 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
+using Platform.Core;
 
 namespace HaloHorns.Flow;
 
@@ -27,24 +26,9 @@ internal static class RestartCode
     /// <summary>Makes the code of every method and constructor the restart's types declare; what cannot be made here is made at its first call.</summary>
     internal static void Prepare()
     {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (Type type in _types)
         {
-            foreach (MethodBase method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all & ~BindingFlags.Static)))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters)
-                {
-                    continue;
-                }
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception)
-                {
-                    // Only a head start: the first call compiles it instead.
-                }
-            }
+            OptimisedCode.PrepareDeclared(type);
         }
     }
 }

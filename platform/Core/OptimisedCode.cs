@@ -18,6 +18,13 @@ public static class OptimisedCode
     /// </summary>
     public const MethodImplOptions BuildAndReset = MethodImplOptions.AggressiveOptimization;
 
+    /// <summary>
+    /// Compiles every method and constructor <paramref name="type"/> declares, off the game's thread:
+    /// a head start for code that runs seldom (a restart); what cannot be compiled here is compiled
+    /// at its first call.
+    /// </summary>
+    public static void PrepareDeclared(Type type) => Internal.Reuser.PrepareDeclared(type);
+
     /// <summary>Compiles <paramref name="assembly"/>'s optimised methods that can be compiled without type arguments; returns how many it compiled.</summary>
     public static int Prepare(Assembly assembly)
     {

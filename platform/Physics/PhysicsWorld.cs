@@ -473,7 +473,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             if (typeof(Jitter2.Collision.DynamicTree).GetMethod(name) is { IsGenericMethodDefinition: true } method)
             {
-                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle, [typeof(Jitter2.Collision.Shapes.RigidBodyShape).TypeHandle]);
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, [typeof(Jitter2.Collision.Shapes.RigidBodyShape).TypeHandle]);
             }
         }
     }
