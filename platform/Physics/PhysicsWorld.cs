@@ -38,7 +38,7 @@ public sealed class PhysicsWorld : EngineSystem
     private HashSet<TriggerPair> _previousOverlaps = new(64);
     private readonly List<TriggerEvent> _events = new(64);
     private readonly List<Behaviour> _listeners = new(32);
-    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _scratchColliders = new(8);
     private readonly List<Collider> _held = new();
     private readonly List<RigidBody> _heldBodies = new();
     // One static body carries every still collider's shape, each placed in world space: a body per
