@@ -49,6 +49,10 @@ public sealed class MoralSkinValueData
 
     private Vector3[]? _growScales;
 
+    // The fades' states, handed back as each fade ends; filled before play with one for each
+    // material the entry can fade, so that the first look change in play makes none.
+    private Stack<SkinFade>? _fades;
+
     /// <summary>Shows or hides the objects when the conditions' result flips; true when they were just shown.</summary>
     public bool UpdateVisible(float value)
     {
@@ -89,12 +93,15 @@ public sealed class MoralSkinValueData
         }
     }
 
-    /// <summary>Reads the authored sizes of the parts that grow in, before any growth changes them (so that a look appearing in play allocates nothing).</summary>
-    [MemberNotNull(nameof(_growScales))]
+    /// <summary>
+    /// Reads the authored sizes of the parts that grow in, before any growth changes them, and makes
+    /// the state of every fade the entry can run at once (so that a look appearing in play allocates nothing).
+    /// </summary>
+    [MemberNotNull(nameof(_growScales), nameof(_fades))]
     [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Prepare()
     {
-        if (_growScales is not null)
+        if (_growScales is not null && _fades is not null)
         {
             return;
         }
@@ -103,6 +110,42 @@ public sealed class MoralSkinValueData
         {
             _growScales[i] = GrowIn[i].IsAlive() ? GrowIn[i].LocalScale : Vector3.One;
         }
+        int fadeable = CountFadeableMaterials();
+        _fades = new Stack<SkinFade>(fadeable);
+        for (int i = 0; i < fadeable; i++)
+        {
+            _fades.Push(new SkinFade(_fades));
+        }
+        // A fade fills the shared lists: the renderers' list grew in the count above, the materials' grows here.
+        _materialScratch.EnsureCapacity(fadeable);
+    }
+
+    /// <summary>The materials under the entry's objects that can fade, hidden ones included: the most fades it runs at once.</summary>
+    [MethodImpl(OptimisedCode.BuildAndReset)]
+    private int CountFadeableMaterials()
+    {
+        int count = 0;
+        for (int i = 0; i < EnableObject.Count; i++)
+        {
+            if (!EnableObject[i].IsAlive())
+            {
+                continue;
+            }
+            EnableObject[i].GetComponentsInChildren(_rendererScratch, includeInactive: true);
+            for (int r = 0; r < _rendererScratch.Count; r++)
+            {
+                IReadOnlyList<Material> materials = _rendererScratch[r].Materials;
+                for (int m = 0; m < materials.Count; m++)
+                {
+                    if (materials[m].HasProperty(ModeProperty))
+                    {
+                        count++;
+                    }
+                }
+            }
+        }
+        _rendererScratch.Clear();
+        return count;
     }
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
@@ -149,8 +192,9 @@ public sealed class MoralSkinValueData
     }
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
-    private static bool FadeMaterials(SceneObject target, bool isEnable)
+    private bool FadeMaterials(SceneObject target, bool isEnable)
     {
+        Stack<SkinFade> fades = _fades ??= new Stack<SkinFade>();
         List<Material> materials = _materialScratch;
         ActiveMaterials.Collect(target, _rendererScratch, materials);
         bool faded = false;
@@ -165,7 +209,7 @@ public sealed class MoralSkinValueData
             Tween.Kill(material);
             bool wasFade = material.GetFloat(ModeProperty) > 0.5f;
             GameManager.ToFadeMode(material);
-            SkinFade fade = SkinFade.Rent(target, material, isEnable, wasFade);
+            SkinFade fade = SkinFade.Rent(fades, target, material, isEnable, wasFade);
             Tween.ToAlpha(material, static x => x.Color, static (x, c) => x.Color = c, isEnable ? 1f : 0f, FadeDuration)
                 .OnComplete(fade, static f => f.Finish());
         }
@@ -176,22 +220,23 @@ public sealed class MoralSkinValueData
 
     /// <summary>
     /// What a finished fade does: hide the object after a fade-out, restore an opaque material after a
-    /// fade-in. Kept in a pool, so that a look changing in play makes no garbage; a fade that is killed
-    /// before it ends just leaves its state to the collector.
+    /// fade-in. Kept in its entry's pool, so that a look changing in play makes no garbage; a fade that
+    /// is killed before it ends just leaves its state to the collector.
     /// </summary>
     private sealed class SkinFade
     {
-        private static readonly Stack<SkinFade> _pool = new();
-
+        private readonly Stack<SkinFade> _pool;
         private SceneObject _target = null!;
         private Material _material = null!;
         private bool _isEnable;
         private bool _wasFade;
 
+        public SkinFade(Stack<SkinFade> pool) => _pool = pool;
+
         [MethodImpl(OptimisedCode.BuildAndReset)]
-        public static SkinFade Rent(SceneObject target, Material material, bool isEnable, bool wasFade)
+        public static SkinFade Rent(Stack<SkinFade> pool, SceneObject target, Material material, bool isEnable, bool wasFade)
         {
-            SkinFade fade = _pool.TryPop(out SkinFade? kept) ? kept : new SkinFade();
+            SkinFade fade = pool.TryPop(out SkinFade? kept) ? kept : new SkinFade(pool);
             fade._target = target;
             fade._material = material;
             fade._isEnable = isEnable;
