@@ -49,9 +49,10 @@ public sealed class MoralSkinValueData
 
     private Vector3[]? _growScales;
 
-    // The fades' states, handed back as each fade ends; filled before play with one for each
-    // material the entry can fade, so that the first look change in play makes none.
-    private Stack<SkinFade>? _fades;
+    // What each material's fade does when it ends, made before play for every material the entry can
+    // fade, so that a look change in play makes none. A material runs one fade at a time (a new one
+    // kills the old), so its state is reused: a fade killed before its end (a reset) loses nothing.
+    private Dictionary<Material, SkinFade>? _fades;
 
     /// <summary>Shows or hides the objects when the conditions' result flips; true when they were just shown.</summary>
     public bool UpdateVisible(float value)
@@ -110,19 +111,15 @@ public sealed class MoralSkinValueData
         {
             _growScales[i] = GrowIn[i].IsAlive() ? GrowIn[i].LocalScale : Vector3.One;
         }
-        int fadeable = CountFadeableMaterials();
-        _fades = new Stack<SkinFade>(fadeable);
-        for (int i = 0; i < fadeable; i++)
-        {
-            _fades.Push(new SkinFade(_fades));
-        }
-        // A fade fills the shared lists: the renderers' list grew in the count above, the materials' grows here.
+        _fades = new Dictionary<Material, SkinFade>();
+        int fadeable = MakeFades(_fades);
+        // A fade fills the shared lists: the renderers' list grew as the fades were made, the materials' grows here.
         _materialScratch.EnsureCapacity(fadeable);
     }
 
-    /// <summary>The materials under the entry's objects that can fade, hidden ones included: the most fades it runs at once.</summary>
+    /// <summary>Makes a fade for each material under the entry's objects that can fade, hidden ones included; returns how many materials it saw (shared ones once for each renderer).</summary>
     [MethodImpl(OptimisedCode.BuildAndReset)]
-    private int CountFadeableMaterials()
+    private int MakeFades(Dictionary<Material, SkinFade> fades)
     {
         int count = 0;
         for (int i = 0; i < EnableObject.Count; i++)
@@ -140,6 +137,7 @@ public sealed class MoralSkinValueData
                     if (materials[m].HasProperty(ModeProperty))
                     {
                         count++;
+                        fades.TryAdd(materials[m], new SkinFade());
                     }
                 }
             }
@@ -194,7 +192,7 @@ public sealed class MoralSkinValueData
     [MethodImpl(OptimisedCode.BuildAndReset)]
     private bool FadeMaterials(SceneObject target, bool isEnable)
     {
-        Stack<SkinFade> fades = _fades ??= new Stack<SkinFade>();
+        Dictionary<Material, SkinFade> fades = _fades ??= new Dictionary<Material, SkinFade>();
         List<Material> materials = _materialScratch;
         ActiveMaterials.Collect(target, _rendererScratch, materials);
         bool faded = false;
@@ -209,7 +207,13 @@ public sealed class MoralSkinValueData
             Tween.Kill(material);
             bool wasFade = material.GetFloat(ModeProperty) > 0.5f;
             GameManager.ToFadeMode(material);
-            SkinFade fade = SkinFade.Rent(fades, target, material, isEnable, wasFade);
+            if (!fades.TryGetValue(material, out SkinFade? fade))
+            {
+                // A material the entry did not have before play.
+                fade = new SkinFade();
+                fades.Add(material, fade);
+            }
+            fade.Set(target, material, isEnable, wasFade);
             Tween.ToAlpha(material, static x => x.Color, static (x, c) => x.Color = c, isEnable ? 1f : 0f, FadeDuration)
                 .OnComplete(fade, static f => f.Finish());
         }
@@ -220,28 +224,22 @@ public sealed class MoralSkinValueData
 
     /// <summary>
     /// What a finished fade does: hide the object after a fade-out, restore an opaque material after a
-    /// fade-in. Kept in its entry's pool, so that a look changing in play makes no garbage; a fade that
-    /// is killed before it ends just leaves its state to the collector.
+    /// fade-in. One is kept for each material the entry fades (see <see cref="_fades"/>).
     /// </summary>
     private sealed class SkinFade
     {
-        private readonly Stack<SkinFade> _pool;
         private SceneObject _target = null!;
         private Material _material = null!;
         private bool _isEnable;
         private bool _wasFade;
 
-        public SkinFade(Stack<SkinFade> pool) => _pool = pool;
-
         [MethodImpl(OptimisedCode.BuildAndReset)]
-        public static SkinFade Rent(Stack<SkinFade> pool, SceneObject target, Material material, bool isEnable, bool wasFade)
+        public void Set(SceneObject target, Material material, bool isEnable, bool wasFade)
         {
-            SkinFade fade = pool.TryPop(out SkinFade? kept) ? kept : new SkinFade(pool);
-            fade._target = target;
-            fade._material = material;
-            fade._isEnable = isEnable;
-            fade._wasFade = wasFade;
-            return fade;
+            _target = target;
+            _material = material;
+            _isEnable = isEnable;
+            _wasFade = wasFade;
         }
 
         public void Finish()
@@ -252,7 +250,6 @@ public sealed class MoralSkinValueData
             bool wasFade = _wasFade;
             _target = null!;
             _material = null!;
-            _pool.Push(this);
             Act(target, material, isEnable, wasFade);
         }
 

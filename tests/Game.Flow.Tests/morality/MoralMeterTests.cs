@@ -154,9 +154,20 @@ public sealed class MoralMeterTests
         entry.SetEnable(false);
         long hidden = GC.GetAllocatedBytesForCurrentThread() - before;
         game.Step(15);
-
-        Assert.Equal((0L, 0L), (shown, hidden));
         Assert.False(look.ActiveSelf);
+        // Shown again, and a restart kills the fades halfway and hides the look at once.
+        entry.SetEnable(true);
+        game.Step(5);
+        Tween.KillAll();
+        entry.SetEnableEditor(false);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        entry.SetEnable(true);
+        long afterRestart = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Step(15);
+
+        Assert.Equal((0L, 0L, 0L), (shown, hidden, afterRestart));
+        Assert.True(look.ActiveSelf);
+        Assert.All(look.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(1f, r.Material!.Color.A, 0.001f));
     }
 
     private static SceneObject ManyParts(string name)
