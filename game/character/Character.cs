@@ -109,6 +109,7 @@ public sealed class Character : Behaviour
     {
         _roadMask = LayerMask.FromLayer(PhysicsLayers.Road);
         _obstacleMask = LayerMask.FromLayer(PhysicsLayers.Obstacle);
+        PendingAct.KeepSpares();
     }
 
     /// <summary>Once per scene, when the game enters <see cref="GameState.Init"/>: listens to the pointer and remembers the start position.</summary>
@@ -247,7 +248,21 @@ public sealed class Character : Behaviour
         [ThreadStatic]
         private static Stack<PendingAct>? _spares;
 
-        private static Stack<PendingAct> Pool => _spares ??= new Stack<PendingAct>();
+        private static Stack<PendingAct> Pool => _spares ??= new Stack<PendingAct>(Spares);
+
+        // An act waits for one action animation, and a new deed needs the item the last one used up:
+        // two cover an act still finishing while the next starts.
+        private const int Spares = 2;
+
+        /// <summary>Fills this thread's pool with its spares, when a character is made: not at the first deed in play.</summary>
+        public static void KeepSpares()
+        {
+            Stack<PendingAct> pool = Pool;
+            while (pool.Count < Spares)
+            {
+                pool.Push(new PendingAct());
+            }
+        }
 
         private CharacterMoral _meter = null!;
         private MoralObjectType _moral;

@@ -139,6 +139,24 @@ public sealed class CharacterAnimationController : Behaviour
         }
     }
 
+    // The layers' tween targets and the table of their tweens are made before play: made at the first
+    // action animation (the first item picked up), they were garbage in the middle of a level.
+    protected override void Start()
+    {
+        if (_characterAnimator is null)
+        {
+            return;
+        }
+        foreach (int layer in (ReadOnlySpan<int>)[NormalLayer, ActionLayer])
+        {
+            if (!_layerTargets.ContainsKey(layer))
+            {
+                _layerTargets[layer] = new LayerWeightTarget(_characterAnimator, layer);
+            }
+        }
+        _layerWeightTweens.EnsureCapacity(_layerTargets.Count);
+    }
+
     private void StartChangeWeight(int indexLayer, float toValue)
     {
         if (_layerWeightTweens.TryGetValue(indexLayer, out TweenHandle running) && running.IsPlaying)

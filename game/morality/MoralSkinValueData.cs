@@ -49,6 +49,11 @@ public sealed class MoralSkinValueData
 
     private Vector3[]? _growScales;
 
+    // What each material's fade does when it ends, made before play for every material the entry can
+    // fade, so that a look change in play makes none. A material runs one fade at a time (a new one
+    // kills the old), so its state is reused: a fade killed before its end (a reset) loses nothing.
+    private Dictionary<Material, SkinFade>? _fades;
+
     /// <summary>Shows or hides the objects when the conditions' result flips; true when they were just shown.</summary>
     public bool UpdateVisible(float value)
     {
@@ -89,12 +94,15 @@ public sealed class MoralSkinValueData
         }
     }
 
-    /// <summary>Reads the authored sizes of the parts that grow in, before any growth changes them (so that a look appearing in play allocates nothing).</summary>
-    [MemberNotNull(nameof(_growScales))]
+    /// <summary>
+    /// Reads the authored sizes of the parts that grow in, before any growth changes them, and makes
+    /// the state of every fade the entry can run at once (so that a look appearing in play allocates nothing).
+    /// </summary>
+    [MemberNotNull(nameof(_growScales), nameof(_fades))]
     [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Prepare()
     {
-        if (_growScales is not null)
+        if (_growScales is not null && _fades is not null)
         {
             return;
         }
@@ -103,6 +111,39 @@ public sealed class MoralSkinValueData
         {
             _growScales[i] = GrowIn[i].IsAlive() ? GrowIn[i].LocalScale : Vector3.One;
         }
+        _fades = new Dictionary<Material, SkinFade>();
+        int fadeable = MakeFades(_fades);
+        // A fade fills the shared lists: the renderers' list grew as the fades were made, the materials' grows here.
+        _materialScratch.EnsureCapacity(fadeable);
+    }
+
+    /// <summary>Makes a fade for each material under the entry's objects that can fade, hidden ones included; returns how many materials it saw (shared ones once for each renderer).</summary>
+    [MethodImpl(OptimisedCode.BuildAndReset)]
+    private int MakeFades(Dictionary<Material, SkinFade> fades)
+    {
+        int count = 0;
+        for (int i = 0; i < EnableObject.Count; i++)
+        {
+            if (!EnableObject[i].IsAlive())
+            {
+                continue;
+            }
+            EnableObject[i].GetComponentsInChildren(_rendererScratch, includeInactive: true);
+            for (int r = 0; r < _rendererScratch.Count; r++)
+            {
+                IReadOnlyList<Material> materials = _rendererScratch[r].Materials;
+                for (int m = 0; m < materials.Count; m++)
+                {
+                    if (materials[m].HasProperty(ModeProperty))
+                    {
+                        count++;
+                        fades.TryAdd(materials[m], new SkinFade());
+                    }
+                }
+            }
+        }
+        _rendererScratch.Clear();
+        return count;
     }
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
@@ -149,8 +190,9 @@ public sealed class MoralSkinValueData
     }
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
-    private static bool FadeMaterials(SceneObject target, bool isEnable)
+    private bool FadeMaterials(SceneObject target, bool isEnable)
     {
+        Dictionary<Material, SkinFade> fades = _fades ??= new Dictionary<Material, SkinFade>();
         List<Material> materials = _materialScratch;
         ActiveMaterials.Collect(target, _rendererScratch, materials);
         bool faded = false;
@@ -165,7 +207,13 @@ public sealed class MoralSkinValueData
             Tween.Kill(material);
             bool wasFade = material.GetFloat(ModeProperty) > 0.5f;
             GameManager.ToFadeMode(material);
-            SkinFade fade = SkinFade.Rent(target, material, isEnable, wasFade);
+            if (!fades.TryGetValue(material, out SkinFade? fade))
+            {
+                // A material the entry did not have before play.
+                fade = new SkinFade();
+                fades.Add(material, fade);
+            }
+            fade.Set(target, material, isEnable, wasFade);
             Tween.ToAlpha(material, static x => x.Color, static (x, c) => x.Color = c, isEnable ? 1f : 0f, FadeDuration)
                 .OnComplete(fade, static f => f.Finish());
         }
@@ -176,27 +224,22 @@ public sealed class MoralSkinValueData
 
     /// <summary>
     /// What a finished fade does: hide the object after a fade-out, restore an opaque material after a
-    /// fade-in. Kept in a pool, so that a look changing in play makes no garbage; a fade that is killed
-    /// before it ends just leaves its state to the collector.
+    /// fade-in. One is kept for each material the entry fades (see <see cref="_fades"/>).
     /// </summary>
     private sealed class SkinFade
     {
-        private static readonly Stack<SkinFade> _pool = new();
-
         private SceneObject _target = null!;
         private Material _material = null!;
         private bool _isEnable;
         private bool _wasFade;
 
         [MethodImpl(OptimisedCode.BuildAndReset)]
-        public static SkinFade Rent(SceneObject target, Material material, bool isEnable, bool wasFade)
+        public void Set(SceneObject target, Material material, bool isEnable, bool wasFade)
         {
-            SkinFade fade = _pool.TryPop(out SkinFade? kept) ? kept : new SkinFade();
-            fade._target = target;
-            fade._material = material;
-            fade._isEnable = isEnable;
-            fade._wasFade = wasFade;
-            return fade;
+            _target = target;
+            _material = material;
+            _isEnable = isEnable;
+            _wasFade = wasFade;
         }
 
         public void Finish()
@@ -207,7 +250,6 @@ public sealed class MoralSkinValueData
             bool wasFade = _wasFade;
             _target = null!;
             _material = null!;
-            _pool.Push(this);
             Act(target, material, isEnable, wasFade);
         }
 

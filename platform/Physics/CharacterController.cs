@@ -102,7 +102,13 @@ public sealed class CharacterController : Collider
 
     internal override Vector3 ShapeSize => new(_radius, _height, 0f);
 
-    internal override RigidBodyShape CreateInnerShape(Vector3 scale) => new CapsuleShape(_radius, StraightLength);
+    internal override RigidBodyShape CreateInnerShape(Vector3 scale)
+    {
+        // The shape Move sweeps with is made beside the body's, when the level is built: made at the
+        // first move, it was garbage in the first frame of play.
+        _probe ??= new CapsuleShape(_radius, StraightLength);
+        return new CapsuleShape(_radius, StraightLength);
+    }
 
     /// <summary>
     /// Moves the capsule by <paramref name="displacement"/> (world units, not scaled by time) with

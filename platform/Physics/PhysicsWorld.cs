@@ -38,7 +38,7 @@ public sealed class PhysicsWorld : EngineSystem
     private HashSet<TriggerPair> _previousOverlaps = new(64);
     private readonly List<TriggerEvent> _events = new(64);
     private readonly List<Behaviour> _listeners = new(32);
-    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _scratchColliders = new(8);
     private readonly List<Collider> _held = new();
     private readonly List<RigidBody> _heldBodies = new();
     // One static body carries every still collider's shape, each placed in world space: a body per
@@ -61,7 +61,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<ulong> _otherShapeIds = new();
 
     private Collider? _forgetting;
-    private Predicate<TriggerPair>? _isForgotten;
+    private readonly Predicate<TriggerPair> _isForgotten;
     private Core.Internal.ResetScope? _resetting;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -80,6 +80,12 @@ public sealed class PhysicsWorld : EngineSystem
         _rayPre = RayFilter;
         _tiePre = TieFilter;
         _sweepPre = SweepFilter;
+        // One predicate made once: a lambda capturing the collider would allocate at every call.
+        _isForgotten = p => p.Trigger == _forgetting || p.Other == _forgetting;
+        // The pair's comparers (the set's, and its fields' that the pair's equality asks) are made
+        // once per process at first use: here, rather than at the first trigger touched in play.
+        _overlaps.Add(default);
+        _overlaps.Remove(default);
     }
 
     /// <summary>The world of the running engine.</summary>
@@ -1079,9 +1085,8 @@ public sealed class PhysicsWorld : EngineSystem
         // A collider that leaves the world takes its overlaps with it: no exit is reported for them.
         if (_overlaps.Count > 0)
         {
-            // One predicate made once: a lambda capturing the collider would allocate at every call.
             _forgetting = collider;
-            _overlaps.RemoveWhere(_isForgotten ??= p => p.Trigger == _forgetting || p.Other == _forgetting);
+            _overlaps.RemoveWhere(_isForgotten);
             _forgetting = null;
         }
         for (int i = 0; i < _events.Count; i++)

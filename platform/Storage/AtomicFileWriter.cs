@@ -35,12 +35,21 @@ public sealed partial class AtomicFileWriter
     private readonly byte[]? _temporaryBytes;
     private readonly int _randomAt;
 
+    // A C library function's first call allocates (its call stub is made): the first save over an
+    // existing file (a picked-up gem's, in play) was the first to set a mode. The two calls a first
+    // save can skip are made once with the first writer, on nothing (no file descriptor, no name).
+    private static bool _bound;
+
     public AtomicFileWriter(string path)
     {
         _path = Path.GetFullPath(path);
         _folder = Path.GetDirectoryName(_path)!;
         if (OperatingSystem.IsLinux())
         {
+            if (!_bound)
+            {
+                BindSkippableCalls();
+            }
             _pathBytes = NullTerminated(_path);
             int length = _pathBytes.Length - 1;
             _temporaryBytes = new byte[length + 1 + 2 * RandomBytes + Suffix.Length + 1];
@@ -52,6 +61,14 @@ public sealed partial class AtomicFileWriter
     }
 
     public string FilePath => _path;
+
+    private static void BindSkippableCalls()
+    {
+        _ = NativeFchmod(-1, DefaultMode);
+        byte noName = 0;
+        _ = NativeUnlink(ref noName);
+        _bound = true;
+    }
 
     /// <summary>Replaces the file's contents with <paramref name="bytes"/>; raises an <see cref="IOException"/> when it cannot, leaving the old file.</summary>
     public void Write(ReadOnlySpan<byte> bytes)

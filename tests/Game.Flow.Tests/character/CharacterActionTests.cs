@@ -277,6 +277,63 @@ public sealed class CharacterActionTests
         Assert.Equal(game.Follower.Transform.Rotation, character.Transform.Rotation);
     }
 
+    [Fact]
+    public void A_new_characters_first_action_and_first_deed_allocate_nothing() => OnNewThread(() =>
+    {
+        // The game's start-up makes the delegates of lambdas that capture nothing; a first game on this
+        // thread pays what the thread and the process pay once for any of them. Its deed is left
+        // waiting for its animation, as a restart leaves one.
+        LambdaCaches.Fill(typeof(HaloHorns.Character.Character).Assembly);
+        using (var first = new GameHost())
+        {
+            ActAndDeed(first);
+        }
+        using var game = new GameHost();
+
+        Assert.Equal((0L, 0L), ActAndDeed(game));
+        game.Character.CharacterAnimationController.SetDefaultLayerWeights();
+        Assert.Equal(0.75f, game.Character.CharacterMoral.MoralValue);
+    });
+
+    /// <summary>The character's first action animation, then an item used on a person (a deed waiting for its animation): the bytes each took.</summary>
+    private static (long, long) ActAndDeed(GameHost game)
+    {
+        HaloHorns.Character.Character character = game.Character;
+        PickUpObject item = Item("Beer", CharacterAnimationType.Beer);
+        InteractObject target = Target(InteractObjectType.Character, item, MoralObjectType.Good);
+        game.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        character.CharacterAnimationController.CallActionAnimation(CharacterAnimationType.Watering);
+        long action = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Step(30);
+        character.PickUp(item);
+        game.Step(15);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        character.InteractWithObject(target);
+        long deed = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (action, deed);
+    }
+
+    // The pool of waiting deeds is the thread's: a thread of its own starts it empty, as a process does.
+    private static void OnNewThread(Action test)
+    {
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                test();
+            }
+            catch (Exception ex)
+            {
+                failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+            }
+        });
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
+    }
+
     private static PickUpObject Item(string name, CharacterAnimationType action = CharacterAnimationType.Hotdog)
     {
         var root = new SceneObject(name);

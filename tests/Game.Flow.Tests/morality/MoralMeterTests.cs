@@ -2,7 +2,9 @@ using System.Numerics;
 using HaloHorns.Flow;
 using HaloHorns.Morality;
 using Platform.Core;
+using Platform.Maths;
 using Platform.Rendering;
+using Platform.Tweening;
 
 namespace Game.Flow.Tests.Morality;
 
@@ -121,6 +123,66 @@ public sealed class MoralMeterTests
         game.Step(15);
         Assert.False(halo.ActiveSelf);
         Assert.Equal(0f, haloMaterial.Color.A, 0.001f);
+    }
+
+    [Fact]
+    public void A_look_of_many_parts_fades_in_and_out_without_allocating()
+    {
+        using var game = new GameHost();
+        // The game's start-up makes the delegates of lambdas that capture nothing.
+        LambdaCaches.Fill(typeof(MoralSkinValueData).Assembly);
+        // The engine's share first: as many parts shown, faded and hidden, but not as a look.
+        SceneObject twin = ManyParts("Twin");
+        twin.SetActive(true);
+        foreach (MeshRenderer part in twin.GetComponentsInChildren<MeshRenderer>())
+        {
+            Tween.ToAlpha(part.Material, static m => m.Color, static (m, c) => m.Color = c, 0f, 0.1f).OnComplete(part, static p => p.Enabled = true);
+        }
+        game.Step(15);
+        twin.SetActive(false);
+        // More parts than any look before it in the process.
+        SceneObject look = ManyParts("Wings");
+        var entry = new MoralSkinValueData { EnableObject = { look } };
+        entry.Prepare();
+        game.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        entry.SetEnable(true);
+        long shown = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Step(15);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        entry.SetEnable(false);
+        long hidden = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Step(15);
+        Assert.False(look.ActiveSelf);
+        // Shown again, and a restart kills the fades halfway and hides the look at once.
+        entry.SetEnable(true);
+        game.Step(5);
+        Tween.KillAll();
+        entry.SetEnableEditor(false);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        entry.SetEnable(true);
+        long afterRestart = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Step(15);
+
+        Assert.Equal((0L, 0L, 0L), (shown, hidden, afterRestart));
+        Assert.True(look.ActiveSelf);
+        Assert.All(look.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(1f, r.Material!.Color.A, 0.001f));
+    }
+
+    private static SceneObject ManyParts(string name)
+    {
+        var root = new SceneObject(name);
+        for (int i = 0; i < 24; i++)
+        {
+            var part = new SceneObject(name + " " + i, root.Transform);
+            MeshRenderer renderer = part.AddComponent<MeshRenderer>();
+            renderer.Mesh = Primitives.Cone(0.1f, 0.3f, 6);
+            // Switched to fading and back once, as a look's materials are: each has its own properties then.
+            renderer.Material = GameManager.ToOpaqueMode(GameManager.ToFadeMode(Material.CreateStandard(new Color(1f, 1f, 1f, 1f), name + " " + i)));
+        }
+        root.SetActive(false);
+        return root;
     }
 
     [Fact]

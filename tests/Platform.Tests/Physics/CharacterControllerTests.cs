@@ -204,6 +204,23 @@ public class CharacterControllerTests : PhysicsScene
     }
 
     [Fact]
+    public void A_new_controllers_first_move_allocates_nothing()
+    {
+        // Another controller moves first, so what the thread pays once for any sweep is paid here.
+        Character(new Vector3(5f, 0.01f, 0f)).Move(new Vector3(0f, -1f, 1f));
+        // Resized after it joined the world, as a level's build sets what its template says.
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f), 0.35f, 1.7f);
+        Host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        character.Move(new Vector3(0f, -9.81f, 0.2f));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0.2f, character.Transform.Position.Z, 0.01f);
+    }
+
+    [Fact]
     public void A_non_finite_move_is_refused_and_leaves_the_transform_alone()
     {
         CharacterController character = Character(new Vector3(0f, 0.01f, 0f));

@@ -181,4 +181,45 @@ public class TriggerTests : PhysicsScene
 
         Assert.Equal(new[] { "gate:enter:character", "gate:enter:character" }, TriggerLog.Heard);
     }
+
+    /// <summary>Counts what it hears without allocating, for the tests that count allocations.</summary>
+    public sealed class EnterCount : Behaviour
+    {
+        public int Enters;
+
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    [Fact]
+    public void A_worlds_first_trigger_touched_and_taken_away_while_touched_allocate_nothing()
+    {
+        // The thread's first sweeps and steps are paid in a world of their own; the counted one is new.
+        TouchAndTakeAway(Host);
+        Host.Dispose();
+        using var fresh = new Platform.Hosting.HeadlessHost();
+        Floor();
+
+        long allocated = TouchAndTakeAway(fresh);
+
+        Assert.Equal(0, allocated);
+    }
+
+    private static long TouchAndTakeAway(Platform.Hosting.HeadlessHost host)
+    {
+        BoxCollider gate = Box("gate", new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 1f), trigger: true);
+        EnterCount heard = gate.SceneObject.AddComponent<EnterCount>();
+        CharacterController character = Character(new Vector3(0f, 0.01f, 0f));
+        // Frames with physics steps before the character goes near the gate, as a level's first frames.
+        host.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        character.Move(new Vector3(0f, -9.81f, 3f));
+        host.Step(2);
+        gate.SceneObject.SetActive(false);
+        host.Step(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, heard.Enters);
+        return allocated;
+    }
 }

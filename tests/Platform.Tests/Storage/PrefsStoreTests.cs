@@ -40,6 +40,34 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saves_over_the_file_allocate_nothing_from_the_first_on()
+    {
+        // Files written new first, as the game's first save in a fresh folder is: the first save over
+        // a file (a gem's, in play) is the first to take a file's mode over.
+        Directory.CreateDirectory(_folder);
+        for (int i = 0; i < 3; i++)
+        {
+            new AtomicFileWriter(Path.Combine(_folder, $"new-{i}.json")).Write("{}"u8);
+        }
+        using HeadlessHost host = Start();
+        Prefs.SetInt("money", 1);
+        // The first frames, with the file made in the first.
+        host.Step(3);
+        Assert.True(File.Exists(FilePath));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int money = 2; money <= 4; money++)
+        {
+            Prefs.SetInt("money", money);
+            host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Contains("\"money\": 4", File.ReadAllText(FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Ints_and_strings_survive_the_run_and_each_key_keeps_one_type()
     {
         using (HeadlessHost host = Start())
