@@ -93,14 +93,15 @@ public class ContactRoomTests
 
     // On a thread of its own: what a thread makes at its first deep overlap or first island split is
     // made there again, as in the first burst of a process.
-    private static void OnNewThread(Action test)
+    private static T OnNewThread<T>(Func<T> test)
     {
         ExceptionDispatchInfo? failure = null;
+        T result = default!;
         var thread = new Thread(() =>
         {
             try
             {
-                test();
+                result = test();
             }
             catch (Exception ex)
             {
@@ -110,13 +111,11 @@ public class ContactRoomTests
         thread.Start();
         thread.Join();
         failure?.Throw();
+        return result;
     }
 
-    [Theory]
-    [InlineData(Ground.OneFloor)]
-    [InlineData(Ground.SmallTiles)]
-    [InlineData(Ground.PostsAndWalls)]
-    public void The_first_burst_of_loose_pieces_allocates_nothing_in_the_step(Ground ground) => OnNewThread(() =>
+    // Bytes the first burst allocated, and the second after a reset-style put-back.
+    private static (long First, long AfterPutBack) BurstTwice(Ground ground)
     {
         using var host = new HeadlessHost();
         BuildGround(ground);
@@ -124,12 +123,10 @@ public class ContactRoomTests
         // The frame that built them makes the room; a few more run the engine's own first frames.
         host.Step(10);
 
-
         Vector3[] start = pieces.Select(p => p.Transform.Position).ToArray();
         long first = Burst(host, pieces, spread: 3f);
         PhysicsWorld world = PhysicsWorld.Current;
         Assert.All(pieces, (p, i) => Assert.True(Vector3.Distance(start[i], p.Transform.Position) > 0.1f, $"{p.Name} stayed at {p.Transform.Position}"));
-        Assert.Equal(0, first);
 
         // Put back as a reset does, and burst the other way: flung apart.
         foreach (RigidBody piece in pieces)
@@ -144,9 +141,27 @@ public class ContactRoomTests
             pieces[i].Enabled = true;
         }
         host.Step(2);
-        Assert.Equal(0, Burst(host, pieces, spread: -2f));
+        long afterPutBack = Burst(host, pieces, spread: -2f);
         Assert.True(world.ContactRoom!.PooledArbiters > 0);
-    });
+        return (first, afterPutBack);
+    }
+
+    [Theory]
+    [InlineData(Ground.OneFloor)]
+    [InlineData(Ground.SmallTiles)]
+    [InlineData(Ground.PostsAndWalls)]
+    public void The_first_burst_of_loose_pieces_allocates_nothing_in_the_step(Ground ground)
+    {
+        (long First, long AfterPutBack) bytes = OnNewThread(() => BurstTwice(ground));
+        if (bytes != (0, 0))
+        {
+            // Late in a long test run a burst rarely caught a few hundred bytes of the runtime's own
+            // (never alone, never in the game's benches); missing room allocates in every burst, so a
+            // second fresh world on a fresh thread tells the two apart.
+            bytes = OnNewThread(() => BurstTwice(ground));
+        }
+        Assert.Equal((0L, 0L), bytes);
+    }
 
     [Fact]
     public void Every_part_of_the_contact_bookkeeping_is_within_reach()
