@@ -321,7 +321,12 @@ public sealed class Engine
     [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Unregister(Behaviour b)
     {
-        Activity?.Leave(b);
+        // Most behaviours were never filed under a square: asking them through the member interface
+        // would only cost each type's first interface call, paid in the first reset of a process.
+        if (b._activity.Cell is not null)
+        {
+            Activity?.Leave(b);
+        }
         RemoveHooks(b);
     }
 

@@ -81,7 +81,10 @@ internal static class Reuser
             RestoresSaved = Cloner.SavedFields(type).Length > 0;
             foreach (FieldInfo field in Cloner.SavedFields(type))
             {
-                PrepareHeldRecords(field.FieldType);
+                foreach (Type held in HeldTypes(field.FieldType))
+                {
+                    PrepareHeldRecords(held);
+                }
             }
         }
     }
@@ -189,8 +192,11 @@ internal static class Reuser
             }
             foreach (FieldInfo field in Cloner.SavedFields(type))
             {
-                AddRestoreOf(field.FieldType, methods);
-                AddRestorePreparation(field.FieldType, preparations);
+                foreach (Type held in HeldTypes(field.FieldType))
+                {
+                    AddRestoreOf(held, methods);
+                    AddRestorePreparation(held, preparations);
+                }
             }
         }
         foreach (Type type in _engineTypes)
@@ -789,6 +795,43 @@ internal static class Reuser
     [MethodImpl(Hot)]
     private static Action<object, object, Dictionary<object, object>>? RecordRestorerFor(Type type) =>
         _recordRestorers.GetValue(type, static t => new(CompileRecordRestorer(t))).Value;
+
+    /// <summary>
+    /// <paramref name="fieldType"/> and the declared types a value of it may hold further down, through
+    /// the elements of arrays and lists and the fields of records and structs that a reset writes back
+    /// in place: a record's list is restored in place as a field's is, and its restorer is made for its type.
+    /// </summary>
+    private static List<Type> HeldTypes(Type fieldType)
+    {
+        var found = new List<Type>();
+        AddHeldTypes(fieldType, found);
+        return found;
+    }
+
+    private static void AddHeldTypes(Type type, List<Type> found)
+    {
+        if (found.Contains(type) || type.ContainsGenericParameters || type == typeof(object) || type == typeof(string) || Cloner.IsPlainValue(type)
+            || typeof(EngineObject).IsAssignableFrom(type) || typeof(IAsset).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || typeof(MemberInfo).IsAssignableFrom(type))
+        {
+            return;
+        }
+        found.Add(type);
+        if (type.IsArray)
+        {
+            AddHeldTypes(type.GetElementType()!, found);
+        }
+        else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            AddHeldTypes(type.GetGenericArguments()[0], found);
+        }
+        else if ((type.IsClass && !type.IsAbstract && RecordRestorerFor(type) is not null) || Cloner.IsCompiledStruct(type))
+        {
+            foreach (FieldInfo field in Cloner.RecordFields(type))
+            {
+                AddHeldTypes(field.FieldType, found);
+            }
+        }
+    }
 
     /// <summary>Compiles, and runs once on blank instances, the in-place restore of the records and structs a saved field of <paramref name="fieldType"/> holds, so a reset does not make that code.</summary>
     private static void PrepareHeldRecords(Type fieldType)

@@ -131,6 +131,39 @@ public class ActivityRegionTests
     }
 
     [Fact]
+    public void A_behaviour_disabled_moved_to_another_square_and_enabled_again_sleeps_or_wakes_with_its_new_square()
+    {
+        using var host = new HeadlessHost();
+        var region = host.Engine.GetSystem<ActivityRegion>();
+        var root = new SceneObject("root").Transform;
+        var focus = new SceneObject("focus").Transform;
+        Counter Make(string name, float z)
+        {
+            var o = new SceneObject(name);
+            o.Transform.SetParent(root, false);
+            o.Transform.Position = new Vector3(0f, 0f, z);
+            return o.AddComponent<Counter>();
+        }
+        Counter leaving = Make("leaving", 5f), coming = Make("coming", 500f);
+        region.Track(root);
+        region.AddFocus(focus, Radius);
+        region.Refresh();
+        host.Step(5);
+        Assert.Equal((5, 0), (leaving.Updates, coming.Updates));
+
+        leaving.Enabled = false;
+        coming.Enabled = false;
+        leaving.Transform.Position = new Vector3(0f, 0f, 500f);
+        coming.Transform.Position = new Vector3(0f, 0f, 5f);
+        leaving.Enabled = true;
+        coming.Enabled = true;
+        host.Step(5);
+        Assert.Equal((5, 5), (leaving.Updates, coming.Updates));
+        Assert.True(leaving.IsAsleep);
+        Assert.False(coming.IsAsleep);
+    }
+
+    [Fact]
     public void A_sleeping_tween_is_found_by_its_target_and_killing_it_frees_it()
     {
         using var host = new HeadlessHost();

@@ -188,6 +188,61 @@ public class CloneResetTests : IDisposable
         Assert.Equal(allocated[1], allocated[0]);
     }
 
+    public sealed class Signal
+    {
+        public int at;
+    }
+
+    /// <summary>A record holding a list of records, of types no other test resets.</summary>
+    public sealed class Crossing
+    {
+        public string name = "";
+        public List<Signal> signals = new();
+    }
+
+    public sealed class Crossings : Behaviour
+    {
+        [Saved]
+        public Crossing[] crossings =
+        {
+            new() { name = "north", signals = { new() { at = 1 }, new() { at = 2 } } },
+            new() { name = "south", signals = { new() { at = 3 } } },
+        };
+    }
+
+    [Fact]
+    public void A_clone_prepared_at_its_build_restores_the_lists_its_records_hold_in_the_first_reset_without_making_anything()
+    {
+        SceneObject template = SceneObject.CreateTemplate("crossings");
+        template.AddComponent<Crossings>();
+        // As in a level, far more objects than records: the reset's map, sized for the tree, has room for the records too.
+        for (int k = 0; k < 30; k++)
+        {
+            SceneObject.CreateTemplate("post " + k).Transform.SetParent(template.Transform, false);
+        }
+        SceneObject live = SceneObject.Instantiate(template);
+        SceneObject.PrepareReset(template, live);
+        Assert.True(SpinWait.SpinUntil(() => !global::Platform.Core.Internal.Reuser.IsPreparing, TimeSpan.FromSeconds(30)), "the reset's preparation did not end");
+        _host.Step();
+        Crossing[] crossings = live.GetComponent<Crossings>()!.crossings;
+
+        long[] allocated = new long[2];
+        for (int i = 0; i < allocated.Length; i++)
+        {
+            // Play moves a signal and drops another: both are written back in place, the dropped one into a list slot the reset makes again.
+            crossings[0].signals[0].at = 9;
+            crossings[1].signals.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(SceneObject.TryResetClone(template, live));
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(new[] { 1, 2 }, crossings[0].signals.Select(x => x.at));
+            Assert.Equal(new[] { 3 }, crossings[1].signals.Select(x => x.at));
+            Assert.DoesNotContain(crossings[1].signals[0], template.GetComponent<Crossings>()!.crossings[1].signals);
+            _host.Step();
+        }
+        Assert.Equal(allocated[1], allocated[0]);
+    }
+
     [Fact]
     public void Only_a_live_clone_of_the_template_itself_can_be_reset()
     {
