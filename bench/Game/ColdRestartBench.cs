@@ -36,6 +36,7 @@ public static class ColdRestartBench
     {
         using TierWatch? watch = tiers ? new TierWatch() : null;
         DateTime firstBegan = default;
+        DateTime firstEnded = default;
         string folder = Path.Combine(Path.GetTempPath(), "bench-cold-restart-" + Environment.ProcessId);
         (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }));
         using (host)
@@ -54,6 +55,7 @@ public static class ColdRestartBench
             (long Methods, double Milliseconds) frameAfterCompiled = default;
             // A player restarts after seconds on the level at the earliest; the game prepares the reset meanwhile.
             host.Step(60);
+            WarmMeasuring();
             Thread.Sleep(1000);
             int collections = GC.CollectionCount(0);
             // What other threads compile meanwhile: the tiers' optimised recompiles land there.
@@ -78,6 +80,10 @@ public static class ColdRestartBench
                 restartOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (i == 0 && watch is not null)
+                {
+                    firstEnded = DateTime.UtcNow;
+                }
                 // Read before anything below is compiled (the tuples' constructors were counted in the frame after).
                 long compiledAfter = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 TimeSpan compilingAfter = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
@@ -129,14 +135,17 @@ public static class ColdRestartBench
             }
             if (watch is not null)
             {
-                ReportTiers(host, game, watch, firstBegan);
+                ReportTiers(host, game, watch, firstBegan, firstEnded);
             }
         }
     }
 
     /// <summary>Restarts on until the tiers have optimised what the restarts run, then lists what was below full optimisation when the first restart began.</summary>
-    private static void ReportTiers(HeadlessHost host, GameManager game, TierWatch watch, DateTime firstBegan)
+    private static void ReportTiers(HeadlessHost host, GameManager game, TierWatch watch, DateTime firstBegan, DateTime firstEnded)
     {
+        // The runtime binds precompiled code at its first call in a process: what the first restart was the first to call.
+        IReadOnlyList<string> bound = watch.PrecompiledFirstCalledBetween(firstBegan, firstEnded);
+        Console.WriteLine($"precompiled code first called in the first restart: {(bound.Count == 0 ? "none" : string.Join(", ", bound))}");
         for (int i = 0; i < TierRestarts; i++)
         {
             game.RestartLevel();
@@ -158,5 +167,18 @@ public static class ColdRestartBench
                 Console.WriteLine($"  {owner}: {method}");
             }
         }
+    }
+
+    /// <summary>
+    /// Calls, once, what the bench measures with, so that the first sample does not time their own
+    /// first calls (binding their precompiled code) as part of the game's first restart.
+    /// </summary>
+    private static void WarmMeasuring()
+    {
+        long start = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) + System.Runtime.JitInfo.GetCompiledMethodCount();
+        TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        GC.KeepAlive((bytes, compiled, compiling.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
     }
 }

@@ -7,14 +7,17 @@ namespace HaloHorns.Bench.Game;
 /// Listens to the runtime's compile events to tell which methods ran below full optimisation in a
 /// restart: those whose code was quick (tier 0) or instrumented when the restart began and that the
 /// tiers compiled again, optimised, after it. Precompiled code (the base library's) is optimised
-/// already and sends no compile event, so it is not listed. The events reach the listener late, on
+/// already and sends no compile event, so it is not listed; its first call in the process is (the
+/// runtime binds it then). The events reach the listener late, on
 /// a thread of its own: they are told apart by their time stamps.
 /// </summary>
 internal sealed class TierWatch : EventListener
 {
     private const string RuntimeSource = "Microsoft-Windows-DotNETRuntime";
     private const long JitKeyword = 0x10;
+    private const long CompilationDiagnosticKeyword = 0x2000000000;
     private const int MethodLoadVerbose = 143;
+    private const int PrecompiledEntryPoint = 159;
 
     // The code's tier, bits 7-9 of the event's method flags.
     private const int QuickJitted = 3;
@@ -23,17 +26,23 @@ internal sealed class TierWatch : EventListener
     private const int OptimizedTier1Instrumented = 7;
 
     private readonly ConcurrentQueue<(DateTime At, string Method, int Tier)> _loads = new();
+    private readonly ConcurrentQueue<(DateTime At, string Method)> _precompiledFirstCalls = new();
 
     protected override void OnEventSourceCreated(EventSource eventSource)
     {
         if (eventSource.Name == RuntimeSource)
         {
-            EnableEvents(eventSource, EventLevel.Verbose, (EventKeywords)JitKeyword);
+            EnableEvents(eventSource, EventLevel.Verbose, (EventKeywords)(JitKeyword | CompilationDiagnosticKeyword));
         }
     }
 
     protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
+        if (eventData.EventId == PrecompiledEntryPoint && eventData.Payload is { Count: > 2 } entry)
+        {
+            _precompiledFirstCalls.Enqueue((eventData.TimeStamp.ToUniversalTime(), $"{entry[1]}::{entry[2]}"));
+            return;
+        }
         if (eventData.EventId != MethodLoadVerbose || eventData.Payload is not { Count: > 7 } payload)
         {
             return;
@@ -65,6 +74,10 @@ internal sealed class TierWatch : EventListener
         }
         return byOwner;
     }
+
+    /// <summary>Precompiled methods whose code the runtime looked up (at their first call) between <paramref name="from"/> and <paramref name="to"/>.</summary>
+    public IReadOnlyList<string> PrecompiledFirstCalledBetween(DateTime from, DateTime to) =>
+        _precompiledFirstCalls.Where(c => c.At >= from && c.At < to).OrderBy(static c => c.At).Select(static c => c.Method).ToList();
 
     private static string Owner(string method) =>
         method.StartsWith("Platform.", StringComparison.Ordinal) || method.StartsWith("HaloHorns.", StringComparison.Ordinal) || method.StartsWith("Vantrel.", StringComparison.Ordinal)
