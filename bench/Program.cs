@@ -5,7 +5,7 @@ namespace HaloHorns.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*FrameLoop*'
-    // dotnet run -c Release --project bench -- restart [frames] [--rounds N]
+    // dotnet run -c Release --project bench -- restart [frames] [--rounds N] [--tiers]
     // dotnet run -c Release --project bench -- build 1 12
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet bin/Release/net10.0/HaloHorns.Bench.dll level-frame 12
     // xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet bin/Release/net10.0/HaloHorns.Bench.dll startup /tmp/pub 10
@@ -31,7 +31,12 @@ public static class Program
                 Fail("--rounds needs a number of rounds after it");
             }
             int rounds = roundsAt > 0 ? Count(args[roundsAt + 1], "--rounds", 1) : 1;
-            Game.ColdRestartBench.Run(args.Length > 1 && args[1] != "--rounds" ? Count(args[1], "restart's frames played before each", 0) : 0, rounds);
+            if (args.Skip(1).FirstOrDefault(static a => a.StartsWith("--", StringComparison.Ordinal) && a is not "--rounds" and not "--tiers") is { } unknown)
+            {
+                Fail($"restart does not know the option '{unknown}' (it knows --rounds N and --tiers)");
+            }
+            int frames = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? Count(args[1], "restart's frames played before each", 0) : 0;
+            Game.ColdRestartBench.Run(frames, rounds, tiers: Array.IndexOf(args, "--tiers") > 0);
             return;
         }
         if (args.Length > 0 && args[0] == "build")

@@ -6,7 +6,9 @@ namespace HaloHorns.Flow;
 /// The game's own part of a restart reads members that play may not have called yet by the
 /// player's first restart (the level's finish and its pending delay, say). Their code is made on a
 /// pool thread once per process, when the first level is built, so the first restart does not
-/// compile it on the game's thread.
+/// compile it on the game's thread. The same goes for the runtime's own code that a restart is the
+/// first to call: the level's parts stop listening to the settings and to their paths, and the
+/// process's first removal of a handler binds the precompiled code that removes it.
 /// </summary>
 internal static class RestartCode
 {
@@ -30,5 +32,20 @@ internal static class RestartCode
         {
             OptimisedCode.PrepareDeclared(type);
         }
+        RemoveHandlers();
+    }
+
+    /// <summary>Removes a handler from a single one and from a list of several, as events do.</summary>
+    private static void RemoveHandlers()
+    {
+        Action first = static () => { };
+        Action second = static () => { };
+        Action? single = first;
+        single -= first;
+        Action? several = first + second + first;
+        several -= second;
+        several -= first;
+        GC.KeepAlive(single);
+        GC.KeepAlive(several);
     }
 }
