@@ -6,8 +6,11 @@ namespace Vantrel.Audio;
 public sealed class AudioGroup : IAudioGroup
 {
     private string? _id;
-    private readonly List<IAudioStream> _streams = new();
-    private readonly AudioSettingsLayer _settings = new();
+    // Room for every stream of the stream pool at once, each registered with the group's layer:
+    // the first sounds of a level would otherwise grow these lists, one more at a time.
+    private static readonly EqualityComparer<IAudioStream> _sameStream = EqualityComparer<IAudioStream>.Default;
+    private readonly List<IAudioStream> _streams = new(AudioStreamManager.InitialPoolSize);
+    private readonly AudioSettingsLayer _settings = new(AudioStreamManager.InitialPoolSize);
 
     public AudioGroup(string? id = null) => _id = id;
 
@@ -29,7 +32,20 @@ public sealed class AudioGroup : IAudioGroup
     }
 
     /// <summary>True when the stream was a member.</summary>
-    public bool Remove(IAudioStream stream) => _streams.Remove(stream);
+    public bool Remove(IAudioStream stream)
+    {
+        // The comparer is the list's own, taken when the first group is made rather than at the
+        // first stream leaving a group, in play.
+        for (int i = 0; i < _streams.Count; i++)
+        {
+            if (_sameStream.Equals(_streams[i], stream))
+            {
+                _streams.RemoveAt(i);
+                return true;
+            }
+        }
+        return false;
+    }
 
     public IAudioStream? GetStream(string? id)
     {
