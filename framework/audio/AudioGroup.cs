@@ -8,7 +8,6 @@ public sealed class AudioGroup : IAudioGroup
     private string? _id;
     // Room for every stream of the stream pool at once, each registered with the group's layer:
     // the first sounds of a level would otherwise grow these lists, one more at a time.
-    private static readonly EqualityComparer<IAudioStream> _sameStream = EqualityComparer<IAudioStream>.Default;
     private readonly List<IAudioStream> _streams = new(AudioStreamManager.InitialPoolSize);
     private readonly AudioSettingsLayer _settings = new(AudioStreamManager.InitialPoolSize);
 
@@ -34,11 +33,12 @@ public sealed class AudioGroup : IAudioGroup
     /// <summary>True when the stream was a member.</summary>
     public bool Remove(IAudioStream stream)
     {
-        // The comparer is the list's own, taken when the first group is made rather than at the
-        // first stream leaving a group, in play.
+        // A stream is itself, so it is looked for by reference: the list's own search goes through
+        // the runtime's default comparer, whose first call in a process allocated, at the first
+        // stream that left a group (a sound ending in play).
         for (int i = 0; i < _streams.Count; i++)
         {
-            if (_sameStream.Equals(_streams[i], stream))
+            if (ReferenceEquals(_streams[i], stream))
             {
                 _streams.RemoveAt(i);
                 return true;
