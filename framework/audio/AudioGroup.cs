@@ -6,8 +6,10 @@ namespace Vantrel.Audio;
 public sealed class AudioGroup : IAudioGroup
 {
     private string? _id;
-    private readonly List<IAudioStream> _streams = new();
-    private readonly AudioSettingsLayer _settings = new();
+    // Room for every stream of the stream pool at once, each registered with the group's layer:
+    // the first sounds of a level would otherwise grow these lists, one more at a time.
+    private readonly List<IAudioStream> _streams = new(AudioStreamManager.InitialPoolSize);
+    private readonly AudioSettingsLayer _settings = new(AudioStreamManager.InitialPoolSize);
 
     public AudioGroup(string? id = null) => _id = id;
 
@@ -29,7 +31,21 @@ public sealed class AudioGroup : IAudioGroup
     }
 
     /// <summary>True when the stream was a member.</summary>
-    public bool Remove(IAudioStream stream) => _streams.Remove(stream);
+    public bool Remove(IAudioStream stream)
+    {
+        // A stream is itself, so it is looked for by reference: the list's own search goes through
+        // the runtime's default comparer, whose first call in a process allocated, at the first
+        // stream that left a group (a sound ending in play).
+        for (int i = 0; i < _streams.Count; i++)
+        {
+            if (ReferenceEquals(_streams[i], stream))
+            {
+                _streams.RemoveAt(i);
+                return true;
+            }
+        }
+        return false;
+    }
 
     public IAudioStream? GetStream(string? id)
     {

@@ -16,9 +16,22 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
     [JsonProperty("_pause")] private bool _pause;
 
     private TweenHandle _volumeTween;
-    private readonly ListenerList<float> _onVolumeChanged = new();
-    private readonly ListenerList<bool> _onMute = new();
-    private readonly ListenerList<bool> _onPause = new();
+    private readonly ListenerList<float> _onVolumeChanged;
+    private readonly ListenerList<bool> _onMute;
+    private readonly ListenerList<bool> _onPause;
+
+    public AudioSettingsLayer()
+        : this(0)
+    {
+    }
+
+    /// <summary>A layer with room for <paramref name="listeners"/> subscribers of each notification (a group's, which every stream in it joins).</summary>
+    internal AudioSettingsLayer(int listeners)
+    {
+        _onVolumeChanged = new ListenerList<float>(listeners);
+        _onMute = new ListenerList<bool>(listeners);
+        _onPause = new ListenerList<bool>(listeners);
+    }
 
     public event Action<float>? OnVolumeChanged
     {

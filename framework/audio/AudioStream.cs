@@ -22,13 +22,16 @@ public sealed partial class AudioStream : Behaviour, IAudioStream
     [Saved] private AudioSettingsLayer _settings = new();
     private IAudioGroup? _group;
     [Saved] private OverrideAudioSettingsFlag _overrideGroupFlags;
-    private readonly List<Action?> _onComplete = new();
+    // Room for the pool's callback and a caller's or two: the first sound a pooled stream plays
+    // in a level would otherwise grow these lists.
+    private const int CallbackRoom = 4;
+    private readonly List<Action?> _onComplete = new(CallbackRoom);
 
     // Handlers made once, so that registering and unregistering them allocates nothing.
     private readonly Action<float> _onVolumeChanged;
     private readonly Action<bool> _onMuteChanged;
     private readonly Action<bool> _onPauseChanged;
-    private readonly List<Action?> _completing = new();
+    private readonly List<Action?> _completing = new(CallbackRoom);
     private AudioSettingsLayer? _registeredOwn;
     private AudioSettingsLayer? _registeredMaster;
     private bool _invokingComplete;

@@ -42,6 +42,15 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
         _audioStreamPool = Pool.Create(template, InitialPoolSize, PoolName);
         _audioStreamPool.SceneObject.MarkPersistent();
         template.MarkPersistent();
+        // Each stream's way back to the pool is made with the pool, not at the stream's first sound in play.
+        IReadOnlyList<SceneObject> streams = _audioStreamPool.AllItems;
+        for (int i = 0; i < streams.Count; i++)
+        {
+            if (streams[i].GetComponent<AudioStream>() is { } stream)
+            {
+                stream.PoolReturn ??= MakePoolReturn(_audioStreamPool, streams[i]);
+            }
+        }
     }
 
     public AudioStream.Builder GetStreamBuilder()

@@ -63,6 +63,9 @@ public sealed class Pool : Component, IPool
         {
             GetTemplateInstance(false);
         }
+        // Every item may be handed out at once: the lists that say which are out take their room now, not in play.
+        _activeItemsList.EnsureCapacity(_allItemsList.Count);
+        _inactiveItemsList.EnsureCapacity(_allItemsList.Count);
     }
 
     private SceneObject GetTemplateInstance(bool activeAfterAdding)

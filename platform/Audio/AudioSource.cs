@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Rendering.Internal;
 
@@ -167,6 +168,10 @@ public sealed class AudioSource : Behaviour
             Output.Device.SetVolume(this, EffectiveVolume);
         }
     }
+
+    // Tracked from its creation, not its first play: that grew the output's list in the middle of a level.
+    [MethodImpl(OptimisedCode.BuildAndReset)]
+    protected override void OnCreate() => Output.Track(this);
 
     protected override void OnEnable()
     {

@@ -79,4 +79,42 @@ public sealed class RenderWorld : EngineSystem
 
     /// <summary>The light that lights the world: the first enabled directional light.</summary>
     public DirectionalLight? MainLight => Lights.Count > 0 ? Lights[0] : null;
+
+    // Run after a level is built. Where something draws, every mesh renderer of the scenes, hidden
+    // ones included, takes its world copy now: an object first shown in play (a pick-up, a rain
+    // cloud, a look that comes with the character's moral) made it at its first draw, in a level.
+    internal override void ReserveForReset()
+    {
+        if (Engine.IsHeadless)
+        {
+            return;
+        }
+        ReserveWorldCopies(Engine.ActiveScene);
+        ReserveWorldCopies(Engine.PersistentScene);
+    }
+
+    private static void ReserveWorldCopies(Scenes.Scene scene)
+    {
+        List<SceneObject> roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            ReserveWorldCopies(roots[i].Transform);
+        }
+    }
+
+    private static void ReserveWorldCopies(Transform t)
+    {
+        ref Core.Internal.ComponentList components = ref t.SceneObject._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer renderer)
+            {
+                renderer.ReserveWorldCopy();
+            }
+        }
+        for (int c = 0; c < t.ChildCount; c++)
+        {
+            ReserveWorldCopies(t.GetChild(c));
+        }
+    }
 }

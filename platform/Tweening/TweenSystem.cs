@@ -16,7 +16,7 @@ namespace Platform.Tweening;
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
-    private const int InitialCapacity = 64;
+    internal const int InitialCapacity = 64;
 
     private TweenState[] _states = new TweenState[InitialCapacity];
     private int _stateCount;
@@ -24,7 +24,9 @@ public sealed class TweenSystem : EngineSystem
     private int _freeCount;
     private TweenState[] _active = new TweenState[InitialCapacity];
     private int _activeCount;
-    private readonly Dictionary<object, int> _headByTarget = new(ReferenceEqualityComparer.Instance);
+    // A target has at most one head, so room for every tween state is room for every target: tweens
+    // on targets never tweened before (a panel first shown in play) then add no room mid-level.
+    private readonly Dictionary<object, int> _headByTarget = new(InitialCapacity, ReferenceEqualityComparer.Instance);
     private bool _inPass;
 
     // Time played by the passes so far: a sleeping tween catches up from where they stood when it slept.
@@ -52,6 +54,7 @@ public sealed class TweenSystem : EngineSystem
         {
             Array.Resize(ref _active, count);
         }
+        _headByTarget.EnsureCapacity(_stateCount);
     }
 
     // ---- the pass ----

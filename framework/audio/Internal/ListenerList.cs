@@ -11,7 +11,9 @@ namespace Vantrel.Audio.Internal;
 /// </summary>
 internal sealed class ListenerList<T>
 {
-    private readonly List<Action<T>> _listeners = new();
+    private readonly List<Action<T>> _listeners;
+
+    public ListenerList(int room = 0) => _listeners = new List<Action<T>>(room);
 
     public int Count => _listeners.Count;
 

@@ -43,6 +43,9 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
     private Vector3 _cameraRight, _cameraUp;
     private ViewFrustum _frustum;
     private Vector3[] _debugVertices = Array.Empty<Vector3>();
+    // Taken with the renderer: the shared box is made on first use, which was the first cube
+    // particle's frame (a win's confetti, falling drops), in the middle of play.
+    private readonly Mesh _particleCube = Primitives.UnitBox;
 
     private const int ShadowSegments = 12;
 
@@ -401,7 +404,7 @@ public sealed unsafe class SceneRenderer : ISceneDrawer, IDisposable
 
     private void AddCube(in ParticleInstance p)
     {
-        Mesh box = Primitives.UnitBox;
+        Mesh box = _particleCube;
         ReadOnlySpan<Vector3> local = box.Positions;
         Span<Vector3> world = stackalloc Vector3[8];
         var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromYawPitchRoll(p.RotationDegrees * MathF.PI / 180f, p.RotationDegrees * MathF.PI / 360f, 0f)

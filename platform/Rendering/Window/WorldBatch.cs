@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Maths;
 using Raylib_cs;
 using Color = Platform.Maths.Color;
@@ -414,6 +415,9 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// <summary>The fewest draws any frame's list of buffers has room for without growing.</summary>
     internal int DrawsWithoutGrowing => _gpuFrames.Min(static f => f.Capacity);
 
+    // Compiled optimised once: a new buffer is needed only now and then, so with tiering this method
+    // was compiled again late, in play, and the first upload from the new code allocated 40 B.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Raylib_cs.Mesh NextGpuMesh()
     {
         if (_gpuUsed == _gpu.Count)

@@ -232,6 +232,41 @@ public class AudioStreamTests
     }
 
     [Fact]
+    public void A_fresh_pool_plays_as_many_sounds_at_once_as_it_holds_without_allocating()
+    {
+        // Another host runs the same code first, so that only the first uses of this host's objects count.
+        using (var warm = new AudioFixture())
+        {
+            PlayAllAtOnce(warm);
+        }
+        using var f = new AudioFixture();
+        f.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int playing = PlayAllAtOnce(f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(AudioStreamManager.InitialPoolSize, playing);
+        Assert.Equal(AudioStreamManager.InitialPoolSize, f.Pool.InactiveItems.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// Every pooled stream plays a sound in the default group, as the game's effects do, and goes
+    /// back to the pool when it ends; returns how many played at once.
+    /// </summary>
+    private static int PlayAllAtOnce(AudioFixture f)
+    {
+        for (int i = 0; i < AudioStreamManager.InitialPoolSize; i++)
+        {
+            AudioStream.Play(AudioFixture.OtherClip, group: f.Groups.DefaultGroup);
+        }
+        int playing = f.Pool.ActiveItems.Count;
+        f.Step(30);
+        return playing;
+    }
+
+    [Fact]
     public void Play_on_a_source_uses_that_source_and_on_a_destroyed_one_a_pooled_stream()
     {
         using var f = new AudioFixture();

@@ -447,6 +447,33 @@ public class TweenTests : TweenFixture
         Assert.Equal(3 * (boxes.Length - 1), boxes.Sum(b => b.Completions));
     }
 
+    [Fact]
+    public void Tweens_on_as_many_new_targets_as_the_pool_holds_start_at_once_without_allocating()
+    {
+        static void Start(Box b) => Tween.To(b, static x => x.Value, static (x, v) => x.Value = v, 1f, 0.25f);
+        // The code runs first on two targets; then a pool's worth of targets never tweened before comes at once.
+        Start(new Box());
+        Start(new Box());
+        Play(0.5f);
+        var fresh = new Box[TweenSystem.InitialCapacity];
+        for (int i = 0; i < fresh.Length; i++)
+        {
+            fresh[i] = new Box();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < fresh.Length; i++)
+        {
+            Start(fresh[i]);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(fresh.Length, System.ActiveCount);
+        Play(0.5f);
+        Assert.All(fresh, b => Assert.Equal(1f, b.Value));
+    }
+
     private sealed class ColorHolder
     {
         public Color Color;
