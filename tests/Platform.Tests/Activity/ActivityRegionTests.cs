@@ -90,6 +90,15 @@ public class ActivityRegionTests
         Assert.True(MathF.Abs(Quaternion.Dot(lane.Tops[0].LocalRotation, lane.Tops[25].LocalRotation)) > 0.99999f);
     }
 
+    // A counting behaviour on an object of its own under the tracked root, at a distance along the lane.
+    private static Counter CounterUnder(Transform root, string name, float z)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(root, false);
+        o.Transform.Position = new Vector3(0f, 0f, z);
+        return o.AddComponent<Counter>();
+    }
+
     [Fact]
     public void A_behaviour_enabled_disabled_or_destroyed_while_asleep_is_right_when_its_square_wakes()
     {
@@ -97,13 +106,7 @@ public class ActivityRegionTests
         var region = host.Engine.GetSystem<ActivityRegion>();
         var root = new SceneObject("root").Transform;
         var focus = new SceneObject("focus").Transform;
-        Counter Make(string name, float z)
-        {
-            var o = new SceneObject(name);
-            o.Transform.SetParent(root, false);
-            o.Transform.Position = new Vector3(0f, 0f, z);
-            return o.AddComponent<Counter>();
-        }
+        Counter Make(string name, float z) => CounterUnder(root, name, z);
         Counter near = Make("near", 5f), far = Make("far", 500f), late = Make("late", 500f), gone = Make("gone", 500f), killed = Make("killed", 500f);
         late.Enabled = false;
         region.Track(root);
@@ -137,13 +140,7 @@ public class ActivityRegionTests
         var region = host.Engine.GetSystem<ActivityRegion>();
         var root = new SceneObject("root").Transform;
         var focus = new SceneObject("focus").Transform;
-        Counter Make(string name, float z)
-        {
-            var o = new SceneObject(name);
-            o.Transform.SetParent(root, false);
-            o.Transform.Position = new Vector3(0f, 0f, z);
-            return o.AddComponent<Counter>();
-        }
+        Counter Make(string name, float z) => CounterUnder(root, name, z);
         Counter leaving = Make("leaving", 5f), coming = Make("coming", 500f);
         region.Track(root);
         region.AddFocus(focus, Radius);
