@@ -115,7 +115,11 @@ public sealed partial class Animator : Behaviour
     [KeepOnReset] internal int _animationSlot = -1;
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
-    protected override void OnEnable() => Engine.Current.GetSystem<AnimationSystem>().Add(this);
+    protected override void OnEnable()
+    {
+        Engine.Current.GetSystem<AnimationSystem>().Add(this);
+        BindAhead();
+    }
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDisable() => Engine.CurrentOrNull?.TryGetSystem<AnimationSystem>()?.Remove(this);
