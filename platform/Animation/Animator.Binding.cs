@@ -36,11 +36,11 @@ public sealed partial class Animator
     }
 
     /// <summary>
-    /// Binds an animator that has never been bound when it is enabled, with its level: binding makes
-    /// the pose buffers and the clips' bone tables (a few KB), and an animator first woken far into
-    /// a level made them in play. The first use still starts from there as before: its check keeps
-    /// this binding and reads the bones' pose of that moment as the bind pose. A controller that
-    /// cannot be bound is left to fail at the first use, as before.
+    /// Binds an animator that has never been bound at its first frame, asleep or not (a level's first
+    /// frame runs before play): binding makes the pose buffers and the clips' bone tables (a few KB),
+    /// and an animator first woken far into a level made them in play. The first use still starts
+    /// from there as before: its check keeps this binding and reads the bones' pose of that moment as
+    /// the bind pose. A controller that cannot be bound is left to fail at the first use, as before.
     /// </summary>
     [MethodImpl(OptimisedCode.BuildAndReset)]
     private void BindAhead()

@@ -115,11 +115,10 @@ public sealed partial class Animator : Behaviour
     [KeepOnReset] internal int _animationSlot = -1;
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
-    protected override void OnEnable()
-    {
-        Engine.Current.GetSystem<AnimationSystem>().Add(this);
-        BindAhead();
-    }
+    protected override void OnEnable() => Engine.Current.GetSystem<AnimationSystem>().Add(this);
+
+    [MethodImpl(OptimisedCode.BuildAndReset)]
+    protected override void Start() => BindAhead();
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDisable() => Engine.CurrentOrNull?.TryGetSystem<AnimationSystem>()?.Remove(this);

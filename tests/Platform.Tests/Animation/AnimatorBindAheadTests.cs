@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Activity;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Hosting;
@@ -7,9 +8,9 @@ using Platform.Maths;
 namespace Platform.Tests.Animation;
 
 /// <summary>
-/// An animator made with its level (a clone of a template) is bound when it is enabled, so one that
-/// first plays far into the level (woken by the player coming near) makes nothing then; and its
-/// first frame still starts from the pose its bones have at that moment, as a binding made then would.
+/// An animator is bound at its first frame even while it sleeps far from the player, so one first
+/// woken far into a level makes nothing then; and its first pose still starts from the pose its
+/// bones have at that moment, as a binding made then would.
 /// </summary>
 public class AnimatorBindAheadTests : IDisposable
 {
@@ -30,13 +31,29 @@ public class AnimatorBindAheadTests : IDisposable
         return root;
     }
 
+    /// <summary>A clone of the template 500 m from the region's one focus: asleep from its first frame on.</summary>
+    private Animator FarClone(SceneObject template)
+    {
+        var level = new SceneObject("level").Transform;
+        SceneObject clone = SceneObject.Instantiate(template);
+        clone.Transform.SetParent(level, false);
+        clone.Transform.Position = new Vector3(0f, 0f, 500f);
+        ActivityRegion region = _host.Engine.GetSystem<ActivityRegion>();
+        region.Track(level);
+        region.AddFocus(new SceneObject("player").Transform, 20f);
+        region.Refresh();
+        return clone.GetComponent<Animator>()!;
+    }
+
     [Fact]
-    public void A_clones_first_frame_allocates_nothing()
+    public void An_animator_asleep_since_its_first_frame_plays_its_first_pose_without_allocating()
     {
         // A first clone plays once, so that nothing made once per process is charged to the second.
         SceneObject template = Template();
         SceneObject.Instantiate(template).GetComponent<Animator>()!.Advance(0.02f);
-        Animator animator = SceneObject.Instantiate(template).GetComponent<Animator>()!;
+        Animator animator = FarClone(template);
+        _host.Step(3);
+        Assert.True(_host.Engine.GetSystem<ActivityRegion>().IsAsleepAt(animator.Transform));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         animator.Advance(0.02f);
@@ -47,16 +64,17 @@ public class AnimatorBindAheadTests : IDisposable
     }
 
     [Fact]
-    public void A_bone_posed_between_the_enable_and_the_first_frame_is_blended_from_that_pose()
+    public void A_bone_posed_between_the_first_frame_and_the_first_pose_is_blended_from_that_pose()
     {
-        Animator animator = SceneObject.Instantiate(Template()).GetComponent<Animator>()!;
+        Animator animator = FarClone(Template());
+        _host.Step();
         // Found by the hierarchy: asking the animator for its skeleton would be a first use.
         Transform spine = animator.Transform.GetChild(0);
         spine.LocalRotation = Rotation.Euler(0f, 20f, 0f);
 
         animator.Advance(0.02f);
 
-        // Half way from the 20 degrees it was given to the arm layer's 40; the pose at the enable (0) would give 20.
+        // Half way from the 20 degrees it was given to the arm layer's 40; the pose at the first frame (0) would give 20.
         Assert.Equal(30f, Rig.YawOf(spine), 2);
     }
 }
