@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Animation.Internal;
 using Platform.Core;
 using Platform.Diagnostics;
@@ -30,6 +31,32 @@ public sealed partial class Animator
             _triggers = Array.Empty<bool>();
             _triggerNames = Array.Empty<string>();
             return;
+        }
+        Bind(controller);
+    }
+
+    /// <summary>
+    /// Binds an animator that has never been bound at its first frame, asleep or not (a level's first
+    /// frame runs before play): binding makes the pose buffers and the clips' bone tables (a few KB),
+    /// and an animator first woken far into a level made them in play. The first use still starts
+    /// from there as before: its check keeps this binding and reads the bones' pose of that moment as
+    /// the bind pose. A controller that cannot be bound is left to fail at the first use, as before.
+    /// </summary>
+    [MethodImpl(OptimisedCode.BuildAndReset)]
+    private void BindAhead()
+    {
+        AnimatorController? controller = _controller;
+        if (_bindingChecked || _skeleton is not null || controller is null)
+        {
+            return;
+        }
+        IReadOnlyList<AnimatorLayer> layers = controller.Layers;
+        for (int l = 0; l < layers.Count; l++)
+        {
+            if (layers[l].States.Count == 0)
+            {
+                return;
+            }
         }
         Bind(controller);
     }

@@ -118,6 +118,9 @@ public sealed partial class Animator : Behaviour
     protected override void OnEnable() => Engine.Current.GetSystem<AnimationSystem>().Add(this);
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
+    protected override void Start() => BindAhead();
+
+    [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDisable() => Engine.CurrentOrNull?.TryGetSystem<AnimationSystem>()?.Remove(this);
 
     // Far from every focus the pose holds; on waking, playback goes on from there.

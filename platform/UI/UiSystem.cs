@@ -14,6 +14,7 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<WorldText> _worldTexts = new();
+    private int _worldTextsMade;
     private readonly List<UiDrawItem> _items = new();
     private Button? _pressed;
 
@@ -51,6 +52,20 @@ public sealed class UiSystem : EngineSystem
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Leave(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>
+    /// Gives the list of shown world texts room for every one made, when it is made: labels are
+    /// made hidden with their level and shown in play, where growing the list was garbage.
+    /// </summary>
+    [MethodImpl(OptimisedCode.BuildAndReset)]
+    internal void MadeWorldText()
+    {
+        _worldTextsMade++;
+        _worldTexts.EnsureCapacity(_worldTextsMade);
+    }
+
+    [MethodImpl(OptimisedCode.BuildAndReset)]
+    internal void DestroyedWorldText() => _worldTextsMade = Math.Max(0, _worldTextsMade - 1);
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
     internal void Join(WorldText text)

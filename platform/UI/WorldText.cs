@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Platform.Core;
+using Platform.Loop;
 using Platform.Maths;
 using Platform.Rendering.Internal;
 
@@ -29,6 +30,15 @@ public sealed class WorldText : Behaviour
     public Font Font { get => _font ?? Font.Default; set => _font = value; }
 
     public bool FaceCamera { get => _faceCamera; set => _faceCamera = value; }
+
+    // Counted when made, not at the first show: a label made hidden with its level runs no hook before it is shown in play.
+    public WorldText() => Engine.CurrentOrNull?.TryGetSystem<UiSystem>()?.MadeWorldText();
+
+    internal override void OnDestroyedInternal()
+    {
+        base.OnDestroyedInternal();
+        Engine.CurrentOrNull?.TryGetSystem<UiSystem>()?.DestroyedWorldText();
+    }
 
     [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnEnable() => UiSystem.Current.Join(this);
