@@ -110,6 +110,9 @@ public sealed class Character : Behaviour
         _roadMask = LayerMask.FromLayer(PhysicsLayers.Road);
         _obstacleMask = LayerMask.FromLayer(PhysicsLayers.Obstacle);
         PendingAct.KeepSpares();
+        MoveEnd.KeepSpare();
+        // The hand holds one item at a time; its list of children is made now, not at the first pick-up.
+        _pickUpParent?.EnsureChildCapacity(1);
     }
 
     /// <summary>Once per scene, when the game enters <see cref="GameState.Init"/>: listens to the pointer and remembers the start position.</summary>
@@ -315,10 +318,23 @@ public sealed class Character : Behaviour
         [ThreadStatic]
         private static Stack<MoveEnd>? _spares;
 
-        private static Stack<MoveEnd> Pool => _spares ??= new Stack<MoveEnd>();
+        private static Stack<MoveEnd> Pool => _spares ??= new Stack<MoveEnd>(Spares);
+
+        // The finish walks the character in one move at a time; a second covers a move cut short by a restart.
+        private const int Spares = 2;
 
         private CharacterController _capsule = null!;
         private Action? _callback;
+
+        /// <summary>Fills this thread's pool, when a character is made: not at the finish's first move.</summary>
+        public static void KeepSpare()
+        {
+            Stack<MoveEnd> pool = Pool;
+            while (pool.Count < Spares)
+            {
+                pool.Push(new MoveEnd());
+            }
+        }
 
         public static MoveEnd Rent(CharacterController capsule, Action? callback)
         {

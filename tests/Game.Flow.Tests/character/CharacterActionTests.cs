@@ -295,6 +295,41 @@ public sealed class CharacterActionTests
         Assert.Equal(0.75f, game.Character.CharacterMoral.MoralValue);
     });
 
+    [Fact]
+    public void A_new_characters_first_item_in_hand_and_first_scripted_move_allocate_nothing() => OnNewThread(() =>
+    {
+        // The first game leaves its move unfinished, as a restart during the finish does: the
+        // thread's pool of move ends gets nothing back from it.
+        LambdaCaches.Fill(typeof(HaloHorns.Character.Character).Assembly);
+        using (var first = new GameHost())
+        {
+            HoldAndMove(first, finishMove: false);
+        }
+        using var game = new GameHost();
+
+        Assert.Equal((0L, 0L), HoldAndMove(game, finishMove: true));
+        HaloHorns.Character.Character character = game.Character;
+        Assert.Same(character._pickUpParent, character.PickUpObjectInHands!.Transform.Parent);
+        Assert.True(character._characterController!.Enabled);
+    });
+
+    /// <summary>An item taken into the hand after the pick-up's delay, then a scripted move of one unit: the bytes each took.</summary>
+    private static (long, long) HoldAndMove(GameHost game, bool finishMove)
+    {
+        HaloHorns.Character.Character character = game.Character;
+        game.Step(5);
+        character.PickUp(Item("Bottle"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(20);
+        long hold = GC.GetAllocatedBytesForCurrentThread() - before;
+        Vector3 to = character.Transform.Position + new Vector3(0f, 0f, 1f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        character.MoveToPosition(to, 1f, null);
+        game.Step(finishMove ? 30 : 2);
+        long move = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (hold, move);
+    }
+
     /// <summary>The character's first action animation, then an item used on a person (a deed waiting for its animation): the bytes each took.</summary>
     private static (long, long) ActAndDeed(GameHost game)
     {
