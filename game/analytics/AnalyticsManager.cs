@@ -75,7 +75,7 @@ public sealed class AnalyticsManager : Component, HaloHorns.Flow.ILevelAnalytics
             _progressTexts[levelIndex] = texts;
         }
         AnalyticsSdk.Current.NewProgressionEvent(status, texts[0]);
-        Log.Info(Enum.IsDefined(status) && status != ProgressionStatus.Undefined ? texts[(int)status] : LogLine(status, texts[0]));
+        Log.Info(EnumValues.IsDefined(status) && status != ProgressionStatus.Undefined ? texts[(int)status] : LogLine(status, texts[0]));
     }
 
     private string LogLine(ProgressionStatus status, string name) =>

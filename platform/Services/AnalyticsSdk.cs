@@ -85,7 +85,7 @@ public sealed class AnalyticsSdk
     public void NewProgressionEvent(ProgressionStatus status, string progression)
     {
         ArgumentException.ThrowIfNullOrEmpty(progression);
-        if (!Enum.IsDefined(status))
+        if (!EnumValues.IsDefined(status))
         {
             throw new ArgumentOutOfRangeException(nameof(status), status, "Unknown progression status.");
         }

@@ -78,7 +78,7 @@ public static class TransformTweens
 
     private static TweenHandle StartEuler(Transform transform, TransformProperty property, Vector3 end, float duration, RotateMode mode)
     {
-        if (!Enum.IsDefined(mode))
+        if (!EnumValues.IsDefined(mode))
         {
             throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown rotate mode.");
         }

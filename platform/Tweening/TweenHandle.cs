@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Core;
 using Platform.Tweening.Internal;
 
 namespace Platform.Tweening;
@@ -58,7 +59,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     public TweenHandle SetEase(Ease ease)
     {
-        if (!Enum.IsDefined(ease))
+        if (!EnumValues.IsDefined(ease))
         {
             throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown easing curve.");
         }
@@ -87,7 +88,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         {
             throw new ArgumentOutOfRangeException(nameof(count), count, "The loop count must be -1 (endless) or at least 0.");
         }
-        if (!Enum.IsDefined(type))
+        if (!EnumValues.IsDefined(type))
         {
             throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown loop type.");
         }

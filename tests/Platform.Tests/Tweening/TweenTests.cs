@@ -474,6 +474,29 @@ public class TweenTests : TweenFixture
         Assert.All(fresh, b => Assert.Equal(1f, b.Value));
     }
 
+    [Fact]
+    public void A_tween_set_up_on_a_new_target_after_a_collection_allocates_nothing()
+    {
+        // An item's first frame in play, after the collections of a level build: it spins and bobs.
+        static void SpinAndBob(Transform t)
+        {
+            t.TweenEulerAngles(new Vector3(0f, 90f, 0f), 1f, RotateMode.FullAngle).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+            t.TweenPositionY(1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+        SpinAndBob(new SceneObject("earlier").Transform);
+        Play(0.1f);
+        Transform item = new SceneObject("item").Transform;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SpinAndBob(item);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(System.IsTweening(item));
+    }
+
     private sealed class ColorHolder
     {
         public Color Color;
