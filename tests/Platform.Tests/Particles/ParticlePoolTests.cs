@@ -223,7 +223,9 @@ public class ParticlePoolTests : IDisposable
         warm.SetActive(true);
         (SceneObject _, ParticleEffect[] hidden) = LevelWithReactions();
         _host.Step();
+        // As a level's build does in a window (headless the pools are not taken: see ParticlePools).
         _host.Engine.ReserveForReset();
+        Pools.TakeForHiddenEffects();
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         foreach (ParticleEffect effect in hidden)
@@ -242,7 +244,7 @@ public class ParticlePoolTests : IDisposable
     {
         (SceneObject level, ParticleEffect[] hidden) = LevelWithReactions();
         _host.Step();
-        _host.Engine.ReserveForReset();
+        Pools.TakeForHiddenEffects();
         Assert.Equal(0, Pools.FreeCount);
 
         level.SetActive(false);
@@ -252,7 +254,7 @@ public class ParticlePoolTests : IDisposable
         // The next level's reactions take them rather than making their own.
         (SceneObject _, ParticleEffect[] next) = LevelWithReactions();
         _host.Step();
-        _host.Engine.ReserveForReset();
+        Pools.TakeForHiddenEffects();
         Assert.Equal(0, Pools.FreeCount);
         next[2].SceneObject.Transform.Parent!.SceneObject.SetActive(true);
         Assert.Equal(36, next[2].ParticleCount);
