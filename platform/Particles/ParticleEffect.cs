@@ -305,6 +305,18 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
     [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDestroy() => GivePoolBack();
 
+    // An effect that took its pool while hidden (see ParticlePools.ReserveForReset) and never came
+    // into play has no destroy hook: it hands the pool back here.
+    internal override void OnDestroyedInternal()
+    {
+        base.OnDestroyedInternal();
+        GivePoolBack();
+    }
+
+    /// <summary>Takes the particle pool now, for an effect whose object is hidden until play shows it.</summary>
+    [MethodImpl(OptimisedCode.BuildAndReset)]
+    internal void ReservePool() => EnsurePool();
+
     [MethodImpl(OptimisedCode.BuildAndReset)]
     private void GivePoolBack()
     {

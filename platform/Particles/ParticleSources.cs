@@ -20,6 +20,9 @@ public sealed class ParticleSources : EngineSystem
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> sources, so that effects shown in play join without growing the list.</summary>
+    internal void EnsureCapacity(int count) => _sources.EnsureCapacity(count);
+
     [MethodImpl(OptimisedCode.BuildAndReset)]
     public void Remove(IParticleSource source) => _sources.Remove(source);
 }

@@ -193,6 +193,73 @@ public class ParticlePoolTests : IDisposable
         Assert.Equal(36, taker.ParticleCount);
     }
 
+    // A level as content builds it: effects in view, and a deed's reactions (coins, a rain cloud)
+    // hidden until play shows them, each playing when it is switched on.
+    private static (SceneObject Level, ParticleEffect[] Hidden) LevelWithReactions()
+    {
+        SceneObject level = new("level");
+        for (int i = 0; i < 16; i++)
+        {
+            Burst(level.Transform, "in view " + i, 8);
+        }
+        int[] sizes = [18, 16, 36, 18];
+        var hidden = new ParticleEffect[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var reaction = new SceneObject("reaction " + i, level.Transform);
+            reaction.SetActive(false);
+            hidden[i] = Burst(reaction.Transform, "effect", sizes[i]);
+            hidden[i].PlayOnEnable = true;
+        }
+        return (level, hidden);
+    }
+
+    [Fact]
+    public void Effects_hidden_when_the_level_was_built_switch_on_and_play_in_play_without_allocating()
+    {
+        // Another kind switched on and played first, so the switch-on's one-off work is not counted.
+        SceneObject warm = Holder();
+        Burst(warm.Transform, "warm", 12).PlayOnEnable = true;
+        warm.SetActive(true);
+        (SceneObject _, ParticleEffect[] hidden) = LevelWithReactions();
+        _host.Step();
+        // As a level's build does in a window (headless the pools are not taken: see ParticlePools).
+        _host.Engine.ReserveForReset();
+        Pools.TakeForHiddenEffects();
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        foreach (ParticleEffect effect in hidden)
+        {
+            effect.SceneObject.Transform.Parent!.SceneObject.SetActive(true);
+        }
+        _host.Step();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.All(hidden, effect => Assert.Equal(effect.MaxParticles, effect.Live.Length));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_level_that_goes_before_its_hidden_effects_were_shown_gives_their_pools_back()
+    {
+        (SceneObject level, ParticleEffect[] hidden) = LevelWithReactions();
+        _host.Step();
+        Pools.TakeForHiddenEffects();
+        Assert.Equal(0, Pools.FreeCount);
+
+        level.SetActive(false);
+        EngineObject.DestroyImmediate(level);
+
+        Assert.Equal(16 + hidden.Length, Pools.FreeCount);
+        // The next level's reactions take them rather than making their own.
+        (SceneObject _, ParticleEffect[] next) = LevelWithReactions();
+        _host.Step();
+        Pools.TakeForHiddenEffects();
+        Assert.Equal(0, Pools.FreeCount);
+        next[2].SceneObject.Transform.Parent!.SceneObject.SetActive(true);
+        Assert.Equal(36, next[2].ParticleCount);
+    }
+
     [Fact]
     public void A_pool_of_another_size_is_never_taken()
     {
