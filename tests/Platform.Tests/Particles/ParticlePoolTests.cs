@@ -221,6 +221,8 @@ public class ParticlePoolTests : IDisposable
         SceneObject warm = Holder();
         Burst(warm.Transform, "warm", 12).PlayOnEnable = true;
         warm.SetActive(true);
+        // Its first frame too: alone in a test process, that frame's one-off work showed in the count.
+        _host.Step();
         (SceneObject _, ParticleEffect[] hidden) = LevelWithReactions();
         _host.Step();
         // As a level's build does in a window (headless the pools are not taken: see ParticlePools).
