@@ -56,38 +56,15 @@ internal sealed class ParticlePools : EngineSystem
     /// </summary>
     internal void TakeForHiddenEffects()
     {
-        int effects = ReservePools(Engine.ActiveScene) + ReservePools(Engine.PersistentScene);
-        Engine.GetSystem<ParticleSources>().EnsureCapacity(effects);
-    }
-
-    private static int ReservePools(Scenes.Scene scene)
-    {
-        int effects = 0;
-        List<SceneObject> roots = scene.RootList;
-        for (int i = 0; i < roots.Count; i++)
+        List<ParticleEffect> effects = Engine.FindComponents<ParticleEffect>(includeInactive: true);
+        foreach (ParticleEffect effect in effects)
         {
-            effects += ReservePools(roots[i].Transform);
-        }
-        return effects;
-    }
-
-    private static int ReservePools(Transform t)
-    {
-        int effects = 0;
-        ref Core.Internal.ComponentList components = ref t.SceneObject._components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is ParticleEffect effect && !effect._destroyed)
+            if (!effect._destroyed)
             {
                 effect.ReservePool();
-                effects++;
             }
         }
-        for (int c = 0; c < t.ChildCount; c++)
-        {
-            effects += ReservePools(t.GetChild(c));
-        }
-        return effects;
+        Engine.GetSystem<ParticleSources>().EnsureCapacity(effects.Count);
     }
 
     /// <summary>Takes a pool of exactly <paramref name="size"/> particles, if one is free.</summary>

@@ -89,32 +89,9 @@ public sealed class RenderWorld : EngineSystem
         {
             return;
         }
-        ReserveWorldCopies(Engine.ActiveScene);
-        ReserveWorldCopies(Engine.PersistentScene);
-    }
-
-    private static void ReserveWorldCopies(Scenes.Scene scene)
-    {
-        List<SceneObject> roots = scene.RootList;
-        for (int i = 0; i < roots.Count; i++)
+        foreach (MeshRenderer renderer in Engine.FindComponents<MeshRenderer>(includeInactive: true))
         {
-            ReserveWorldCopies(roots[i].Transform);
-        }
-    }
-
-    private static void ReserveWorldCopies(Transform t)
-    {
-        ref Core.Internal.ComponentList components = ref t.SceneObject._components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is MeshRenderer renderer)
-            {
-                renderer.ReserveWorldCopy();
-            }
-        }
-        for (int c = 0; c < t.ChildCount; c++)
-        {
-            ReserveWorldCopies(t.GetChild(c));
+            renderer.ReserveWorldCopy();
         }
     }
 }
