@@ -475,6 +475,21 @@ public class TweenTests : TweenFixture
     }
 
     [Fact]
+    public void Setters_given_a_value_outside_their_enum_throw_and_leave_the_tween_as_it_was()
+    {
+        TweenHandle h = TweenBox(10f, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        Transform spun = new SceneObject("spun").Transform;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => h.SetEase((Ease)999));
+        Assert.Throws<ArgumentOutOfRangeException>(() => h.SetLoops(2, (LoopType)(-1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => spun.TweenEulerAngles(Vector3.UnitY, 1f, (RotateMode)7));
+
+        Play(0.5f);
+        Assert.Equal(5f, _box.Value, 4);
+        Assert.False(System.IsTweening(spun));
+    }
+
+    [Fact]
     public void A_tween_set_up_on_a_new_target_after_a_collection_allocates_nothing()
     {
         // An item's first frame in play, after the collections of a level build: it spins and bobs.
