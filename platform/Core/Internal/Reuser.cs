@@ -432,7 +432,7 @@ internal static class Reuser
         for (int i = 1; i < components.Count; i++)
         {
             Component c = components[i];
-            if (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c.GetType()) && c.MayKeepLifeThroughReset)
+            if (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c) && c.MayKeepLifeThroughReset)
             {
                 c._keptThroughReset = true;
                 c.KeepLifeThroughReset();
