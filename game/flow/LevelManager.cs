@@ -75,6 +75,11 @@ public sealed class LevelManager : Behaviour
         RestartCode.PrepareInBackground();
         // Room under the root for what play detaches; a reset keeps the root's list and its room.
         LevelAttachment.Reserve(level);
+        // A reset of a clone nothing has touched yet leaves it as it was built. Run here, it pays at
+        // the build what a reset pays only the first time in a process (each type's first calls into
+        // its disable and destroy hooks, the runtime's first dispatch, cast and generic look-ups on
+        // the reset's paths), so the player's first restart costs what the later ones do.
+        SceneObject.TryResetClone(template.SceneObject, level.SceneObject);
     }
 
     [MethodImpl(OptimisedCode.BuildAndReset)]

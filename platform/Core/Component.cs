@@ -14,6 +14,8 @@ public abstract class Component : EngineObject
     internal bool _created;
     // Set while a reset to the template leaves this component's life running (see Internal.LifeTable).
     internal bool _keptThroughReset;
+    // Whether a reset may keep this component's life (see Internal.LifeTable), read once per instance: 0 not yet known.
+    internal sbyte _lifeKeeping;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 

@@ -18,6 +18,21 @@ internal static class LifeTable
     [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
     public static bool KeepsLife(Type type) => _byType.GetOrAdd(type, static t => Compute(t));
 
+    /// <summary>
+    /// <see cref="KeepsLife(Type)"/> for <paramref name="component"/>'s type, kept on the component
+    /// after its first reset: a reset asks for every component of the tree, and the component is
+    /// read there anyway, where the table is a look-up by type each time.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(Platform.Core.Internal.Reuser.Hot)]
+    public static bool KeepsLife(Component component)
+    {
+        if (component._lifeKeeping == 0)
+        {
+            component._lifeKeeping = KeepsLife(component.GetType()) ? (sbyte)1 : (sbyte)-1;
+        }
+        return component._lifeKeeping > 0;
+    }
+
     private static bool Compute(Type type)
     {
         foreach (string name in _hooks)

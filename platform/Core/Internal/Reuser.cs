@@ -22,7 +22,9 @@ internal static class Reuser
     // recompiled hot by the tiers: it is compiled optimised from the start (ahead of time, see PrepareInBackground).
     internal const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
-    private static readonly ConditionalWeakTable<Type, TypePlan> _plans = new();
+    // A plan is compiled once: a reset on the game thread that asks for a type the preparation is
+    // compiling on its pool thread waits for that plan rather than compiling it a second time.
+    private static readonly ConditionalWeakTable<Type, Lazy<TypePlan>> _plans = new();
     private static readonly ConditionalWeakTable<Type, Component> _pristines = new();
     private static readonly ConditionalWeakTable<Type, Func<object, object, Dictionary<object, object>, object>> _listRestorers = new();
 
@@ -89,7 +91,8 @@ internal static class Reuser
         }
     }
 
-    private static TypePlan PlanFor(Type type) => _plans.GetValue(type, static t => new TypePlan(t));
+    private static TypePlan PlanFor(Type type) =>
+        _plans.GetValue(type, static t => new Lazy<TypePlan>(() => new TypePlan(t), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>A fresh instance of <paramref name="type"/>, made once, on the game's thread (component constructors may touch the engine), and never changed.</summary>
     internal static Component PristineFor(Type type) => _pristines.GetValue(type, static t => (Component)Activator.CreateInstance(t)!);
@@ -432,7 +435,7 @@ internal static class Reuser
         for (int i = 1; i < components.Count; i++)
         {
             Component c = components[i];
-            if (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c.GetType()) && c.MayKeepLifeThroughReset)
+            if (c._created && !c._destroyed && (c is not Behaviour b || b._enabledActive) && LifeTable.KeepsLife(c) && c.MayKeepLifeThroughReset)
             {
                 c._keptThroughReset = true;
                 c.KeepLifeThroughReset();

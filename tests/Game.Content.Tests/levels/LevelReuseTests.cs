@@ -79,6 +79,35 @@ public class LevelReuseTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(RichestLevel - 1)]
+    public void A_level_built_for_the_next_level_reads_as_a_fresh_clone_and_plays_as_after_a_restart(int level)
+    {
+        // The build resets the new clone once, before any frame: that must leave it as built.
+        using var game = GameHost.OnShippedCourse(level);
+        Level previous = game.Game.LevelManager.CurrentLevel!;
+        // Seeded as a restart is below (the level draws from the generator as it starts).
+        game.Host.Input.Release();
+        Rng.Seed(7);
+        game.Game.NextLevel();
+        Level live = game.Game.LevelManager.CurrentLevel!;
+        Assert.NotSame(previous, live);
+        SceneObject fresh = SceneObject.Instantiate(GameHost.ShippedContent.Levels[level + 1].SceneObject);
+        try
+        {
+            Assert.Equal(Describe(fresh), Describe(live.SceneObject));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(fresh);
+        }
+        game.Step();
+        Ending built = PlayFrom(game, AutoplayPolicy.Evil, float.PositiveInfinity);
+        Assert.Same(live, game.Game.LevelManager.CurrentLevel);
+        Assert.Equal(built, PlayFromRestart(game, AutoplayPolicy.Evil, float.PositiveInfinity));
+    }
+
+    [Theory]
     [InlineData(0, AutoplayPolicy.Good, 0f)]
     [InlineData(0, AutoplayPolicy.Evil, 0f)]
     [InlineData(6, AutoplayPolicy.Random, 64f)]
@@ -110,6 +139,12 @@ public class LevelReuseTests
         Rng.Seed(7);
         game.Game.RestartLevel();
         game.Step();
+        return PlayFrom(game, policy, stopAt);
+    }
+
+    /// <summary>Plays the current level from where it stands, with the shared generator as it is.</summary>
+    private static Ending PlayFrom(GameHost game, AutoplayPolicy policy, float stopAt)
+    {
         int money = game.Data.Money;
         var driver = new AutoplayDriver(policy);
         for (int frame = 1; frame <= 6000; frame++)
