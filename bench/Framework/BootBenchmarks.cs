@@ -12,7 +12,7 @@ namespace HaloHorns.Bench.Framework;
 [MemoryDiagnoser]
 public class BootBenchmarks
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bench-boot-" + Environment.ProcessId);
+    private readonly ScratchFolder _scratch = new("bench-boot");
 
     [GlobalSetup]
     public void Setup() => Log.SetConsoleLevel(LogLevel.Error);
@@ -20,7 +20,7 @@ public class BootBenchmarks
     [Benchmark]
     public void BootToGame()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = _folder, RethrowHookExceptions = false });
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = _scratch.Path, RethrowHookExceptions = false });
         // No start-up services and no connectivity watcher: the boot itself, not the analytics hand-shake.
         VantrelSettings.Instance = new VantrelSettings { firstSceneToLoad = SceneName.Game, networkManagerEnabled = false };
         InitScene.Register();
@@ -32,4 +32,7 @@ public class BootBenchmarks
             throw new InvalidOperationException("The boot did not reach the game scene in two frames.");
         }
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _scratch.Dispose();
 }

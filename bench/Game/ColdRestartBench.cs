@@ -37,8 +37,8 @@ public static class ColdRestartBench
         using TierWatch? watch = tiers ? new TierWatch() : null;
         DateTime firstBegan = default;
         DateTime firstEnded = default;
-        string folder = Path.Combine(Path.GetTempPath(), "bench-cold-restart-" + Environment.ProcessId);
-        (HeadlessHost host, GameManager game) = BenchGame.Boot(folder, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }));
+        using var scratch = new ScratchFolder("bench-cold-restart");
+        (HeadlessHost host, GameManager game) = BenchGame.Boot(scratch.Path, () => new GameContent(CharacterWiring.CreateTemplate(), new[] { RealLevel.Template(RealLevel.Richest) }));
         using (host)
         {
             // The start page at the window's pace.

@@ -26,7 +26,7 @@ public class DeedsFrameBenchmarks
     private const int Gems = 20;
     private const int Labels = 5;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bench-deeds-" + Environment.ProcessId);
+    private readonly ScratchFolder _scratch = new("bench-deeds");
     private readonly InteractObject[] _people = new InteractObject[Labels];
     private HeadlessHost? _host;
     private GameManager? _game;
@@ -38,7 +38,7 @@ public class DeedsFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        (_host, _game) = BenchGame.Boot(_folder, () => StarterCourse.CreateLevelTemplate("Deeds", curved: false, length: 60f, withObstacle: false));
+        (_host, _game) = BenchGame.Boot(_scratch.Path, () => StarterCourse.CreateLevelTemplate("Deeds", curved: false, length: 60f, withObstacle: false));
         if (WithDeeds)
         {
             Transform level = _game!.LevelManager.CurrentLevel!.Transform;
@@ -63,7 +63,11 @@ public class DeedsFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _scratch.Dispose();
+    }
 
     [Benchmark]
     public void Frame()

@@ -20,7 +20,7 @@ namespace HaloHorns.Bench.Game;
 [MedianColumn]
 public class GameplayFrameBenchmarks
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bench-game-" + Environment.ProcessId);
+    private readonly ScratchFolder _scratch = new("bench-game");
     private HeadlessHost? _host;
     private GameManager? _game;
     private float _dragX;
@@ -29,7 +29,7 @@ public class GameplayFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        (_host, _game) = BenchGame.Boot(_folder, () => StarterCourse.CreateLevelTemplate("Long", curved: true, length: 3000f, withObstacle: true));
+        (_host, _game) = BenchGame.Boot(_scratch.Path, () => StarterCourse.CreateLevelTemplate("Long", curved: true, length: 3000f, withObstacle: true));
         _game!.Character._movementSpeed = 6f;
         _host.Input.Press(270f, 300f);
         _host.Step();
@@ -51,6 +51,7 @@ public class GameplayFrameBenchmarks
     {
         GameState state = _game!.GameState;
         _host?.Dispose();
+        _scratch.Dispose();
         if (state != GameState.Gameplay)
         {
             throw new InvalidOperationException($"The level ended while measuring ({state}); the figures are not of gameplay frames.");

@@ -17,7 +17,7 @@ namespace HaloHorns.Bench.Game;
 [MedianColumn]
 public class LevelLengthFrameBenchmarks
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bench-length-" + Environment.ProcessId);
+    private readonly ScratchFolder _scratch = new("bench-length");
     private HeadlessHost? _host;
     private GameManager? _game;
     private float _dragX;
@@ -30,7 +30,7 @@ public class LevelLengthFrameBenchmarks
     public void Setup()
     {
         LevelData one = LevelLoader.LoadAll()[RealLevel.Richest - 1];
-        (_host, _game) = BenchGame.Boot(_folder, () => new GameContent(CharacterWiring.CreateTemplate(),
+        (_host, _game) = BenchGame.Boot(_scratch.Path, () => new GameContent(CharacterWiring.CreateTemplate(),
             new[] { LevelWiring.Wire(LevelBuilder.Build(Repeat(one, Copies), seed: RealLevel.Richest)) }));
         _host.Input.Press(270f, 300f);
         _host.Step();
@@ -43,7 +43,11 @@ public class LevelLengthFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _scratch.Dispose();
+    }
 
     [Benchmark]
     public void GameplayFrame()

@@ -9,18 +9,22 @@ namespace HaloHorns.Bench.Game;
 [MedianColumn]
 public class RestartLevelBenchmarks
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bench-restart-" + Environment.ProcessId);
+    private readonly ScratchFolder _scratch = new("bench-restart");
     private HeadlessHost? _host;
     private GameManager? _game;
 
     [GlobalSetup]
     public void Setup()
     {
-        (_host, _game) = BenchGame.Boot(_folder, () => RealLevel.Template(RealLevel.Richest));
+        (_host, _game) = BenchGame.Boot(_scratch.Path, () => RealLevel.Template(RealLevel.Richest));
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _scratch.Dispose();
+    }
 
     [Benchmark]
     public void RestartLevel()

@@ -19,7 +19,7 @@ namespace HaloHorns.Bench.Game;
 [IterationCount(30)]
 public class ShopBenchmarks
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bench-shop-" + Environment.ProcessId);
+    private readonly ScratchFolder _scratch = new("bench-shop");
     private HeadlessHost? _host;
     private GameManager? _game;
     private ShopPreview? _shown;
@@ -28,7 +28,7 @@ public class ShopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        (_host, _game) = BenchGame.Boot(_folder, () => StarterCourse.CreateLevelTemplate("Straight", curved: false));
+        (_host, _game) = BenchGame.Boot(_scratch.Path, () => StarterCourse.CreateLevelTemplate("Straight", curved: false));
         // The shop screen as the player opens it, its preview wearing a hat, trousers and a trail.
         ShopPage shop = SceneObject.Find("HUD")!.Transform.Find(ShopMenu.ScreenName)!.SceneObject.GetComponent<ShopPage>()!;
         shop.Open();
@@ -43,7 +43,11 @@ public class ShopBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _scratch.Dispose();
+    }
 
     /// <summary>Opening the shop after the first time: one clone of the preview's template.</summary>
     [Benchmark]

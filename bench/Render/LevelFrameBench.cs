@@ -27,12 +27,12 @@ public static class LevelFrameBench
     public static void Run(int level)
     {
         Log.SetConsoleLevel(LogLevel.Error);
-        string folder = Path.Combine(Path.GetTempPath(), "bench-level-frame-" + Environment.ProcessId);
+        using var scratch = new ScratchFolder("bench-level-frame");
         VantrelSettings.Instance.networkManagerEnabled = false;
         var renderer = new global::Platform.Rendering.Window.SceneRenderer();
         var recorder = new Recorder();
         GameManager? game = null;
-        using (var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, DataDirectory = folder, MaxFrames = 100_000, VSync = false }))
+        using (var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, DataDirectory = scratch.Path, MaxFrames = 100_000, VSync = false }))
         {
             host.Drawer = renderer;
             host.Engine.TargetFrameRate = 0;

@@ -25,8 +25,8 @@ public static class ShopWindowBench
     public static void Run()
     {
         Log.SetConsoleLevel(LogLevel.Error);
-        string data = Path.Combine(Path.GetTempPath(), "bench-shop-window-" + Environment.ProcessId);
-        using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, DataDirectory = data });
+        using var scratch = new ScratchFolder("bench-shop-window");
+        using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, DataDirectory = scratch.Path });
         host.Engine.TargetFrameRate = 0;
         VantrelSettings.Instance.networkManagerEnabled = false;
         GameManager? game = null;
