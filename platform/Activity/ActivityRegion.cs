@@ -242,6 +242,38 @@ public sealed class ActivityRegion : EngineSystem
         slot.Asleep = !cell.Awake;
     }
 
+    // Run after a level is built, where a window draws, as the world copies and particle pools are.
+    internal override void ReserveForReset()
+    {
+        if (!Engine.IsHeadless)
+        {
+            MakeRoomForPlay();
+        }
+    }
+
+    /// <summary>
+    /// Gives every square room for what joins it in play: the behaviours hidden under a tracked root
+    /// (a deed's coins, a reaction), which join the square where they stand when shown, the square
+    /// made now if need be; and as many again as the square holds then, for the tweens that start on
+    /// its content (a finish gate opening). Grown there, a square's list was garbage mid-level.
+    /// </summary>
+    internal void MakeRoomForPlay()
+    {
+        var hidden = new Dictionary<ActivityCell, int>();
+        foreach (Behaviour b in Engine.FindComponents<Behaviour>(includeInactive: true))
+        {
+            if (!b._destroyed && !b._enabledActive && b._activity.Cell is null && b.HasActivityWork && InScope(b.Transform))
+            {
+                ActivityCell cell = CellFor(b.Transform.Position);
+                hidden[cell] = hidden.GetValueOrDefault(cell) + 1;
+            }
+        }
+        foreach (ActivityCell cell in _cells.Values)
+        {
+            cell.Members.EnsureCapacity(2 * (cell.Members.Count + hidden.GetValueOrDefault(cell)));
+        }
+    }
+
     // ---- the frame ----
 
     protected override void AfterUpdate() => Refresh();

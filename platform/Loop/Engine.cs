@@ -25,7 +25,9 @@ public sealed class Engine
     private readonly BehaviourList _lateUpdates = new(HookKind.LateUpdate);
     private readonly BehaviourList _physicsUpdates = new(HookKind.PhysicsUpdate);
     private readonly List<Behaviour> _startQueue = new();
-    private readonly List<(EngineObject Target, float DueTime)> _pendingDestroy = new();
+    // Room made with the engine: the process's first destroy (a used item, at a deed in play) made the list's array.
+    private const int PendingDestroyRoom = 16;
+    private readonly List<(EngineObject Target, float DueTime)> _pendingDestroy = new(PendingDestroyRoom);
     private readonly List<SceneLoadOperation> _pendingLoads = new();
     private int _loadingHolds;
     private readonly Dictionary<string, Action> _sceneBuilders = new(StringComparer.Ordinal);

@@ -15,10 +15,6 @@ namespace Platform.Tweening;
 /// </summary>
 public static class Tween
 {
-    // Tweens from a given start never read their value.
-    private static readonly Func<float> _noReadPlain = static () => 0f;
-    private static readonly Func<object, float> _noReadTargeted = static _ => 0f;
-
     public static TweenSystem System => Engine.Current.GetSystem<TweenSystem>();
 
     // ---- getter and setter ----
@@ -102,7 +98,7 @@ public static class Tween
     {
         TweenArguments.RequireFinite(from, nameof(from));
         TweenArguments.RequireFinite(to, nameof(to));
-        TweenHandle h = Plain(TweenKind.Float, _noReadPlain, onValue, new Vector4(to, 0f, 0f, 0f), duration);
+        TweenHandle h = Plain(TweenKind.Float, System.NoReadPlain, onValue, new Vector4(to, 0f, 0f, 0f), duration);
         UseStart(h, from);
         return h;
     }
@@ -112,7 +108,7 @@ public static class Tween
     {
         TweenArguments.RequireFinite(from, nameof(from));
         TweenArguments.RequireFinite(to, nameof(to));
-        TweenHandle h = Targeted(TweenKind.Float, target, _noReadTargeted, onValue, new Vector4(to, 0f, 0f, 0f), duration);
+        TweenHandle h = Targeted(TweenKind.Float, target, System.NoReadTargeted, onValue, new Vector4(to, 0f, 0f, 0f), duration);
         UseStart(h, from);
         return h;
     }

@@ -40,6 +40,13 @@ public sealed class TweenSystem : EngineSystem
     /// <summary>Tweens and delayed calls that are running or waiting for their delay.</summary>
     public int ActiveCount { get; private set; }
 
+    // The getters of tweens from a given start, which never read their value. Made with the system
+    // rather than kept in static fields of Tween, whose type initializer would make them at the
+    // process's first such tween: a label's rise or a layer's weight, in the middle of a level.
+    internal Func<float> NoReadPlain { get; } = static () => 0f;
+
+    internal Func<object, float> NoReadTargeted { get; } = static _ => 0f;
+
     /// <summary>Grows the pool so that <paramref name="count"/> tweens can run at once without allocating.</summary>
     public void Reserve(int count)
     {

@@ -161,6 +161,56 @@ public class ActivityRegionTests
     }
 
     [Fact]
+    public void Behaviours_shown_and_tweens_started_in_play_join_their_square_in_room_made_after_the_build()
+    {
+        // A first level runs the code; the second one's play is counted, as a window's first play is.
+        ShowAndOpen();
+        (long allocated, Counter[] shown, Transform[] gates) = ShowAndOpen();
+
+        Assert.Equal(0, allocated);
+        Assert.All(shown, c => Assert.Equal(1, c.Updates));
+        Assert.All(gates, g => Assert.True(g.Position.Y > 0f));
+    }
+
+    /// <summary>
+    /// One square holding four running behaviours, three hidden ones (a deed's reaction) and two
+    /// gates; after the build's room is made, the reaction is shown and the gates start to open.
+    /// Returns what that frame allocated.
+    /// </summary>
+    private static (long Allocated, Counter[] Shown, Transform[] Gates) ShowAndOpen()
+    {
+        using var host = new HeadlessHost();
+        var region = host.Engine.GetSystem<ActivityRegion>();
+        var level = new SceneObject("level").Transform;
+        var focus = new SceneObject("focus").Transform;
+        for (int i = 0; i < 4; i++)
+        {
+            CounterUnder(level, "post " + i, 1f + i);
+        }
+        var reaction = new SceneObject("reaction");
+        reaction.Transform.SetParent(level, false);
+        reaction.SetActive(false);
+        Counter[] shown = [CounterUnder(reaction.Transform, "coin 0", 2f), CounterUnder(reaction.Transform, "coin 1", 3f), CounterUnder(reaction.Transform, "coin 2", 4f)];
+        Transform[] gates = [CounterUnder(level, "left gate", 6f).Transform, CounterUnder(level, "right gate", 6f).Transform];
+        region.Track(level);
+        region.AddFocus(focus, Radius);
+        host.Engine.GetSystem<TweenSystem>().Reserve(TweenSystem.InitialCapacity);
+        host.Step();
+        host.Engine.ReserveForReset();
+        region.MakeRoomForPlay();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        reaction.SetActive(true);
+        foreach (Transform gate in gates)
+        {
+            gate.TweenPositionY(3f, 1f);
+        }
+        host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (allocated, shown, gates);
+    }
+
+    [Fact]
     public void A_sleeping_tween_is_found_by_its_target_and_killing_it_frees_it()
     {
         using var host = new HeadlessHost();

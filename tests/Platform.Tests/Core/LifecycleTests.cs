@@ -132,6 +132,32 @@ public class LifecycleTests : IDisposable
         Assert.All(first.Concat(second), o => Assert.False(o.IsAlive()));
     }
 
+    [Fact]
+    public void A_new_engines_first_destroys_allocate_nothing_and_go_at_the_frames_end()
+    {
+        // The code runs once in an engine of its own, so only this engine's first destroys are counted.
+        using (new HeadlessHost())
+        {
+            EngineObject.Destroy(new SceneObject("earlier"));
+        }
+        using var host = new HeadlessHost();
+        // A few used items at once, one of them due later, as a deed and a pick-up leave them.
+        SceneObject[] used = [new("cup"), new("bone"), new("apple"), new("flower"), new("coin")];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < used.Length - 1; i++)
+        {
+            EngineObject.Destroy(used[i]);
+        }
+        EngineObject.Destroy(used[^1], 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        host.Step();
+        Assert.All(used[..^1], o => Assert.False(o.IsAlive()));
+        Assert.True(used[^1].IsAlive());
+    }
+
     private sealed class DestroysOnDestroy : Behaviour
     {
         public SceneObject? Target { get; set; }

@@ -512,6 +512,29 @@ public class TweenTests : TweenFixture
         Assert.True(System.IsTweening(item));
     }
 
+    [Fact]
+    public void The_first_tweens_from_a_given_start_allocate_nothing()
+    {
+        // Once a process: the getters such tweens never read were made at the first one, a label's
+        // rise in play. With other tests run before, it passes either way; run alone, it shows it.
+        Action<Box, float> onTarget = static (b, v) => b.Value = v;
+        var plain = new Box();
+        Action<float> onPlain = v => plain.Value = v;
+        // The pool and the other tweens' code, as a game has them before its first label.
+        TweenBox(1f, 0.125f).SetEase(Ease.Linear);
+        Play(0.25f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Tween.Float(_box, 2f, 4f, 0.5f, onTarget).SetEase(Ease.Linear);
+        Tween.Float(2f, 4f, 0.5f, onPlain).SetEase(Ease.Linear);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Play(0.25f);
+        Assert.Equal(3f, _box.Value, 4);
+        Assert.Equal(3f, plain.Value, 4);
+    }
+
     private sealed class ColorHolder
     {
         public Color Color;
