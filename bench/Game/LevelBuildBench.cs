@@ -38,6 +38,10 @@ public static class LevelBuildBench
                 SceneObject clone = SceneObject.Instantiate(template.SceneObject);
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
                 EngineObject.DestroyImmediate(clone);
+                // A frame between builds, as in the game: the engine's hook lists drop a destroyed
+                // level's entries at the frame's end. Five builds in one frame grew them (118.8 and
+                // 218.8 KB for the fourth build of levels 1 and 12), which no player's build meets.
+                host.Step();
             }
             Console.WriteLine($"level {number}: a fresh clone (each level build) allocates first {bytes[0] / 1024.0:F1} KB, then {string.Join(", ", bytes.Skip(1).Select(b => (b / 1024.0).ToString("F1")))} KB");
             // The same clone in two steps: the tree made inactive, then switched on (hooks, physics, drawing).
