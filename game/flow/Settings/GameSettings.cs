@@ -169,6 +169,11 @@ public sealed class GameSettings : EngineSystem
     }
 
     /// <summary>Keeps the stored fullscreen in step with the window when its own key (F11) switched it.</summary>
+    // Compiled optimised at its first call, at start-up. Left to the tiers, its recompile about a
+    // second into play came with a 40 B allocation on the game's thread in about one window run in
+    // ten (nothing was saved); compiled once, none was seen in 24 runs. Why the recompile allocated
+    // was not found.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     protected override void AfterUpdate()
     {
         bool fullscreen = Engine.Display.Fullscreen;
