@@ -242,14 +242,7 @@ public sealed class ActivityRegion : EngineSystem
         slot.Asleep = !cell.Awake;
     }
 
-    // Run after a level is built, where a window draws, as the world copies and particle pools are.
-    internal override void ReserveForReset()
-    {
-        if (!Engine.IsHeadless)
-        {
-            MakeRoomForPlay();
-        }
-    }
+    internal override void ReserveForPlay() => MakeRoomForPlay();
 
     /// <summary>
     /// Gives every square room for what joins it in play: the behaviours hidden under a tracked root

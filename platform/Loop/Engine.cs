@@ -358,7 +358,8 @@ public sealed class Engine
     /// <summary>
     /// Takes, at a level's build, the room a reset will need: a reset takes every behaviour of its
     /// tree out of the hook lists and puts it back before the holes are squeezed out at frame end,
-    /// so each list may hold up to twice its entries; then each system takes its own.
+    /// so each list may hold up to twice its entries; then each system takes its own, and, where the
+    /// engine draws, the room play will need (<see cref="EngineSystem.ReserveForPlay"/>).
     /// </summary>
     internal void ReserveForReset()
     {
@@ -368,6 +369,14 @@ public sealed class Engine
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].ReserveForReset();
+        }
+        if (IsHeadless)
+        {
+            return;
+        }
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].ReserveForPlay();
         }
     }
 

@@ -72,6 +72,16 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>
+    /// Runs after <see cref="ReserveForReset"/>, only where the engine draws (not headless): take the
+    /// room play will need for what the level holds hidden now (objects first shown in play), so a
+    /// first show in a level does not make it. Headless runs are benches and tests that warm up
+    /// first; taken there too, a level's first restart came out slower.
+    /// </summary>
+    internal virtual void ReserveForPlay()
+    {
+    }
+
     /// <summary>The reset begun with <see cref="BeginReset"/> is over and the objects are active again as the template says.</summary>
     [MethodImpl(OptimisedCode.BuildAndReset)]
     internal virtual void EndReset(Core.Internal.ResetScope objects)

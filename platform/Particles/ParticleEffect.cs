@@ -305,7 +305,7 @@ public sealed class ParticleEffect : Behaviour, IParticleSource
     [MethodImpl(OptimisedCode.BuildAndReset)]
     protected override void OnDestroy() => GivePoolBack();
 
-    // An effect that took its pool while hidden (see ParticlePools.ReserveForReset) and never came
+    // An effect that took its pool while hidden (see ParticlePools.ReserveForPlay) and never came
     // into play has no destroy hook: it hands the pool back here.
     internal override void OnDestroyedInternal()
     {

@@ -39,15 +39,7 @@ internal sealed class ParticlePools : EngineSystem
         stack.TryPop(out _);
     }
 
-    // Run after a level is built, in a window: see TakeForHiddenEffects. Headless runs are benches
-    // and tests that warm up first; taken there too, the level's first restart came out slower.
-    internal override void ReserveForReset()
-    {
-        if (!Engine.IsHeadless)
-        {
-            TakeForHiddenEffects();
-        }
-    }
+    internal override void ReserveForPlay() => TakeForHiddenEffects();
 
     /// <summary>
     /// Every effect of the scenes, hidden ones included, takes its pool now: one whose object is

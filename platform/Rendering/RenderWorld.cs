@@ -80,15 +80,11 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>The light that lights the world: the first enabled directional light.</summary>
     public DirectionalLight? MainLight => Lights.Count > 0 ? Lights[0] : null;
 
-    // Run after a level is built. Where something draws, every mesh renderer of the scenes, hidden
-    // ones included, takes its world copy now: an object first shown in play (a pick-up, a rain
-    // cloud, a look that comes with the character's moral) made it at its first draw, in a level.
-    internal override void ReserveForReset()
+    // Every mesh renderer of the scenes, hidden ones included, takes its world copy now: an object
+    // first shown in play (a pick-up, a rain cloud, a look that comes with the character's moral)
+    // made it at its first draw, in a level.
+    internal override void ReserveForPlay()
     {
-        if (Engine.IsHeadless)
-        {
-            return;
-        }
         foreach (MeshRenderer renderer in Engine.FindComponents<MeshRenderer>(includeInactive: true))
         {
             renderer.ReserveWorldCopy();
