@@ -73,7 +73,7 @@ public static class Program
         return count;
     }
 
-    private static void Fail(string message)
+    internal static void Fail(string message)
     {
         Console.Error.WriteLine("error: " + message);
         Environment.Exit(2);

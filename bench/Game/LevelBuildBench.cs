@@ -24,6 +24,13 @@ public static class LevelBuildBench
         IReadOnlyList<LevelData> data = LevelLoader.LoadAll();
         foreach (int number in levels)
         {
+            if (number > data.Count)
+            {
+                Program.Fail($"build's level number must be from 1 to {data.Count} (the levels the game ships), not {number}");
+            }
+        }
+        foreach (int number in levels)
+        {
             long start = GC.GetAllocatedBytesForCurrentThread();
             long clock = System.Diagnostics.Stopwatch.GetTimestamp();
             Level template = ContentCourse.Template(data[number - 1], number - 1);
